@@ -1,0 +1,10 @@
+namespace RollMerge.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("RollMerge benchmarks");
+        return 0;
+    }
+}

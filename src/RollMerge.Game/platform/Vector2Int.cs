@@ -1,0 +1,16 @@
+namespace RollMerge.Game.Platform;
+
+/// <summary>A square of the board, or a one-square step between squares.</summary>
+public readonly record struct Vector2Int(int x, int y)
+{
+    public static readonly Vector2Int zero = new(0, 0);
+    public static readonly Vector2Int left = new(-1, 0);
+    public static readonly Vector2Int right = new(1, 0);
+    public static readonly Vector2Int down = new(0, -1);
+    public static readonly Vector2Int up = new(0, 1);
+
+    public static Vector2Int operator +(Vector2Int a, Vector2Int b) => new(a.x + b.x, a.y + b.y);
+    public static Vector2Int operator -(Vector2Int a, Vector2Int b) => new(a.x - b.x, a.y - b.y);
+
+    public override string ToString() => $"({x}, {y})";
+}
