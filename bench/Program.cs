@@ -4,7 +4,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("RollMerge benchmarks");
-        return 0;
+        var report = new BenchReport();
+        string filter = args.Length > 0 ? args[0] : "";
+        foreach (var (name, run) in Benches)
+            if (name.Contains(filter, StringComparison.OrdinalIgnoreCase)) run(report);
+        return report.Print() ? 0 : 1;
     }
+
+    // Each subsystem adds its measurements here.
+    private static readonly (string Name, Action<BenchReport> Run)[] Benches =
+    {
+    };
 }
