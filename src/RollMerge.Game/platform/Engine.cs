@@ -1,0 +1,107 @@
+namespace RollMerge.Game.Platform;
+
+/// <summary>
+/// Our small engine: owns the clock, tweens, scene, UI, input, log and random source, and steps
+/// the behaviours once per frame. Nothing here reads the wall clock: time moves only in
+/// <see cref="Step"/>, so a test can play frame by frame and get the same game from the same seed.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Behaviour> _behaviours = new(64);
+    private readonly List<Behaviour> _toStart = new(16);
+    private bool _anyDestroyed;
+
+    public Engine(ulong seed, LogSink? log = null)
+    {
+        clock = new FrameClock();
+        tweens = new TweenEngine(clock);
+        random = new RandomSource(seed);
+        this.log = log ?? new LogSink();
+    }
+
+    public FrameClock clock { get; }
+    public TweenEngine tweens { get; }
+    public Scene scene { get; } = new();
+    public UiModel ui { get; } = new();
+    public InputState input { get; } = new();
+    public LogSink log { get; }
+    public RandomSource random { get; }
+
+    /// <summary>The frame rate the game asks of its host.</summary>
+    public int targetFrameRate = 60;
+
+    public bool quit { get; private set; }
+
+    /// <summary>Adds a behaviour and runs its creation step at once.</summary>
+    public T Add<T>(T behaviour) where T : Behaviour
+    {
+        _behaviours.Add(behaviour);
+        _toStart.Add(behaviour);
+        behaviour.Awake();
+        return behaviour;
+    }
+
+    /// <summary>Removes a behaviour; it takes no further steps.</summary>
+    public void Destroy(Behaviour behaviour)
+    {
+        if (behaviour.destroyed) return;
+        behaviour.destroyed = true;
+        _anyDestroyed = true;
+        behaviour.OnDestroy();
+    }
+
+    /// <summary>One frame: advance time, first-frame steps, per-frame steps, tweens, end-of-frame steps.</summary>
+    public void Step(float realSeconds)
+    {
+        clock.Advance(realSeconds);
+        RunPendingStarts();
+
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.destroyed && b.started) b.Update();
+        }
+
+        tweens.Update();
+
+        count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.destroyed && b.started) b.LateUpdate();
+        }
+
+        if (_anyDestroyed) _behaviours.RemoveAll(static b => b.destroyed);
+        _anyDestroyed = false;
+        input.EndFrame();
+    }
+
+    public void ApplicationPause(bool paused)
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (!b.destroyed) b.OnApplicationPause(paused);
+    }
+
+    /// <summary>The quit step; the host then closes.</summary>
+    public void Quit()
+    {
+        if (quit) return;
+        quit = true;
+        foreach (var b in _behaviours.ToArray())
+            if (!b.destroyed) b.OnApplicationQuit();
+    }
+
+    private void RunPendingStarts()
+    {
+        // A first-frame step may add behaviours; they start in the same pass.
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var b = _toStart[i];
+            if (b.destroyed || b.started) continue;
+            b.started = true;
+            b.Start();
+        }
+        _toStart.Clear();
+    }
+}

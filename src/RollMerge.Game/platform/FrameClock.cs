@@ -1,0 +1,35 @@
+namespace RollMerge.Game.Platform;
+
+/// <summary>
+/// Game time. It moves only when the host steps a frame, by the real frame duration times
+/// <see cref="timeScale"/>; at time scale 0 game time, and everything driven by it, stands still.
+/// </summary>
+public sealed class FrameClock
+{
+    /// <summary>A long stall (a dragged window, a breakpoint) must not teleport the game.</summary>
+    public const float MaxFrameSeconds = 1f / 3f;
+
+    /// <summary>Scaled seconds since the game started.</summary>
+    public float time { get; private set; }
+
+    /// <summary>Scaled duration of the last frame.</summary>
+    public float deltaTime { get; private set; }
+
+    /// <summary>Unscaled duration of the last frame.</summary>
+    public float unscaledDeltaTime { get; private set; }
+
+    public float timeScale = 1f;
+
+    /// <summary>Frames stepped so far.</summary>
+    public long frameCount { get; private set; }
+
+    public void Advance(float realSeconds)
+    {
+        if (!(realSeconds > 0)) realSeconds = 0; // also catches NaN
+        if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
+        unscaledDeltaTime = realSeconds;
+        deltaTime = realSeconds * timeScale;
+        time += deltaTime;
+        frameCount++;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace RollMerge.Game.Platform;
+
+public enum Key
+{
+    A,
+    D,
+    W,
+    S,
+    R,
+    Escape,
+}
+
+/// <summary>
+/// What the player is doing this frame. The host fills it before each step; the game only reads it.
+/// Pointer positions are in UI canvas units (see <see cref="UiModel"/>).
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+
+    public bool pointerDown { get; private set; }
+    public bool pointerPressed { get; private set; }
+    public bool pointerReleased { get; private set; }
+    public Vector2 pointerPosition { get; private set; }
+
+    public bool IsHeld(Key key) => _held[(int)key];
+
+    /// <summary>True only in the frame in which the key went down.</summary>
+    public bool WasPressed(Key key) => _pressed[(int)key];
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down && !_held[(int)key]) _pressed[(int)key] = true;
+        _held[(int)key] = down;
+    }
+
+    public void SetPointer(bool down, Vector2 canvasPosition)
+    {
+        if (down && !pointerDown) pointerPressed = true;
+        if (!down && pointerDown) pointerReleased = true;
+        pointerDown = down;
+        pointerPosition = canvasPosition;
+    }
+
+    /// <summary>Releases everything, e.g. when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < KeyCount; i++) SetKey((Key)i, false);
+        SetPointer(false, pointerPosition);
+    }
+
+    /// <summary>Called by the game after each step: the one-frame flags are spent.</summary>
+    public void EndFrame()
+    {
+        Array.Clear(_pressed);
+        pointerPressed = false;
+        pointerReleased = false;
+    }
+}

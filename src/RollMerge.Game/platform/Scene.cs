@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace RollMerge.Game.Platform;
+
+/// <summary>The camera the renderer looks through: a position and a fixed downward pitch.</summary>
+public sealed class SceneCamera
+{
+    public Vector3 position;
+    public float pitchDegrees = 55f;
+    public float fieldOfViewDegrees = 50f;
+
+    /// <summary>Unit vector the camera looks along (no yaw or roll: it looks towards +z and down).</summary>
+    public Vector3 Forward
+    {
+        get
+        {
+            float p = pitchDegrees * MathF.PI / 180f;
+            return new Vector3(0, -MathF.Sin(p), MathF.Cos(p));
+        }
+    }
+}
+
+/// <summary>
+/// The flat list of objects the renderer draws. The game adds and removes objects;
+/// the host only reads them.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = new(256);
+
+    public SceneCamera camera { get; } = new();
+    public Color4 sky = new(0.55f, 0.75f, 0.95f);
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public void Add(SceneObject o)
+    {
+        if (!_objects.Contains(o)) _objects.Add(o);
+    }
+
+    public void Remove(SceneObject o) => _objects.Remove(o);
+
+    public void Clear() => _objects.Clear();
+}

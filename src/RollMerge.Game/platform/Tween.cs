@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace RollMerge.Game.Platform;
+
+public enum TweenProperty
+{
+    Interval,
+    Callback,
+    Sequence,
+    Position,
+    PositionX,
+    PositionY,
+    PositionZ,
+    Scale,
+    Rotation,
+    Alpha,
+    Jump,
+}
+
+public enum LoopType
+{
+    Restart,
+    Yoyo,
+}
+
+/// <summary>
+/// One animation as plain data: which node and property, from and to, when it started, how long,
+/// which ease, how it loops and what runs when it ends. Its value at any game time is computed from
+/// these fields. Tweens are pooled: keep a <see cref="TweenHandle"/> rather than the object.
+/// </summary>
+public sealed class Tween
+{
+    internal readonly TweenEngine engine;
+    internal int version;
+
+    internal TweenProperty property;
+    internal Node? animated;
+    internal Vector3 from, to;
+    internal Quaternion qFrom, qTo;
+    internal float jumpPower;
+    internal float duration;
+    internal Ease ease;
+    internal int loops;
+    internal LoopType loopType;
+    internal float startTime;
+    internal bool started;
+    internal bool paused;
+    internal float pauseTime;
+    internal bool alive;
+    internal bool completed;
+    internal Action? onComplete;
+
+    // Sequence bookkeeping: children run at offsets from the sequence's start.
+    internal readonly List<Tween> children = new();
+    internal Tween? parent;
+    internal float offset;
+    internal float appendCursor;
+    internal float lastAppendOffset;
+
+    internal Tween(TweenEngine engine) => this.engine = engine;
+
+    /// <summary>The node this tween belongs to for stopping and pausing by object; none for free sequences.</summary>
+    public Node? target { get; internal set; }
+
+    public TweenHandle Handle => new(this, version);
+
+    public bool IsInfinite => loops < 0;
+
+    /// <summary>Duration of all loops; infinite loops count as infinite.</summary>
+    public float TotalDuration
+    {
+        get
+        {
+            if (property == TweenProperty.Sequence)
+            {
+                float end = appendCursor;
+                foreach (var c in children) end = MathF.Max(end, c.offset + c.TotalDuration);
+                return end;
+            }
+            return loops < 0 ? float.PositiveInfinity : duration * loops;
+        }
+    }
+
+    public Tween SetEase(Ease value)
+    {
+        ease = value;
+        return this;
+    }
+
+    /// <summary>Plays <paramref name="count"/> times (-1: forever); yoyo loops play every other loop backwards.</summary>
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart)
+    {
+        loops = count == 0 ? 1 : count;
+        loopType = type;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        onComplete = action;
+        return this;
+    }
+
+    /// <summary>Ties the tween to a node so that stopping or pausing that node's tweens reaches it.</summary>
+    public Tween SetTarget(Node? node)
+    {
+        target = node;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        startTime += seconds;
+        return this;
+    }
+
+    // ---- sequences ----
+
+    /// <summary>Adds a tween after everything appended so far.</summary>
+    public Tween Append(Tween t)
+    {
+        Adopt(t, appendCursor);
+        lastAppendOffset = appendCursor;
+        appendCursor += t.TotalDuration;
+        return this;
+    }
+
+    /// <summary>Adds a tween that starts together with the last appended one.</summary>
+    public Tween Join(Tween t)
+    {
+        Adopt(t, lastAppendOffset);
+        appendCursor = MathF.Max(appendCursor, lastAppendOffset + t.TotalDuration);
+        return this;
+    }
+
+    /// <summary>Adds a tween at a fixed time from the sequence's start.</summary>
+    public Tween Insert(float atSeconds, Tween t)
+    {
+        Adopt(t, atSeconds);
+        return this;
+    }
+
+    public Tween AppendInterval(float seconds)
+    {
+        appendCursor += seconds;
+        return this;
+    }
+
+    public Tween AppendCallback(Action action)
+    {
+        var c = engine.Rent(TweenProperty.Callback, null, 0f);
+        c.onComplete = action;
+        Adopt(c, appendCursor);
+        return this;
+    }
+
+    private void Adopt(Tween t, float at)
+    {
+        if (property != TweenProperty.Sequence) throw new InvalidOperationException("Only a sequence can hold other tweens.");
+        engine.Detach(t);
+        t.parent = this;
+        t.offset = at;
+        children.Add(t);
+    }
+
+    internal void Reset()
+    {
+        version++;
+        property = TweenProperty.Interval;
+        animated = null;
+        target = null;
+        from = to = default;
+        qFrom = qTo = Quaternion.Identity;
+        jumpPower = 0;
+        duration = 0;
+        ease = Easing.Default;
+        loops = 1;
+        loopType = LoopType.Restart;
+        startTime = 0;
+        started = paused = completed = false;
+        alive = false;
+        pauseTime = 0;
+        onComplete = null;
+        children.Clear();
+        parent = null;
+        offset = appendCursor = lastAppendOffset = 0;
+    }
+
+    /// <summary>Captures the starting values from the node when the tween actually begins.</summary>
+    internal void Begin()
+    {
+        started = true;
+        var n = animated;
+        if (n == null) return;
+        switch (property)
+        {
+            case TweenProperty.Position:
+            case TweenProperty.Jump:
+                from = n.position;
+                break;
+            case TweenProperty.PositionX: from.X = n.position.X; break;
+            case TweenProperty.PositionY: from.Y = n.position.Y; break;
+            case TweenProperty.PositionZ: from.Z = n.position.Z; break;
+            case TweenProperty.Scale: from = n.scale; break;
+            case TweenProperty.Rotation: qFrom = n.rotation; break;
+            case TweenProperty.Alpha: from.X = n.color.a; break;
+        }
+    }
+
+    /// <summary>Sets the animated property to its value <paramref name="elapsed"/> seconds in.</summary>
+    internal void Apply(float elapsed)
+    {
+        var n = animated;
+        if (n == null) return;
+        float p;
+        if (duration <= 0f) p = 1f;
+        else
+        {
+            int loop = (int)MathF.Floor(elapsed / duration);
+            float local = elapsed - loop * duration;
+            if (loops > 0 && loop >= loops)
+            {
+                loop = loops - 1;
+                local = duration;
+            }
+            p = local / duration;
+            if (loopType == LoopType.Yoyo && (loop & 1) == 1) p = 1f - p;
+        }
+        float v = Easing.Evaluate(ease, p);
+        switch (property)
+        {
+            case TweenProperty.Position: n.position = Vector3.Lerp(from, to, v); break;
+            case TweenProperty.PositionX: n.position.X = from.X + (to.X - from.X) * v; break;
+            case TweenProperty.PositionY: n.position.Y = from.Y + (to.Y - from.Y) * v; break;
+            case TweenProperty.PositionZ: n.position.Z = from.Z + (to.Z - from.Z) * v; break;
+            case TweenProperty.Scale: n.scale = Vector3.Lerp(from, to, v); break;
+            case TweenProperty.Rotation: n.rotation = Quaternion.Slerp(qFrom, qTo, v); break;
+            case TweenProperty.Alpha: n.color.a = from.X + (to.X - from.X) * v; break;
+            case TweenProperty.Jump:
+                // Eased ground track plus one parabolic hop: exactly on target when time is up.
+                var pos = Vector3.Lerp(from, to, v);
+                pos.Y += jumpPower * 4f * p * (1f - p);
+                n.position = pos;
+                break;
+        }
+    }
+}
+
+/// <summary>A reference to a pooled tween that goes stale once the tween has ended and been reused.</summary>
+public readonly struct TweenHandle
+{
+    private readonly Tween? _tween;
+    private readonly int _version;
+
+    internal TweenHandle(Tween tween, int version)
+    {
+        _tween = tween;
+        _version = version;
+    }
+
+    public bool IsActive => _tween != null && _tween.version == _version && _tween.alive;
+
+    /// <summary>Stops the tween where it is, without its completion.</summary>
+    public void Kill()
+    {
+        if (IsActive) _tween!.engine.Kill(_tween);
+    }
+}
