@@ -1,5 +1,9 @@
-using System.Numerics;
+using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
+using RollMerge.Game.Save;
+using RollMerge.Game.Services;
+using RollMerge.Game.UI;
 
 namespace RollMerge.Game;
 
@@ -8,50 +12,74 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 
 /// <summary>
 /// One running game as the host sees it: step it once per frame, tell it about pause and quit,
-/// and draw what <see cref="engine"/>'s scene and UI hold.
+/// and draw what <see cref="engine"/>'s scene and UI hold. Tests run the same session headless.
 /// </summary>
 public sealed class GameSession
 {
-    public GameSession(GameOptions options, LogSink? log = null)
+    /// <summary>Loads the content (a <see cref="ContentException"/> names the bad file and line) and builds the game.</summary>
+    public GameSession(GameOptions options, LogSink? log = null, IAnalyticsSdk? analytics = null, IHapticsSdk? haptics = null)
+        : this(ContentLoader.Load(options.contentDirectory), options, log, analytics, haptics)
+    {
+    }
+
+    public GameSession(MainConfig config, GameOptions options, LogSink? log = null, IAnalyticsSdk? analytics = null, IHapticsSdk? haptics = null)
     {
         this.options = options;
         engine = new Engine(options.seed, log);
-        BuildPlaceholderScene();
+        this.analytics = analytics ?? new RecordingAnalyticsSdk();
+        this.haptics = haptics ?? new CountingHapticsSdk();
+        var cam = config.camera;
+        engine.scene.camera.position = cam.position;
+        engine.scene.camera.pitchDegrees = cam.pitch;
+        engine.scene.camera.fieldOfViewDegrees = cam.fieldOfView;
+
+        // Creation steps run in this order as each part is added.
+        game = engine.Add(new GameController(engine, config, this.analytics, this.haptics));
+        game.levelController = engine.Add(new LevelController(game));
+        game.saveController = engine.Add(new SaveController(game, options.dataDirectory));
+        game.timeUtils = engine.Add(new TimeUtils(engine.clock));
+        game.cameraController = engine.Add(new CameraController(game));
+        game.ingameUi = engine.Add(new IngameUiController(game));
+        game.uiController = new UiController(game);
+        game.scoreController = engine.Add(new ScoreController(game));
+        loseOverlay = engine.Add(new LoseOverlay(game));
+        // The game controller's own first frame comes last, once every part has subscribed.
+        engine.Add(new FirstFrame(game));
     }
 
     public GameOptions options { get; }
     public Engine engine { get; }
+    public GameController game { get; }
+    public LoseOverlay loseOverlay { get; }
+    public IAnalyticsSdk analytics { get; }
+    public IHapticsSdk haptics { get; }
 
-    public void Step(float realSeconds) => engine.Step(realSeconds);
+    /// <summary>One frame: pointer presses go to a button under them or start the floating joystick; then the game steps.</summary>
+    public void Step(float realSeconds)
+    {
+        RoutePointer();
+        engine.Step(realSeconds);
+    }
 
     public void ApplicationPause(bool paused) => engine.ApplicationPause(paused);
 
     public void Quit() => engine.Quit();
 
-    // Temporary until the level is wired in: a board of cubes for the renderer to draw.
-    private void BuildPlaceholderScene()
+    private void RoutePointer()
     {
-        var s = engine.scene;
-        s.camera.position = new Vector3(4.5f, 11f, -4.5f);
-        var board = new SceneObject(SceneKind.Board) { position = new Vector3(4.5f, 0, 4.5f), scale = new Vector3(10, 0.2f, 10), color = new Color4(0.9f, 0.9f, 0.85f) };
-        s.Add(board);
-        int pow = 1;
-        for (int x = 0; x < 10; x++)
-            for (int y = 0; y < 10; y++)
-            {
-                if ((x * 7 + y * 3) % 4 == 0) continue;
-                var c = new SceneObject(SceneKind.Cube)
-                {
-                    position = new Vector3(x, 0.5f, y),
-                    color = new Color4(0.3f + 0.07f * (pow % 10), 0.5f, 0.9f - 0.06f * (pow % 10)),
-                    label = (1 << pow).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                };
-                s.Add(c);
-                pow = pow % 14 + 1;
-            }
-        s.Add(new SceneObject(SceneKind.Hero) { position = new Vector3(0, 0.5f, 0), color = new Color4(1f, 0.85f, 0.3f), label = "2" });
-        var cursor = new SceneObject(SceneKind.Cursor) { position = new Vector3(0, 0, 0), color = new Color4(1f, 1f, 1f) };
-        s.Add(cursor);
-        engine.ui.Add(new UiElement(UiKind.Text, 40, 60, 1000, 100) { text = "0", fontSize = 96 });
+        var input = engine.input;
+        var ui = engine.ui;
+        var stick = ui.joystick;
+        if (input.pointerPressed)
+        {
+            if (!ui.Click(input.pointerPosition) && stick.visible) stick.Press(input.pointerPosition);
+        }
+        if (input.pointerDown) stick.Drag(input.pointerPosition);
+        else if (stick.held) stick.Release();
+    }
+
+    private sealed class FirstFrame(GameController game) : Behaviour
+    {
+        public override void Start() => game.OnFirstFrame();
     }
 }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using RollMerge.Game;
+using RollMerge.Game.Board;
+using RollMerge.Game.Level;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Bench;
+
+/// <summary>Frame steps of the headless game, the move-availability analysis and the automatic player's speed.</summary>
+public static class GameBench
+{
+    private const float Frame = 1f / 60f;
+
+    public static void Run(BenchReport report)
+    {
+        FrameWithRollingHero(report);
+        MoveAvailability(report);
+        ChainFrames(report);
+        BotMovesPerSecond(report);
+    }
+
+    private static string TempDir()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rollmerge-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static GameSession NewSession(ulong seed)
+    {
+        var options = new GameOptions(Path.Combine(AppContext.BaseDirectory, "content"), TempDir(), seed);
+        var s = new GameSession(options, analytics: new NullAnalytics());
+        s.Step(Frame);
+        return s;
+    }
+
+    /// <summary>A board of 95 cubes with a free lane for the hero along row 0.</summary>
+    private static void Fill95(GameSession s)
+    {
+        var lc = s.game.levelController;
+        var board = lc.level!;
+        board.ClearCubeList(board.field.GetCubes(0));
+        lc.hero!.SetData(1, new Vector2Int(0, 0));
+        int n = 0;
+        for (int x = 0; x < 10; x++)
+            for (int y = 1; y < 10 && n < 95; y++, n++)
+                board.CreateCube(2 + (x + y) % 2 * 3 + (x % 3), new Vector2Int(x, y), false, false, null, "load");
+        for (int x = 5; x < 10 && n < 95; x++, n++) board.CreateCube(9 + x % 2, new Vector2Int(x, 0), false, false, null, "load");
+    }
+
+    private static void FrameWithRollingHero(BenchReport report)
+    {
+        var s = NewSession(1);
+        Fill95(s);
+        var input = s.engine.input;
+        bool right = true;
+        var lc = s.game.levelController;
+        report.Measure("frame step, 95 cubes, hero rolling", 20000, () =>
+        {
+            if (!lc.isMoving)
+            {
+                // Roll back and forth in the free part of row 0.
+                if (lc.hero!.pos.x >= 3) right = false;
+                if (lc.hero!.pos.x <= 0) right = true;
+                input.SetKey(Key.D, right);
+                input.SetKey(Key.A, !right);
+            }
+            s.Step(Frame);
+        }, maxMicros: 10, maxBytes: 0);
+    }
+
+    private static void MoveAvailability(BenchReport report)
+    {
+        var s = NewSession(2);
+        Fill95(s);
+        var lc = s.game.levelController;
+        var field = lc.level!.field;
+        var hero = lc.hero!;
+        report.Measure("move availability, 95 cubes", 100000, () => field.GetMovableCube(hero.pos, hero.pow), maxMicros: 10, maxBytes: 0);
+    }
+
+    /// <summary>A row push that sets off a chain of three merges; every frame of it measured.</summary>
+    private static void ChainFrames(BenchReport report)
+    {
+        var s = NewSession(3);
+        var lc = s.game.levelController;
+        var input = s.engine.input;
+        double totalMicros = 0, worstMicros = 0;
+        long totalBytes = 0;
+        int frames = 0, chains = 0;
+        for (int round = 0; round < 300; round++)
+        {
+            var board = lc.level!;
+            board.ClearCubeList(board.field.GetCubes(0));
+            lc.hero!.SetData(5, new Vector2Int(0, 0));
+            // Pushing the 2 right makes 4, which meets the 4 above to make 8, which meets the 8 to make 16.
+            board.CreateCube(1, new Vector2Int(1, 0), false, false, null, "load");
+            board.CreateCube(1, new Vector2Int(3, 0), false, false, null, "load");
+            board.CreateCube(2, new Vector2Int(3, 1), false, false, null, "load");
+            board.CreateCube(3, new Vector2Int(4, 1), false, false, null, "load");
+            board.CreateCube(7, new Vector2Int(9, 9), false, false, null, "load");
+            for (int i = 0; i < 40; i++) s.Step(Frame);
+            input.SetKey(Key.D, true);
+            s.Step(Frame);
+            input.SetKey(Key.D, false);
+            int chainRaised = 0;
+            for (int i = 0; i < 90; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                s.Step(Frame);
+                double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (round >= 20)
+                {
+                    totalMicros += us;
+                    worstMicros = Math.Max(worstMicros, us);
+                    totalBytes += b;
+                    frames++;
+                }
+            }
+            if (lc.level!.field.GetCubes(4).Count == 1) chains++;
+            _ = chainRaised;
+        }
+        double mean = totalMicros / Math.Max(frames, 1);
+        double bytes = (double)totalBytes / Math.Max(frames, 1);
+        report.Add($"frame during a chain of 3 (mean; {chains}/300 chains)", mean, bytes, "< 20 µs, 0 B", mean < 20 && totalBytes == 0 && chains == 300);
+        report.Add("frame during a chain of 3 (worst frame)", worstMicros, bytes, "info", true);
+    }
+
+    private static void BotMovesPerSecond(BenchReport report)
+    {
+        var s = NewSession(4);
+        var lc = s.game.levelController;
+        var bot = new AutoPlayer(4);
+        var input = s.engine.input;
+        int moves = 0, restarts = 0;
+        bool wasMoving = false;
+        var sw = Stopwatch.StartNew();
+        while (moves < 20000)
+        {
+            if (s.loseOverlay.IsShowing)
+            {
+                s.loseOverlay.Restart();
+                restarts++;
+            }
+            bot.Drive(lc, input);
+            s.Step(Frame);
+            if (lc.isMoving && !wasMoving) moves++;
+            wasMoving = lc.isMoving;
+        }
+        sw.Stop();
+        double perSecond = moves / sw.Elapsed.TotalSeconds;
+        report.Add($"bot moves per second ({restarts} restarts)", 1e6 / perSecond, 0, ">= 5000 moves/s", perSecond >= 5000);
+        Console.WriteLine($"bot: {perSecond:F0} moves/s");
+    }
+
+    private sealed class NullAnalytics : RollMerge.Game.Services.IAnalyticsSdk
+    {
+        public void ReportEvent(RollMerge.Game.Services.AnalyticsEvent e) { }
+    }
+}

@@ -1,0 +1,127 @@
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Board;
+
+/// <summary>
+/// The logical 10 × 10 board: which cube is registered on which square. Rules ask the grid,
+/// never the scene. A cube is registered on its new square when its move starts and leaves the
+/// grid when it leaves play, however long its animation still runs. The hero is not on the grid.
+/// </summary>
+public sealed partial class Field
+{
+    public readonly FieldSquare[,] field;
+    public readonly int fieldWidth = 10;
+    public readonly int fieldHeight = 10;
+    public readonly IReadOnlyList<Vector2Int> directions = new[] { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
+    public readonly LevelPrefab? level;
+
+    private readonly LogSink _log;
+
+    public Field(LevelPrefab? level, LogSink log)
+    {
+        this.level = level;
+        _log = log;
+        field = new FieldSquare[fieldWidth, fieldHeight];
+        for (int x = 0; x < fieldWidth; x++)
+            for (int y = 0; y < fieldHeight; y++)
+                field[x, y] = new FieldSquare(x, y, this);
+        map = new MoveData[fieldWidth, fieldHeight];
+        for (int x = 0; x < fieldWidth; x++)
+            for (int y = 0; y < fieldHeight; y++)
+                map[x, y] = new MoveData(x, y, field[x, y]);
+    }
+
+    public void RegisterCube(CubePrefab c, string? reason)
+    {
+        var p = c.GetInitialPos();
+        var square = GetSquare(p);
+        if (square == null)
+        {
+            _log.Write("Illegal position of cube on registration x = " + p.x + " y = " + p.y + " c = " + c.name);
+            return;
+        }
+        square.RegisterCube(c, reason);
+    }
+
+    public void RemoveCubeFromLogic(CubePrefab? c, string? reason)
+    {
+        if (c == null) return;
+        var square = c.fieldSquare;
+        if (square == null)
+        {
+            _log.Write("RCFL Error:: field square is null for cube " + c.name + " origin " + c.origin + " h = " + c.history);
+            return;
+        }
+        // A square meanwhile given to another cube keeps it.
+        if (square.cube == c) square.RemoveCube(reason);
+    }
+
+    public void MoveCube(CubePrefab c, Vector2Int dir)
+    {
+        var from = c.fieldSquare;
+        if (from == null)
+        {
+            _log.Write("no field square in cube " + c.name + " origin " + c.origin + " h = " + c.history);
+            return;
+        }
+        var target = GetSquare(from.pos + dir)!;
+        from.RemoveCube("move");
+        target.RegisterCube(c, "move");
+    }
+
+    public Vector2Int GetNextPos(Vector2Int pos, Vector2Int dir) => pos + dir;
+
+    public FieldSquare? GetSquare(Vector2Int pos) => IsPosInField(pos.x, pos.y) ? field[pos.x, pos.y] : null;
+
+    public bool IsPosInField(Vector2Int pos) => IsPosInField(pos.x, pos.y);
+
+    public bool IsPosInField(int x, int y) => x >= 0 && x < fieldWidth && y >= 0 && y < fieldHeight;
+
+    public bool IsPosEmpty(Vector2Int pos) => IsPosInField(pos.x, pos.y) && field[pos.x, pos.y].cube == null;
+
+    public CubePrefab? GetCubeOnPos(Vector2Int pos) => IsPosInField(pos.x, pos.y) ? field[pos.x, pos.y].cube : null;
+
+    public List<Vector2Int> GetNearPositions(Vector2Int pos)
+    {
+        var result = new List<Vector2Int>(4);
+        foreach (var d in directions)
+        {
+            var p = pos + d;
+            if (IsPosInField(p)) result.Add(p);
+        }
+        return result;
+    }
+
+    /// <summary>All registered cubes in x-major order; 0 means every power.</summary>
+    public List<CubePrefab> GetCubes(int filterByPow)
+    {
+        var result = new List<CubePrefab>();
+        FillCubes(filterByPow, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetCubes"/>, into a list the caller reuses.</summary>
+    public void FillCubes(int filterByPow, List<CubePrefab> result)
+    {
+        result.Clear();
+        for (int x = 0; x < fieldWidth; x++)
+            for (int y = 0; y < fieldHeight; y++)
+            {
+                var c = field[x, y].cube;
+                if (c != null && (filterByPow == 0 || c.pow == filterByPow)) result.Add(c);
+            }
+    }
+
+    /// <summary>The cubes on squares whose column and row are both even, in x-major order.</summary>
+    public List<CubePrefab> GetCubesForRevive()
+    {
+        var result = new List<CubePrefab>();
+        for (int x = 0; x < fieldWidth; x += 2)
+            for (int y = 0; y < fieldHeight; y += 2)
+            {
+                var c = field[x, y].cube;
+                if (c != null) result.Add(c);
+            }
+        return result;
+    }
+}

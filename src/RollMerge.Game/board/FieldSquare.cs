@@ -1,0 +1,41 @@
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Board;
+
+/// <summary>One cell of the grid, holding at most one cube.</summary>
+public sealed class FieldSquare
+{
+    public readonly Vector2Int pos;
+    public CubePrefab? cube;
+    public readonly Field field;
+
+    public FieldSquare(int x, int y, Field field)
+    {
+        pos = new Vector2Int(x, y);
+        this.field = field;
+    }
+
+    public bool IsEmpty() => cube == null;
+
+    // Registration and removal always change both sides, so square.cube == c exactly when c.fieldSquare == square.
+    public void RegisterCube(CubePrefab c, string? reason)
+    {
+        cube = c;
+        c.fieldSquare = this;
+        c.AddHistory(reason == null ? "add " : "add " + reason);
+    }
+
+    public void RemoveCube(string? reason)
+    {
+        var c = cube!;
+        c.fieldSquare = null;
+        c.AddHistory(reason == null ? "rem " : "rem " + reason);
+        cube = null;
+    }
+
+    public float GetSquareDistance(Vector2Int p)
+    {
+        int dx = pos.x - p.x, dy = pos.y - p.y;
+        return dx * dx + dy * dy;
+    }
+}

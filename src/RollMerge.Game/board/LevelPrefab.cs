@@ -1,0 +1,295 @@
+using System.Numerics;
+using RollMerge.Game.Level;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Board;
+
+/// <summary>
+/// The board of one running level: its grid, the cubes in play (registered on the grid), the cubes
+/// that have left play but may still be animating, and the hero. It creates cubes, answers the
+/// questions the move rules ask, takes cubes out of play and pauses all board animations.
+/// </summary>
+public sealed partial class LevelPrefab : Behaviour
+{
+    public const int FIND_ME_ANIM_TRESHOLD = 80;
+
+    private readonly GameController _game;
+
+    public Vector3 heroInitialPosition;
+    public readonly List<CubePrefab> cubes = new(128);
+
+    /// <summary>Cubes out of play, with the life they had when they left, so a cube reused by the pool is not mistaken for them.</summary>
+    public readonly List<(CubePrefab cube, int life)> outOfLogic = new(64);
+
+    public HeroPrefab? hero;
+    public LevelController? levelController;
+    public readonly Field field;
+    public readonly IReadOnlyList<Vector2Int> directions = new[] { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
+    public readonly IReadOnlyList<Vector3> directionsV3 = new[] { new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(-1, 0, 0) };
+    public int counter;
+    public float nextItemHintTimestamp = 60f;
+    public int cubeCounter = 10;
+    public CubePrefab? lastFindMeCube;
+
+    /// <summary>The template this board was made from; its name is the level's preset name.</summary>
+    public readonly LevelTemplate template;
+
+    private readonly List<CubePrefab> _templateCubes = new();
+    private readonly List<CubePrefab> _sameNear = new(4);
+
+    /// <summary>
+    /// Makes the board from its template: the template's cubes are placed and registered in file
+    /// order, each on the square of its rounded world position.
+    /// </summary>
+    public LevelPrefab(GameController game, LevelTemplate template)
+    {
+        _game = game;
+        this.template = template;
+        heroInitialPosition = template.heroInitialPosition;
+        field = new Field(this, game.log);
+        int i = 0;
+        foreach (var tc in template.cubes)
+        {
+            var c = new CubePrefab(game, fromTemplate: true) { nameIndex = i++ };
+            c.OnTake();
+            c.go.position = tc.position;
+            c.SetPow(tc.pow);
+            c.origin = "empty";
+            _templateCubes.Add(c);
+            cubes.Add(c);
+        }
+        foreach (var c in cubes) field.RegisterCube(c, "initial");
+    }
+
+    /// <summary>The template cube at a position of the template's list (tutorial anchors point at them).</summary>
+    public CubePrefab? GetTemplateCube(int index) => index >= 0 && index < _templateCubes.Count ? _templateCubes[index] : null;
+
+    public void Init(LevelController lc)
+    {
+        levelController = lc;
+        foreach (var c in cubes) c.levelController = lc;
+    }
+
+    public override void Update()
+    {
+        if (levelController != null && levelController.isPaused) return;
+        if (counter % 100 == 99)
+        {
+            for (int i = outOfLogic.Count - 1; i >= 0; i--)
+            {
+                var (c, life) = outOfLogic[i];
+                if (c.released || c.life != life) outOfLogic.RemoveAt(i);
+            }
+        }
+        counter++;
+        if (counter > 100000) counter = 0;
+    }
+
+    /// <summary>Releases every cube and removes the board with its template cubes.</summary>
+    public void Clear()
+    {
+        for (int i = cubes.Count - 1; i >= 0; i--) cubes[i].Clear();
+        cubes.Clear();
+        outOfLogic.Clear();
+        foreach (var c in _templateCubes)
+        {
+            c.Clear();
+            _game.engine.scene.Remove(c.go);
+        }
+        _templateCubes.Clear();
+        _game.engine.Destroy(this);
+    }
+
+    /// <summary>Toggles the board's animations: cubes in play, cubes still animating out of play, and the hero.</summary>
+    public void Pause(bool value)
+    {
+        foreach (var c in cubes) c.Pause(value);
+        foreach (var (c, life) in outOfLogic)
+            if (!c.released && c.life == life) c.Pause(value);
+        if (hero != null) hero.Pause(value);
+    }
+
+    // ---- squares and cubes ----
+
+    public bool IsPosEmpty(Vector2Int pos)
+    {
+        if (hero != null && hero.pos == pos) return false;
+        return field.IsPosEmpty(pos);
+    }
+
+    /// <summary>The cube on the square, only when it is ready: busy cubes count as absent for the rules.</summary>
+    public CubePrefab? GetCubeOnPos(Vector2Int pos)
+    {
+        var c = field.GetCubeOnPos(pos);
+        return c != null && c.IsReady() ? c : null;
+    }
+
+    public CubePrefab? GetCubeOnPosWithPow(Vector2Int pos, int pow)
+    {
+        var c = GetCubeOnPos(pos);
+        return c != null && c.pow == pow ? c : null;
+    }
+
+    public List<Vector2Int> GetNearPositions(Vector2Int pos) => field.GetNearPositions(pos);
+
+    public Vector2Int GetNewPos(CubePrefab c, Vector2Int dir) => c.GetPos() + dir;
+
+    public Vector2Int GetNewPos(Vector2Int oldPos, Vector2Int dir) => oldPos + dir;
+
+    // ---- move questions ----
+
+    public bool IsCubeMovable(CubePrefab c, Vector2Int dir) => IsPosEmpty(c.GetPos() + dir);
+
+    /// <summary>Whether a push could move the row behind <paramref name="c"/>: busy cubes and the hero's square count as room.</summary>
+    public bool IsRowMovable(CubePrefab c, Vector2Int dir)
+    {
+        var p = c.GetPos() + dir;
+        for (int i = 0; i < 10 && field.IsPosInField(p); i++)
+        {
+            if (GetCubeOnPos(p) == null) return true;
+            p += dir;
+        }
+        return false;
+    }
+
+    /// <summary>The cube and the ready cubes behind it in the direction, when the square past the last is free; otherwise none.</summary>
+    public List<CubePrefab>? GetMovableRow(CubePrefab c, Vector2Int dir)
+    {
+        var row = new List<CubePrefab>(4) { c };
+        return FillMovableRow(c, dir, row) ? row : null;
+    }
+
+    /// <summary>As <see cref="GetMovableRow"/>, into a list the caller reuses.</summary>
+    public bool FillMovableRow(CubePrefab c, Vector2Int dir, List<CubePrefab> row)
+    {
+        row.Clear();
+        row.Add(c);
+        var p = c.GetPos() + dir;
+        for (int i = 0; i < 10; i++)
+        {
+            if (!field.IsPosInField(p)) return false;
+            var d = GetCubeOnPos(p);
+            if (d == null) return IsPosEmpty(p); // a busy cube or the hero blocks
+            row.Add(d);
+            p += dir;
+        }
+        return false;
+    }
+
+    public CubePrefab? IsCubeCollapsable(CubePrefab c1, Vector2Int dir)
+    {
+        var d = GetCubeOnPos(c1.GetPos() + dir);
+        return d != null && d.pow == c1.pow ? d : null;
+    }
+
+    // ---- equal neighbours ----
+
+    public List<CubePrefab> GetSameCubesNear(CubePrefab c) => GetSameCubesNear(c.GetPos(), c.pow);
+
+    public List<CubePrefab> GetSameCubesNear(Vector2Int pos, int pow)
+    {
+        var result = new List<CubePrefab>(4);
+        FillSameCubesNear(pos, pow, result);
+        return result;
+    }
+
+    /// <summary>The ready cubes of the power on the four neighbouring squares, left, right, down, up; into a list the caller reuses.</summary>
+    public void FillSameCubesNear(Vector2Int pos, int pow, List<CubePrefab> result)
+    {
+        result.Clear();
+        foreach (var d in directions)
+        {
+            var c = GetCubeOnPosWithPow(pos + d, pow);
+            if (c != null && c.IsReady()) result.Add(c);
+        }
+    }
+
+    public CubePrefab? GetSameCubeNear(CubePrefab c) => GetSameCubeNear(c.GetPos(), c.pow, true);
+
+    public CubePrefab? GetSameCubeNear(Vector2Int pos, int pow, bool needReadyCheck)
+    {
+        foreach (var d in directions)
+        {
+            var c = GetCubeOnPosWithPow(pos + d, pow);
+            if (c != null && (!needReadyCheck || c.IsReady())) return c;
+        }
+        return null;
+    }
+
+    public bool HasAdjacentCubesWithPow(Vector2Int pos, int pow)
+    {
+        foreach (var d in directions)
+        {
+            var c = field.GetCubeOnPos(pos + d);
+            if (c != null && c.pow == pow) return true;
+        }
+        return false;
+    }
+
+    // ---- creating and removing ----
+
+    public CubePrefab? CreateCube(int pow, Vector2Int posV2i, bool needAppearAnim, bool needCreationPause, Action<CubePrefab>? callback, string origin)
+    {
+        cubeCounter++;
+        if (pow > 1024) return null;
+        var c = _game.cubePool.Take();
+        c.nameIndex = cubeCounter;
+        c.go.position = new Vector3(posV2i.x, 0.5f, posV2i.y);
+        c.go.scale = c.defaultScale;
+        c.SetPow(pow);
+        cubes.Add(c);
+        c.origin = origin;
+        field.RegisterCube(c, "creation");
+        if (needAppearAnim) c.CreateAnimScale(callback);
+        if (needCreationPause) c.CreateAnimAppear(callback);
+        return c;
+    }
+
+    public void MoveCube(CubePrefab c, Vector2Int dir, Action<CubePrefab>? callback)
+    {
+        c.Move(dir, callback);
+        field.MoveCube(c, dir);
+    }
+
+    /// <summary>Takes a cube out of play; the caller animates it to its end.</summary>
+    public void RemoveFromLogic(CubePrefab c, string? reason)
+    {
+        field.RemoveCubeFromLogic(c, reason);
+        cubes.Remove(c);
+        outOfLogic.Add((c, c.life));
+    }
+
+    /// <summary>Removes the cubes at once, without animation, last first.</summary>
+    public void ClearCubeList(List<CubePrefab> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            field.RemoveCubeFromLogic(c, "");
+            cubes.Remove(c);
+            c.Clear();
+        }
+    }
+
+    public void ClearCubes() => ClearCubeList(field.GetCubes(0));
+
+    /// <summary>Every cube in play of the power shrinks away.</summary>
+    public void ClearCubesByPow(int pow)
+    {
+        for (int i = cubes.Count - 1; i >= 0; i--)
+        {
+            var c = cubes[i];
+            if (c.pow != pow) continue;
+            RemoveFromLogic(c, "by pow");
+            c.HideAnim(null);
+        }
+    }
+
+    public void ShowFindMeAnim(CubePrefab c)
+    {
+        if (cubes.Count < FIND_ME_ANIM_TRESHOLD) return;
+        if (lastFindMeCube != null && lastFindMeCube != c) lastFindMeCube.ClearFindMe();
+        c.ShowFindMeAnim();
+        lastFindMeCube = c;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Level;
+
+/// <summary>The frame on the floor that slides after the hero and pulses when the player is idle.</summary>
+public sealed class HeroCursor : Behaviour
+{
+    public const float PULSE_TIMEOUT = 1.5f;
+    public const float MOVE_PULSE_DELAY = 4f;
+
+    private readonly GameController _game;
+    private readonly Action _pulse;
+    private readonly Action _onPulseComplete;
+
+    public readonly SceneObject cursor;
+    public SceneObject? frame;
+    public Vector3 defaultFrameScale;
+
+    public HeroCursor(GameController game, Vector3 worldPosition)
+    {
+        _game = game;
+        _pulse = Pulse;
+        _onPulseComplete = OnPulseComplete;
+        cursor = new SceneObject(SceneKind.Cursor) { position = worldPosition, color = game.mainConfig.heroCursor.color };
+        frame = new SceneObject(SceneKind.CursorFrame) { parent = cursor, color = game.mainConfig.heroCursor.color };
+        game.engine.scene.Add(cursor);
+        game.engine.scene.Add(frame);
+    }
+
+    public override void Start()
+    {
+        _game.timeUtils.CallLater(_pulse, PULSE_TIMEOUT);
+        if (frame != null) defaultFrameScale = frame.scale;
+    }
+
+    public void Move(Vector2Int dir, float power)
+    {
+        _ = power;
+        _game.timeUtils.StopCallLater(_pulse);
+        _game.timeUtils.CallLater(_pulse, MOVE_PULSE_DELAY);
+        var p = cursor.position;
+        _game.engine.tweens.Move(cursor, new Vector3(p.X + dir.x, 0, p.Z + dir.y), 0.3f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Places the cursor at once (a restored level).</summary>
+    public void Place(Vector3 worldPosition) => cursor.position = worldPosition;
+
+    public void Pulse()
+    {
+        if (frame == null) return;
+        _game.engine.tweens.Scale(frame, defaultFrameScale * 1.3f, 0.3f).SetLoops(6, LoopType.Yoyo).OnComplete(_onPulseComplete);
+    }
+
+    public void OnPulseComplete()
+    {
+        if (frame == null) return;
+        frame.scale = defaultFrameScale;
+        _game.timeUtils.CallLater(_pulse, PULSE_TIMEOUT);
+    }
+
+    public void Clear()
+    {
+        _game.engine.tweens.KillAll(cursor);
+        if (frame != null)
+        {
+            _game.engine.tweens.KillAll(frame);
+            _game.engine.scene.Remove(frame);
+            frame = null;
+        }
+        _game.engine.scene.Remove(cursor);
+        _game.engine.Destroy(this);
+    }
+}

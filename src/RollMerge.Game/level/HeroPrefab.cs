@@ -1,0 +1,139 @@
+using System.Numerics;
+using RollMerge.Game.Board;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
+
+namespace RollMerge.Game.Level;
+
+/// <summary>
+/// The hero cube: it tips over its bottom edge from square to square and shows its value.
+/// Its grid position changes when a move starts, not when the roll ends.
+/// </summary>
+public sealed class HeroPrefab : Behaviour
+{
+    private readonly GameController _game;
+    private readonly FrameClock _clock;
+
+    /// <summary>The painted, labelled scene object; value labels on every face show the same text.</summary>
+    public readonly SceneObject meshForPaint;
+
+    public int number = 2;
+    public LevelController? levelController;
+    public Vector2Int pos;
+    public int pow = 1;
+    public float rollTime = 0.3f;
+    public bool isPaused;
+
+    // The roll in progress.
+    private bool _rolling;
+    private bool _rollReady;
+    private Vector3 _anchor, _axis;
+    private float _angle, _angularSpeed;
+
+    public HeroPrefab(GameController game, Vector3 worldPosition, int templatePow, int templateNumber)
+    {
+        _game = game;
+        _clock = game.engine.clock;
+        meshForPaint = new SceneObject(SceneKind.Hero) { position = worldPosition };
+        game.engine.scene.Add(meshForPaint);
+        number = templateNumber;
+        SetPow(templatePow);
+    }
+
+    public bool IsRolling => _rolling;
+
+    public static float GetRollTime(float power)
+    {
+        _ = power; // every move rolls in the same time, whatever the stick's deflection
+        return 0.3f;
+    }
+
+    public void Move(Vector2Int direction, float power)
+    {
+        rollTime = GetRollTime(power);
+        pos += direction;
+        Assemble(new Vector3(direction.x, 0, direction.y));
+    }
+
+    /// <summary>Starts a roll towards <paramref name="d"/> about the bottom edge on that side; its first step runs now.</summary>
+    public void Assemble(Vector3 d)
+    {
+        var anchor = meshForPaint.position + (new Vector3(0, -1, 0) + d) * 0.5f;
+        var axis = Vector3.Cross(Vector3.UnitY, d);
+        Roll(anchor, axis);
+    }
+
+    public void Roll(Vector3 anchor, Vector3 axis)
+    {
+        _anchor = anchor;
+        _axis = Vector3.Normalize(axis);
+        _angularSpeed = 90f / rollTime;
+        _angle = 0;
+        _rollReady = false;
+        _rolling = true;
+        RollStep();
+    }
+
+    // One step at the start, then one at the end of every frame; the step after the one that
+    // completes the quarter turn reports the end of the move.
+    public override void LateUpdate()
+    {
+        if (!_rolling) return;
+        if (_rollReady)
+        {
+            _rolling = false;
+            levelController?.OnMoveEnd();
+            return;
+        }
+        RollStep();
+    }
+
+    private void RollStep()
+    {
+        float s = _clock.deltaTime * _angularSpeed;
+        _angle += s;
+        if (_angle >= 90f)
+        {
+            _rollReady = true;
+            s -= _angle - 90f;
+        }
+        if (s == 0f) return;
+        var q = Quaternion.CreateFromAxisAngle(_axis, s * MathF.PI / 180f);
+        meshForPaint.position = _anchor + Vector3.Transform(meshForPaint.position - _anchor, q);
+        meshForPaint.rotation = Quaternion.Normalize(q * meshForPaint.rotation);
+    }
+
+    public void SetPow(int value)
+    {
+        pow = value;
+        meshForPaint.label = TextUtils.GetTextForPow(value);
+        var material = _game.mainConfig.GetMaterialForPow(pow);
+        MaterialUtils.PaintGameObject(meshForPaint, material);
+    }
+
+    public void SetData(int value, Vector2Int position)
+    {
+        SetPow(value);
+        meshForPaint.position = new Vector3(position.x, 0.5f, position.y);
+        pos = position;
+    }
+
+    public void SetPos(int x, int y) => pos = new Vector2Int(x, y);
+
+    public Vector2Int GetPos() => pos;
+
+    public void Pause(bool value)
+    {
+        isPaused = value;
+        _game.engine.tweens.TogglePause(meshForPaint);
+    }
+
+    /// <summary>Removes the hero; a roll in progress ends with it and never reports its end.</summary>
+    public void Clear()
+    {
+        _rolling = false;
+        _game.engine.tweens.KillAll(meshForPaint);
+        _game.engine.scene.Remove(meshForPaint);
+        _game.engine.Destroy(this);
+    }
+}

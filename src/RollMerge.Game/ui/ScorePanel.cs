@@ -1,0 +1,42 @@
+using System.Numerics;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
+
+namespace RollMerge.Game.UI;
+
+/// <summary>The score and best-score texts at the top of the screen.</summary>
+public sealed class ScorePanel
+{
+    private readonly GameController _game;
+
+    public readonly UiElement scoreText;
+    public readonly UiElement highScoreText;
+    public readonly Vector3 defaultScale;
+
+    public ScorePanel(GameController game, UiModel ui)
+    {
+        _game = game;
+        scoreText = ui.Add(new UiElement(UiKind.Text, 140, 70, 800, 150) { fontSize = 130, text = "" });
+        highScoreText = ui.Add(new UiElement(UiKind.Text, 140, 215, 800, 70) { fontSize = 52, text = "", textColor = new Color4(1, 1, 1, 0.85f) });
+        defaultScale = scoreText.scale;
+    }
+
+    public void Subscribe()
+    {
+        _game.events.scoreChanged.AddListener(OnScoreChanged);
+        _game.events.highscoreChanged.AddListener(OnHighscoreChanged);
+    }
+
+    public void OnScoreChanged(int val)
+    {
+        scoreText.text = StringUtils.FormalizeNumber(val);
+        var tweens = _game.engine.tweens;
+        tweens.KillAll(scoreText);
+        scoreText.scale = defaultScale;
+        tweens.Scale(scoreText, 1.2f, 0.3f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+    }
+
+    public void OnHighscoreChanged(int highScore) => highScoreText.text = "Highscore: " + StringUtils.FormalizeNumber(highScore);
+
+    public void UpdateScorePanel(int val) => scoreText.text = StringUtils.FormalizeNumber(val);
+}

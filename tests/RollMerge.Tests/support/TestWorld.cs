@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Text;
+using RollMerge.Game;
+using RollMerge.Game.Board;
+using RollMerge.Game.Level;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Services;
+using RollMerge.Game.Tutorial;
+
+namespace RollMerge.Tests.Support;
+
+/// <summary>
+/// A whole game, headless, on a board drawn as text: rows of cube values, "." for an empty square
+/// and "H" for the hero, the last row being y = 0. It steps frames at 60 Hz and records the hub's
+/// events, so a test can play moves and read what happened.
+/// </summary>
+internal sealed class TestWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private static readonly Lazy<MainConfig> RealContent = new(() => ContentLoader.Load(ContentDir));
+
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public readonly GameSession session;
+    public readonly string dataDir;
+    public readonly List<string> events = new();
+    public readonly RecordingAnalyticsSdk analytics = new();
+    public readonly CountingHapticsSdk haptics = new();
+    public readonly NoGeneration? noGeneration;
+
+    public GameController game => session.game;
+    public LevelController lc => session.game.levelController;
+    public LevelPrefab board => lc.level!;
+    public HeroPrefab hero => lc.hero!;
+    public Engine engine => session.engine;
+    public IReadOnlyList<string> log => engine.log.Lines;
+
+    /// <summary>A tutorial stand-in that holds generation off, so boards stay exactly as drawn.</summary>
+    internal sealed class NoGeneration : ITutorialHooks
+    {
+        public bool allow;
+        public bool needCubeGeneration => allow;
+        public void InitTutor() { }
+        public void Clear() { }
+    }
+
+    private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir)
+    {
+        this.dataDir = dataDir ?? NewTempDir();
+        session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed), analytics: analytics, haptics: haptics);
+        if (!generation)
+        {
+            noGeneration = new NoGeneration();
+            game.tutorial = noGeneration;
+        }
+        Subscribe();
+    }
+
+    /// <summary>A game on the real content (first frame already stepped: the level is running).</summary>
+    public static TestWorld Real(ulong seed = 1, string? dataDir = null, bool generation = true)
+    {
+        var w = new TestWorld(RealContent.Value, seed, generation, dataDir);
+        w.Step();
+        return w;
+    }
+
+    /// <summary>A game whose only template is the drawn board; generation is off unless asked for.</summary>
+    public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false)
+    {
+        var w = new TestWorld(ConfigWithBoard(board, heroPow), seed, generation, null);
+        w.Step();
+        w.events.Clear();
+        return w;
+    }
+
+    public static MainConfig ConfigWithBoard(string board, int heroPow)
+    {
+        var real = RealContent.Value;
+        var layout = BoardText.ParseFixture(board);
+        var template = new LevelTemplate { name = "fixture" };
+        foreach (var c in layout.cubes) template.cubes.Add(new TemplateCube(c.pow, c.square));
+        var h = layout.hero ?? new Vector2Int(0, 0);
+        template.heroInitialPosition = new Vector3(h.x, 0.5f, h.y);
+        var config = new MainConfig
+        {
+            heroPrefab = new HeroTemplate { pow = heroPow, number = 2 },
+            heroCursor = real.heroCursor,
+            cubeMaterials = real.cubeMaterials,
+            cubeColors = real.cubeColors,
+            universalCube = real.universalCube,
+            scoreFlyer = real.scoreFlyer,
+            camera = real.camera,
+        };
+        config.levels.levels.Add(new LevelConfig { levelPrefab = template });
+        return config;
+    }
+
+    public static string NewTempDir()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rollmerge-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private void Subscribe()
+    {
+        var e = game.events;
+        e.heroCollapseStart.AddListener(v => events.Add("heroCollapseStart " + v));
+        e.heroLevelChanged.AddListener(v => events.Add("heroLevelChanged " + v));
+        e.heroCollapseEnd.AddListener(v => events.Add("heroCollapseEnd " + v));
+        e.cubeConsumed.AddListener((pow, byHero, n, _) => events.Add($"cubeConsumed {pow} {(byHero ? "hero" : "board")} {n}"));
+        e.cubeCollapseStart.AddListener(v => events.Add("cubeCollapseStart " + v));
+        e.cubeCollapseEnd.AddListener(c => events.Add("cubeCollapseEnd " + c.pow));
+        e.cubeAdEvent.AddListener(c => events.Add("cubeAdEvent " + c.pow));
+        e.comboMessage.AddListener(() => events.Add("comboMessage"));
+        e.chainMessage.AddListener(() => events.Add("chainMessage"));
+        e.showLoseWindow.AddListener(v => events.Add("showLoseWindow " + v));
+        e.showItemHintPanel.AddListener(() => events.Add("showItemHintPanel"));
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) session.Step(Frame);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Holds a key for one frame (the move starts in it), then lets go.</summary>
+    public void Press(Key key)
+    {
+        engine.input.SetKey(key, true);
+        Step();
+        engine.input.SetKey(key, false);
+    }
+
+    /// <summary>Presses the key and runs until every cube and the hero are at rest.</summary>
+    public void Move(Key key)
+    {
+        Press(key);
+        Settle();
+    }
+
+    /// <summary>Steps until no move, merge or appearance is under way (at most 10 s of game time).</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            if (IsQuiet()) return;
+            Step();
+        }
+        throw new InvalidOperationException("the board did not come to rest");
+    }
+
+    public bool IsQuiet()
+    {
+        if (lc.isMoving || lc.hero == null || lc.hero.IsRolling) return false;
+        foreach (var c in board.cubes)
+            if (!c.IsReady()) return false;
+        foreach (var (c, life) in board.outOfLogic)
+            if (!c.released && c.life == life) return false;
+        return true;
+    }
+
+    /// <summary>The board drawn in the fixture format, full 10 × 10, y = 9 first; the hero as "H".</summary>
+    public string Render()
+    {
+        var sb = new StringBuilder();
+        for (int y = 9; y >= 0; y--)
+        {
+            for (int x = 0; x < 10; x++)
+            {
+                var p = new Vector2Int(x, y);
+                string cell = lc.hero?.pos == p ? "H" : board.field.GetCubeOnPos(p) is CubePrefab c ? (1 << c.pow).ToString() : ".";
+                sb.Append(x == 0 ? "" : " ").Append(cell);
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The drawn fixture as a full board, for comparing with <see cref="Render"/>.</summary>
+    public static string Full(string fixture)
+    {
+        var layout = BoardText.ParseFixture(fixture);
+        var cells = new string[10, 10];
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++) cells[x, y] = ".";
+        foreach (var c in layout.cubes) cells[c.square.x, c.square.y] = (1 << c.pow).ToString();
+        if (layout.hero is Vector2Int h) cells[h.x, h.y] = "H";
+        var sb = new StringBuilder();
+        for (int y = 9; y >= 0; y--)
+        {
+            for (int x = 0; x < 10; x++) sb.Append(x == 0 ? "" : " ").Append(cells[x, y]);
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
