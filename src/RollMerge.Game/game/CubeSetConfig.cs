@@ -1,0 +1,17 @@
+namespace RollMerge.Game;
+
+/// <summary>A set of cube templates by value, carried by a level template.</summary>
+public sealed class CubeSetConfig
+{
+    public List<CubeTemplate> cubes = new();
+
+    /// <summary>The first template of this value, in list order, or null.</summary>
+    public CubeTemplate? GetCubeByNumber(int number)
+    {
+        foreach (var cube in cubes)
+            if (cube.number == number) return cube;
+        return null;
+    }
+
+    public Material? GetMaterialByNumber(int number) => GetCubeByNumber(number)?.material;
+}

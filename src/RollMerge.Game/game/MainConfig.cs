@@ -1,0 +1,61 @@
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game;
+
+/// <summary>The ordered level templates, played in a cycle.</summary>
+public sealed class LevelsQueue
+{
+    public List<LevelConfig> levels = new();
+}
+
+/// <summary>
+/// The single holder of the game's content in the running game. Everything here is read-only
+/// during play; <see cref="ContentLoader"/> fills it from the content folder.
+/// </summary>
+public sealed class MainConfig
+{
+    public static MainConfig? instance;
+
+    public LevelsQueue levels = new();
+    public HeroTemplate heroPrefab = new();
+    public ObjectTemplate heroCursor = new();
+    public List<Material> cubeMaterials = new();
+    public List<Color4> cubeColors = new();
+    public CubeTemplate universalCube = new();
+    public ItemConfig itemBombs = new() { type = ItemType.Bomb };
+    public ItemConfig itemRainbow = new() { type = ItemType.Rainbow };
+    public ItemConfig itemMagnet = new() { type = ItemType.Magnet };
+    public ArrowTemplate tutorialArrow = new();
+    public ArrowTemplate tutorialPushArrow = new();
+    public ObjectTemplate scoreFlyer = new();
+    public CameraConfig camera = new();
+
+    /// <summary>The creation step: makes this the configuration the game reads.</summary>
+    public void Register() => instance = this;
+
+    /// <summary>
+    /// The template for a running level index. The index grows without bound, so the templates
+    /// repeat in a cycle; a negative index takes the non-negative remainder instead of failing.
+    /// </summary>
+    public LevelConfig GetLevelConfig(int levelIndex)
+    {
+        if (levels.levels.Count == 0) throw new InvalidOperationException("MainConfig has no level templates");
+        return levels.levels[Wrap(levelIndex, levels.levels.Count)];
+    }
+
+    /// <summary>The material of a power; the list repeats once the values run past it. Null when there are no materials.</summary>
+    public Material? GetMaterialForPow(int pow) =>
+        cubeMaterials.Count == 0 ? null : cubeMaterials[Wrap(pow - 1, cubeMaterials.Count)];
+
+    /// <summary>The colour of a power, repeating like the materials; white when there are no colours.</summary>
+    public Color4 GetColorForPow(int pow) =>
+        cubeColors.Count == 0 ? Color4.white : cubeColors[Wrap(pow - 1, cubeColors.Count)];
+
+    public Material? GetMaterialForNumber(int number) => GetMaterialForPow(MathUtils.WhatPowerOf2(number));
+
+    private static int Wrap(int index, int count)
+    {
+        int r = index % count;
+        return r < 0 ? r + count : r;
+    }
+}

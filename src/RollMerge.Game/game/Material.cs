@@ -1,0 +1,16 @@
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game;
+
+/// <summary>How a cube of one value is painted.</summary>
+public sealed class Material
+{
+    public string name = "";
+    public Color4 color = Color4.white;
+    /// <summary>The colour of the value text, chosen to stay readable on <see cref="color"/>.</summary>
+    public Color4 textColor = Color4.black;
+    /// <summary>The glow colour; black for none.</summary>
+    public Color4 emission = Color4.black;
+
+    public override string ToString() => name;
+}
