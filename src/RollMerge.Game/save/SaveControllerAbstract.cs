@@ -98,6 +98,10 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
             File.Delete(path);
             return true;
         }
+        catch (DirectoryNotFoundException)
+        {
+            return true; // no directory, so no file
+        }
         catch (Exception e) when (IsFileFault(e))
         {
             _log($"Save: could not delete {path}: {e.Message}");
