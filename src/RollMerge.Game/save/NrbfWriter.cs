@@ -1,0 +1,105 @@
+using System.Buffers;
+using System.Buffers.Binary;
+
+namespace RollMerge.Game.Save;
+
+/// <summary>Appends the little-endian pieces of a stream to a buffer writer.</summary>
+internal readonly ref struct NrbfWriter
+{
+    private readonly IBufferWriter<byte> _out;
+
+    public NrbfWriter(IBufferWriter<byte> output) => _out = output;
+
+    public void Byte(byte value)
+    {
+        _out.GetSpan(1)[0] = value;
+        _out.Advance(1);
+    }
+
+    public void Int32(int value)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(_out.GetSpan(4), value);
+        _out.Advance(4);
+    }
+
+    public void Single(float value)
+    {
+        BinaryPrimitives.WriteSingleLittleEndian(_out.GetSpan(4), value);
+        _out.Advance(4);
+    }
+
+    public void Boolean(bool value) => Byte(value ? (byte)1 : (byte)0);
+
+    /// <summary>A string: its UTF-8 byte count as a 7-bit variable-length integer, then the bytes.</summary>
+    public void String(ReadOnlySpan<byte> utf8)
+    {
+        Span<byte> span = _out.GetSpan(5 + utf8.Length);
+        int n = 0;
+        uint length = (uint)utf8.Length;
+        while (length >= 0x80)
+        {
+            span[n++] = (byte)(length | 0x80);
+            length >>= 7;
+        }
+        span[n++] = (byte)length;
+        utf8.CopyTo(span[n..]);
+        _out.Advance(n + utf8.Length);
+    }
+
+    public void Header()
+    {
+        Byte(NrbfFormat.SerializationHeader);
+        Int32(1);   // root id
+        Int32(-1);  // header id
+        Int32(1);   // major version
+        Int32(0);   // minor version
+    }
+
+    public void Library()
+    {
+        Byte(NrbfFormat.BinaryLibrary);
+        Int32(NrbfFormat.LibraryId);
+        String(NrbfFormat.LibraryNameUtf8);
+    }
+
+    /// <summary>A class record of primitive members only.</summary>
+    public void PrimitiveClass(int objectId, ReadOnlySpan<byte> className, byte[][] memberNames, ReadOnlySpan<byte> primitiveTypes)
+    {
+        Byte(NrbfFormat.ClassWithMembersAndTypes);
+        Int32(objectId);
+        String(className);
+        Int32(memberNames.Length);
+        foreach (byte[] name in memberNames) String(name);
+        for (int i = 0; i < memberNames.Length; i++) Byte(NrbfFormat.TypePrimitive);
+        foreach (byte code in primitiveTypes) Byte(code);
+        Int32(NrbfFormat.LibraryId);
+    }
+
+    public void Reference(int id)
+    {
+        Byte(NrbfFormat.MemberReference);
+        Int32(id);
+    }
+
+    /// <summary>One null record standing for <paramref name="count"/> empty slots (nothing for zero).</summary>
+    public void Nulls(int count)
+    {
+        if (count <= 0) return;
+        if (count == 1)
+        {
+            Byte(NrbfFormat.ObjectNull);
+        }
+        else if (count < 256)
+        {
+            Byte(NrbfFormat.ObjectNullMultiple256);
+            Byte((byte)count);
+        }
+        else
+        {
+            Byte(NrbfFormat.ObjectNullMultiple);
+            Int32(count);
+        }
+    }
+
+    public void End() => Byte(NrbfFormat.MessageEnd);
+}
