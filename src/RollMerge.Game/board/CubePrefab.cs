@@ -1,3 +1,4 @@
+using RollMerge.Game.Level;
 using System.Numerics;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;

@@ -39,8 +39,8 @@ public sealed class Tween
     internal Quaternion qFrom, qTo;
     internal float jumpPower;
     internal float duration;
-    internal Ease ease;
-    internal int loops;
+    internal Ease ease = Easing.Default;
+    internal int loops = 1;
     internal LoopType loopType;
     internal float startTime;
     internal bool started;

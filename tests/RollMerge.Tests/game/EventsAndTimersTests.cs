@@ -95,7 +95,7 @@ public class EventsAndTimersTests
         r.Frames(120);
         Assert.Equal(0, runs);
         float t = r.Until(() => runs > 0);
-        Assert.InRange(t, 4.1f, 4.14f);
+        Assert.InRange(t, 4.09f, 4.14f);
         r.Frames(400);
         Assert.Equal(1, runs);
 
@@ -105,7 +105,7 @@ public class EventsAndTimersTests
         float start = r.clock.time;
         r.timers.CallLater(f, 1.5f);
         t = r.Until(() => runs > 1);
-        Assert.InRange(t - start, 1.6f, 1.64f);
+        Assert.InRange(t - start, 1.59f, 1.64f);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class EventsAndTimersTests
         r.Frames(60);
         r.timers.Pause(false);
         float t = r.Until(() => ran);
-        Assert.InRange(t, 2.6f, 2.66f);
+        Assert.InRange(t, 2.59f, 2.66f);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public class MoveRulesTests
         Assert.Equal(1, progression["collapse_count"].i);
     }
 
-    public static TheoryData<string, string, int, string[], int, int> ScoringCases => new()
+    public static TheoryData<string, int, string[], int, int> ScoringCases => new()
     {
         // board, hero pow, events in order, score, collapse count
         {

@@ -47,7 +47,7 @@ public class ClockRandomJoystickTests
 
     [Theory]
     [InlineData(100f, 0f, 1f, 0f)]     // full right
-    [InlineData(0f, -80f, 0f, 0.5f)]   // half up (screen y grows downwards)
+    [InlineData(0f, -80f, 0f, 0.8f)]   // mostly up (screen y grows downwards)
     [InlineData(400f, 0f, 1f, 0f)]     // clamped to the radius
     [InlineData(-300f, 400f, -0.6f, -0.8f)]
     public void Joystick_deflection_is_relative_to_where_the_press_began(float dx, float dy, float h, float v)

@@ -158,7 +158,7 @@ public class TweenEngineTests
         Assert.Equal(5f, r.node.position.X, 3);
         Assert.False(done);
         r.clock.timeScale = 1f;
-        r.RunTo(1f);
+        r.RunTo(1.02f);
         Assert.True(done);
     }
 

@@ -39,7 +39,7 @@ internal sealed class TestWorld : IDisposable
     /// <summary>A tutorial stand-in that holds generation off, so boards stay exactly as drawn.</summary>
     internal sealed class NoGeneration : ITutorialHooks
     {
-        public bool allow;
+        public bool allow = false;
         public bool needCubeGeneration => allow;
         public void InitTutor() { }
         public void Clear() { }
