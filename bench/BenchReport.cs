@@ -34,7 +34,7 @@ public sealed class BenchReport
     {
         Console.WriteLine($"{"benchmark",-52} {"µs/op",12} {"bytes/op",12}  {"target",-28} result");
         foreach (var r in _rows)
-            Console.WriteLine($"{r.Name,-52} {r.Micros,12:F3} {r.BytesPerOp,12:F1}  {r.Target,-28} {(r.Pass ? "ok" : "MISSED")}");
+            Console.WriteLine($"{r.Name,-52} {r.Micros,12:F3} {r.BytesPerOp,12:F3}  {r.Target,-28} {(r.Pass ? "ok" : "MISSED")}");
         return _rows.TrueForAll(r => r.Pass);
     }
 }

@@ -103,7 +103,6 @@ public static class GameBench
             input.SetKey(Key.D, true);
             s.Step(Frame);
             input.SetKey(Key.D, false);
-            int chainRaised = 0;
             for (int i = 0; i < 90; i++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -120,7 +119,6 @@ public static class GameBench
                 }
             }
             if (lc.level!.field.GetCubes(4).Count == 1) chains++;
-            _ = chainRaised;
         }
         double mean = totalMicros / Math.Max(frames, 1);
         double bytes = (double)totalBytes / Math.Max(frames, 1);

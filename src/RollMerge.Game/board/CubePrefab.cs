@@ -103,6 +103,12 @@ public sealed class CubePrefab
         if (_game.recordHistory) history = history + str + ",\n";
     }
 
+    /// <summary>A registration line "prefix" + "reason", built only while history is recorded.</summary>
+    public void AddHistory(string prefix, string? reason)
+    {
+        if (_game.recordHistory) AddHistory(prefix + reason);
+    }
+
     /// <summary>Taken from the pool (or placed by a template): shown, with fresh flags.</summary>
     internal void OnTake()
     {

@@ -109,7 +109,7 @@ public sealed partial class Field
         if (cube.pow == heroPow) return true;
         if (level == null) return false;
         // The neighbours in the grid's order: left, right, down, up.
-        for (int d = 0; d < directions.Count; d++)
+        for (int d = 0; d < directions.Length; d++)
         {
             int nx = m.x + directions[d].x, ny = m.y + directions[d].y;
             if (!IsPosInField(nx, ny)) continue;

@@ -12,7 +12,7 @@ public sealed partial class Field
     public readonly FieldSquare[,] field;
     public readonly int fieldWidth = 10;
     public readonly int fieldHeight = 10;
-    public readonly IReadOnlyList<Vector2Int> directions = new[] { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
+    public readonly Vector2Int[] directions = { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
     public readonly LevelPrefab? level;
 
     private readonly LogSink _log;

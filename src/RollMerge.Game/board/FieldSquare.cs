@@ -22,14 +22,14 @@ public sealed class FieldSquare
     {
         cube = c;
         c.fieldSquare = this;
-        c.AddHistory(reason == null ? "add " : "add " + reason);
+        c.AddHistory("add ", reason);
     }
 
     public void RemoveCube(string? reason)
     {
         var c = cube!;
         c.fieldSquare = null;
-        c.AddHistory(reason == null ? "rem " : "rem " + reason);
+        c.AddHistory("rem ", reason);
         cube = null;
     }
 

@@ -24,8 +24,8 @@ public sealed partial class LevelPrefab : Behaviour
     public HeroPrefab? hero;
     public LevelController? levelController;
     public readonly Field field;
-    public readonly IReadOnlyList<Vector2Int> directions = new[] { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
-    public readonly IReadOnlyList<Vector3> directionsV3 = new[] { new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(-1, 0, 0) };
+    public readonly Vector2Int[] directions = { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
+    public readonly Vector3[] directionsV3 = { new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(-1, 0, 0) };
     public int counter;
     public float nextItemHintTimestamp = 60f;
     public int cubeCounter = 10;

@@ -25,7 +25,14 @@ public sealed class UiElement : Node
 {
     public UiKind kind;
     public Vector4 rect;
+
+    /// <summary>The text shown, unless the element shows a number (see <see cref="SetNumber"/>).</summary>
     public string text = "";
+
+    /// <summary>A number shown grouped by thousands after <see cref="numberPrefix"/>; renderers format it without garbage.</summary>
+    public int? number;
+
+    public string numberPrefix = "";
     public float fontSize = 48f;
     public TextAlign align = TextAlign.Center;
     public Color4 textColor = Color4.white;
@@ -35,6 +42,42 @@ public sealed class UiElement : Node
     {
         this.kind = kind;
         rect = new Vector4(x, y, w, h);
+    }
+
+    public void SetText(string value)
+    {
+        text = value;
+        number = null;
+    }
+
+    public void SetNumber(string prefix, int value)
+    {
+        numberPrefix = prefix;
+        number = value;
+    }
+
+    /// <summary>Writes what the element shows into <paramref name="buffer"/>; returns the length.</summary>
+    public int FormatInto(Span<char> buffer)
+    {
+        if (number is not int n)
+        {
+            int len = Math.Min(text.Length, buffer.Length);
+            text.AsSpan(0, len).CopyTo(buffer);
+            return len;
+        }
+        int p = Math.Min(numberPrefix.Length, buffer.Length);
+        numberPrefix.AsSpan(0, p).CopyTo(buffer);
+        return p + NumberText.FormatGrouped(n, buffer[p..]);
+    }
+
+    /// <summary>What the element shows, as a string (for tests and tools; allocates).</summary>
+    public string DisplayText
+    {
+        get
+        {
+            Span<char> b = stackalloc char[256];
+            return new string(b[..FormatInto(b)]);
+        }
     }
 
     /// <summary>The rectangle as drawn: offset by position, scaled about its centre.</summary>
@@ -95,5 +138,24 @@ public sealed class UiModel
         if (b == null) return false;
         b.onClick!.Invoke();
         return true;
+    }
+}
+
+/// <summary>Thousands grouping ("1,000") into a caller's buffer, so the score needs no new string per change.</summary>
+public static class NumberText
+{
+    public static int FormatGrouped(int value, Span<char> buffer)
+    {
+        Span<char> digits = stackalloc char[16];
+        if (!value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture)) return 0;
+        int start = value < 0 ? 1 : 0;
+        int w = 0;
+        for (int i = 0; i < n && w < buffer.Length; i++)
+        {
+            buffer[w++] = digits[i];
+            int right = n - i - 1;
+            if (i >= start && right > 0 && right % 3 == 0 && w < buffer.Length) buffer[w++] = ',';
+        }
+        return w;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RollMerge.Game.Platform;
-using RollMerge.Game.Progression;
 
 namespace RollMerge.Game.UI;
 
@@ -29,14 +28,15 @@ public sealed class ScorePanel
 
     public void OnScoreChanged(int val)
     {
-        scoreText.text = StringUtils.FormalizeNumber(val);
+        scoreText.SetNumber("", val);
         var tweens = _game.engine.tweens;
         tweens.KillAll(scoreText);
         scoreText.scale = defaultScale;
         tweens.Scale(scoreText, 1.2f, 0.3f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
     }
 
-    public void OnHighscoreChanged(int highScore) => highScoreText.text = "Highscore: " + StringUtils.FormalizeNumber(highScore);
+    // Both texts show numbers grouped as StringUtils.FormalizeNumber writes them, without a new string per change.
+    public void OnHighscoreChanged(int highScore) => highScoreText.SetNumber("Highscore: ", highScore);
 
-    public void UpdateScorePanel(int val) => scoreText.text = StringUtils.FormalizeNumber(val);
+    public void UpdateScorePanel(int val) => scoreText.SetNumber("", val);
 }
