@@ -48,9 +48,6 @@ public sealed class CubePrefab
 
     public bool released { get; private set; }
 
-    /// <summary>Set on a pushed cube whose merge must end before the lose verdict is given.</summary>
-    internal bool carriesLoseCheck;
-
     public CubePrefab(GameController game, bool fromTemplate)
     {
         _game = game;
@@ -126,7 +123,6 @@ public sealed class CubePrefab
         _appearSequence.Kill();
         isMoving = isCollapsing = isScalingFlat = isCreating = isJumping = false;
         isFindMe = false;
-        carriesLoseCheck = false;
         go.active = false;
         if (released) return;
         released = true;

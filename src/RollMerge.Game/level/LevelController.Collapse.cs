@@ -55,7 +55,7 @@ public sealed partial class LevelController
         _game.events.heroCollapseEnd.Raise(h.pow);
         _game.events.cubeConsumed.Raise(h.pow, true, 1, h.meshForPaint.position);
         // A hero boxed in after an absorb is as lost as one boxed in after a roll.
-        GiveVerdict();
+        RequestVerdict();
     }
 
     /// <summary>Cubes seven powers below the hero are too small to matter and shrink away.</summary>
@@ -83,7 +83,6 @@ public sealed partial class LevelController
         var board = level!;
         int p = near.pow;
         var s = far.GetPos();
-        bool carries = near.carriesLoseCheck || far.carriesLoseCheck;
         near.Jump(s, null);
         _game.events.cubeCollapseStart.Raise(p);
         board.RemoveFromLogic(near, "after collapse pair near");
@@ -92,7 +91,6 @@ public sealed partial class LevelController
         collapseCount += 1;
         if (created != null)
         {
-            created.carriesLoseCheck = carries;
             _game.events.cubeConsumed.Raise(p + 1, false, 1, created.go.position);
             _game.events.cubeCollapseEnd.Raise(created);
         }
@@ -114,8 +112,6 @@ public sealed partial class LevelController
         int n = _others.Count;
         int q = near.pow + n;
         var s = near.GetPos();
-        bool carries = near.carriesLoseCheck;
-        foreach (var o in _others) carries |= o.carriesLoseCheck;
         near.ScaleFlat(null);
         collapseCount += n;
         _game.events.cubeCollapseStart.Raise(near.pow);
@@ -124,7 +120,6 @@ public sealed partial class LevelController
         var created = board.CreateCube(q, s, false, true, _cubeCreateComplete, "collapse multiple");
         if (created != null)
         {
-            created.carriesLoseCheck = carries;
             _game.events.cubeConsumed.Raise(q, false, n + 1, created.go.position);
             _game.events.cubeCollapseEnd.Raise(created);
         }
@@ -144,7 +139,8 @@ public sealed partial class LevelController
         }
         AddCubes();
         _game.events.cubeAdEvent.Raise(cube);
-        cube.carriesLoseCheck = false;
+        // The chain has ended and its new cubes are placed: the board may have opened or closed.
+        RequestVerdict();
     }
 
     public CubePrefab? TutorAddCube(int pow, Vector3 position) =>

@@ -10,8 +10,8 @@ public sealed partial class LevelController
     private readonly Action<CubePrefab> _onMoveCubeComplete;
     private readonly List<CubePrefab> _row = new(10);
 
-    // The lose verdict waits for the merges a push set off: those chains may open the board.
-    // The cubes of such a chain carry a mark; the verdict is given once no cube in play carries it.
+    // A verdict asked for after merges, absorbs or a restored level waits until the board is at rest,
+    // so it is given on the board those moves leave.
     private bool _loseCheckPending;
 
     /// <summary>Whether the level has been declared lost and not restarted or revived since.</summary>
@@ -19,7 +19,7 @@ public sealed partial class LevelController
 
     public override void Update()
     {
-        if (_loseCheckPending && !isPaused && !isMoving && !AnyChainCarriesVerdict())
+        if (_loseCheckPending && !isPaused && !isMoving && IsBoardAtRest())
         {
             _loseCheckPending = false;
             CheckLose();
@@ -91,8 +91,8 @@ public sealed partial class LevelController
 
     public void OnMoveCubeComplete(CubePrefab cube)
     {
-        // Without a merge, a pushed cube's pending verdict is due now.
-        if (!ProcessNearbyCubes(cube)) cube.carriesLoseCheck = false;
+        // Without a merge the push is over: its verdict (held back if a merge was expected) is due.
+        if (!ProcessNearbyCubes(cube)) RequestVerdict();
     }
 
     public void MoveHero(Vector2Int dir, float power) => MoveHero(dir, power, null);
@@ -108,8 +108,9 @@ public sealed partial class LevelController
         _game.cameraController?.CameraTargetPosition(dir);
 
         if (level!.field.GetMovableCube(h.pos, h.pow) != null) return;
-        // No move on the board as it stands; but a pushed cube about to merge may still open it.
-        if (pushed != null && MarkPushedMerges(pushed)) return;
+        // No move on the board as it stands; but a pushed cube about to merge may still open it:
+        // then the verdict comes when its chain has ended.
+        if (pushed != null && AnyWillMerge(pushed)) return;
         DeclareLost();
     }
 
@@ -128,39 +129,27 @@ public sealed partial class LevelController
 
     // ---- the lose verdict ----
 
-    private bool MarkPushedMerges(List<CubePrefab> pushed)
+    private bool AnyWillMerge(List<CubePrefab> pushed)
     {
-        bool any = false;
         var board = level!;
         foreach (var c in pushed)
         {
             var sq = c.fieldSquare;
-            if (sq == null || !board.HasAdjacentCubesWithPow(sq.pos, c.pow)) continue;
-            c.carriesLoseCheck = true;
-            any = true;
+            if (sq != null && board.HasAdjacentCubesWithPow(sq.pos, c.pow)) return true;
         }
-        if (any) _loseCheckPending = true;
-        return any;
-    }
-
-    private bool AnyChainCarriesVerdict()
-    {
-        if (level == null) return false;
-        foreach (var c in level.cubes)
-            if (c.carriesLoseCheck) return true;
         return false;
     }
 
-    /// <summary>Checks at once, unless merges that could open the board are still running; then when they end.</summary>
-    public void GiveVerdict()
+    private bool IsBoardAtRest()
     {
-        if (AnyChainCarriesVerdict() || isMoving)
-        {
-            _loseCheckPending = true;
-            return;
-        }
-        CheckLose();
+        if (level == null) return true;
+        foreach (var c in level.cubes)
+            if (!c.IsReady()) return false;
+        return true;
     }
+
+    /// <summary>Asks for the lose verdict once the board is at rest and no move is under way.</summary>
+    public void RequestVerdict() => _loseCheckPending = true;
 
     /// <summary>Declares the level lost when the hero has nothing to absorb or push; true when it did.</summary>
     public bool CheckLose()
@@ -178,5 +167,4 @@ public sealed partial class LevelController
         ReportLevelFinish("failed");
     }
 
-    internal void ClearLost() => isLost = false;
 }

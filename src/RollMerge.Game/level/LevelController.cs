@@ -44,6 +44,7 @@ public sealed partial class LevelController : Behaviour
         _absorbing = false;
         collapseCount = 0;
         _loseCheckPending = false;
+        isLost = false;
         joystick = _game.ingameUi?.joystick;
         levelConfig = config;
         CreateLevel();
@@ -90,7 +91,7 @@ public sealed partial class LevelController : Behaviour
         _game.cameraController?.InstantTargetPosition(heroPos);
         _game.scoreController?.Load(levelData.score);
         // A saved board can be one the hero is already stuck on.
-        GiveVerdict();
+        RequestVerdict();
     }
 
     public void ClearLevel()
