@@ -14,5 +14,6 @@ public static class Program
     // Each subsystem adds its measurements here.
     private static readonly (string Name, Action<BenchReport> Run)[] Benches =
     {
+        ("save", SaveBench.Run),
     };
 }
