@@ -16,8 +16,9 @@ public sealed class BenchReport
         for (int i = 0; i < warmup; i++) op();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sw = new Stopwatch(); // made before counting, so the timer itself is not counted
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < iterations; i++) op();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;

@@ -15,5 +15,6 @@ public static class Program
     private static readonly (string Name, Action<BenchReport> Run)[] Benches =
     {
         ("game", GameBench.Run),
+        ("save", SaveBench.Run),
     };
 }

@@ -65,32 +65,32 @@ public static class GameDataCodec
     public static bool TryDecode(ReadOnlySpan<byte> data, out GameData record)
     {
         record = new GameData();
-        if (!NrbfDocument.TryRead(data, out NrbfDocument doc) || !doc.TryGetClass(doc.RootId, ClassName, out int o)) return false;
+        if (!NrbfDocument.TryRead(data, out NrbfDocument doc) || !doc.TryGetClass(doc.RootId, ClassName, out int o, out int l)) return false;
 
         var r = new GameData();
         byte[][] n = MemberNames;
         bool ok =
-            doc.TryGetInt32(o, n[0], 0, out r.level) &&
-            doc.TryGetInt32(o, n[1], 1, out r.subLevel) &&
-            doc.TryGetInt32(o, n[2], 2, out r.coins) &&
-            doc.TryGetInt32(o, n[3], 3, out r.highScore) &&
-            doc.TryGetInt32(o, n[4], 4, out r.gameStarts) &&
-            doc.TryGetBoolean(o, n[5], 5, out r.rateUsWasMade) &&
-            doc.TryGetSingle(o, n[6], 6, out r.rateUsTimestamp) &&
-            doc.TryGetBoolean(o, n[7], 7, out r.noAdsPurchased) &&
-            doc.TryGetSingle(o, n[8], 8, out r.purchaseNoAdsTimestamp) &&
-            doc.TryGetBoolean(o, n[9], 9, out r.settingsVibration) &&
-            doc.TryGetBoolean(o, n[10], 10, out r.settingsSounds) &&
-            doc.TryGetBoolean(o, n[11], 11, out r.settingsMusic) &&
-            doc.TryGetBoolean(o, n[12], 12, out r.show64) &&
-            doc.TryGetBoolean(o, n[13], 13, out r.show128) &&
-            doc.TryGetBoolean(o, n[14], 14, out r.show256) &&
-            doc.TryGetInt32(o, n[15], 15, out r.fireNumber) &&
-            doc.TryGetInt32(o, n[16], 16, out r.itemBombs) &&
-            doc.TryGetInt32(o, n[17], 17, out r.itemRainbow) &&
-            doc.TryGetInt32(o, n[18], 18, out r.itemMagnet) &&
-            doc.TryGetBoolean(o, n[19], 19, out r.tutorialCompleted) &&
-            doc.TryGetInt32(o, n[20], 20, out r.tutorialStep);
+            doc.TryGetInt32(o, l, n[0], 0, out r.level) &&
+            doc.TryGetInt32(o, l, n[1], 1, out r.subLevel) &&
+            doc.TryGetInt32(o, l, n[2], 2, out r.coins) &&
+            doc.TryGetInt32(o, l, n[3], 3, out r.highScore) &&
+            doc.TryGetInt32(o, l, n[4], 4, out r.gameStarts) &&
+            doc.TryGetBoolean(o, l, n[5], 5, out r.rateUsWasMade) &&
+            doc.TryGetSingle(o, l, n[6], 6, out r.rateUsTimestamp) &&
+            doc.TryGetBoolean(o, l, n[7], 7, out r.noAdsPurchased) &&
+            doc.TryGetSingle(o, l, n[8], 8, out r.purchaseNoAdsTimestamp) &&
+            doc.TryGetBoolean(o, l, n[9], 9, out r.settingsVibration) &&
+            doc.TryGetBoolean(o, l, n[10], 10, out r.settingsSounds) &&
+            doc.TryGetBoolean(o, l, n[11], 11, out r.settingsMusic) &&
+            doc.TryGetBoolean(o, l, n[12], 12, out r.show64) &&
+            doc.TryGetBoolean(o, l, n[13], 13, out r.show128) &&
+            doc.TryGetBoolean(o, l, n[14], 14, out r.show256) &&
+            doc.TryGetInt32(o, l, n[15], 15, out r.fireNumber) &&
+            doc.TryGetInt32(o, l, n[16], 16, out r.itemBombs) &&
+            doc.TryGetInt32(o, l, n[17], 17, out r.itemRainbow) &&
+            doc.TryGetInt32(o, l, n[18], 18, out r.itemMagnet) &&
+            doc.TryGetBoolean(o, l, n[19], 19, out r.tutorialCompleted) &&
+            doc.TryGetInt32(o, l, n[20], 20, out r.tutorialStep);
         if (!ok) return false;
         record = r;
         return true;

@@ -151,24 +151,26 @@ public static class LevelDataCodec
     public static bool TryDecode(ReadOnlySpan<byte> data, out LevelData record)
     {
         record = new LevelData();
-        if (!NrbfDocument.TryRead(data, out NrbfDocument doc) || !doc.TryGetClass(doc.RootId, LevelClass, out int root)) return false;
+        if (!NrbfDocument.TryRead(data, out NrbfDocument doc)) return false;
 
         var r = new LevelData();
         byte[][] n = LevelMembers;
-        if (!doc.TryGetInt32(root, n[1], 1, out r.heroNumber) ||
-            !doc.TryGetInt32(root, n[2], 2, out r.heroPow) ||
-            !doc.TryGetInt32(root, n[3], 3, out r.heroX) ||
-            !doc.TryGetInt32(root, n[4], 4, out r.heroY) ||
-            !doc.TryGetInt32(root, n[5], 5, out r.collapseCount) ||
-            !doc.TryGetInt32(root, n[6], 6, out r.score))
+        if (!doc.TryGetClass(doc.RootId, LevelClass, out int root, out int rootLayout) ||
+            !doc.TryGetInt32(root, rootLayout, n[1], 1, out r.heroNumber) ||
+            !doc.TryGetInt32(root, rootLayout, n[2], 2, out r.heroPow) ||
+            !doc.TryGetInt32(root, rootLayout, n[3], 3, out r.heroX) ||
+            !doc.TryGetInt32(root, rootLayout, n[4], 4, out r.heroY) ||
+            !doc.TryGetInt32(root, rootLayout, n[5], 5, out r.collapseCount) ||
+            !doc.TryGetInt32(root, rootLayout, n[6], 6, out r.score))
             return false;
         if (!OnBoard(r.heroX, r.heroY) || !ValidPow(r.heroPow)) return false;
 
-        if (!doc.TryGetReference(root, n[0], 0, out int listId, out _) ||
-            !doc.TryGetClassStartingWith(listId, NrbfFormat.CubeListClassPrefix, out int list) ||
-            !doc.TryGetReference(list, Items, 0, out int itemsId, out ReadOnlySpan<byte> itemsType) ||
+        if (!doc.TryGetReference(root, rootLayout, n[0], 0, out int listId, out _) ||
+            !doc.TryGetInstance(listId, out int list, out int listLayout) ||
+            !doc.ClassName(listLayout).StartsWith(NrbfFormat.CubeListClassPrefix) ||
+            !doc.TryGetReference(list, listLayout, Items, 0, out int itemsId, out ReadOnlySpan<byte> itemsType) ||
             !itemsType.SequenceEqual(CubeArrayClass) ||
-            !doc.TryGetInt32(list, Size, 1, out int size) ||
+            !doc.TryGetInt32(list, listLayout, Size, 1, out int size) ||
             !doc.TryGetArray(itemsId, out int items, out int length) ||
             size < 0 || size > length)
             return false;
@@ -177,17 +179,22 @@ public static class LevelDataCodec
         Span<bool> taken = stackalloc bool[BoardSize * BoardSize];
         taken[r.heroX * BoardSize + r.heroY] = true;
         r.cubes = new List<CubeData>(size);
-        byte[][] m = CubeMembers;
+        // The cubes normally share one layout: find its members once.
+        int cubeLayout = -1, number = 0, pow = 0, x = 0, y = 0;
         for (int i = 0; i < size; i++)
         {
-            var c = new CubeData();
-            if (!doc.TryGetLeadingSlot(items, i, out int cubeId) ||
-                !doc.TryGetClass(cubeId, CubeClass, out int cube) ||
-                !doc.TryGetInt32(cube, m[0], 0, out c.number) ||
-                !doc.TryGetInt32(cube, m[1], 1, out c.pow) ||
-                !doc.TryGetInt32(cube, m[2], 2, out c.x) ||
-                !doc.TryGetInt32(cube, m[3], 3, out c.y))
-                return false;
+            if (!doc.TryGetLeadingSlot(items, i, out int cubeId) || !doc.TryGetInstance(cubeId, out int cube, out int layout)) return false;
+            if (layout != cubeLayout)
+            {
+                if (!doc.ClassName(layout).SequenceEqual(CubeClass) ||
+                    !doc.TryFindPrimitive(layout, CubeMembers[0], 0, NrbfFormat.Int32, out number) ||
+                    !doc.TryFindPrimitive(layout, CubeMembers[1], 1, NrbfFormat.Int32, out pow) ||
+                    !doc.TryFindPrimitive(layout, CubeMembers[2], 2, NrbfFormat.Int32, out x) ||
+                    !doc.TryFindPrimitive(layout, CubeMembers[3], 3, NrbfFormat.Int32, out y))
+                    return false;
+                cubeLayout = layout;
+            }
+            var c = new CubeData(doc.Primitive(cube, number), doc.Primitive(cube, pow), doc.Primitive(cube, x), doc.Primitive(cube, y));
             if (!OnBoard(c.x, c.y) || !ValidPow(c.pow)) return false;
             ref bool square = ref taken[c.x * BoardSize + c.y];
             if (square) return false;

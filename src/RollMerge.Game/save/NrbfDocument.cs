@@ -3,6 +3,8 @@ namespace RollMerge.Game.Save;
 /// <summary>
 /// Looks objects and members up in a read stream by id and by name. Every lookup is one step from a
 /// given object, so references that loop or point at the wrong kind of object simply fail a check.
+/// Members are found once per layout (<see cref="TryFindPrimitive"/>) and then read by position, since
+/// objects written with one layout, like the cubes, all share it.
 /// </summary>
 internal readonly ref struct NrbfDocument
 {
@@ -24,57 +26,66 @@ internal readonly ref struct NrbfDocument
 
     public int RootId => _graph.RootId;
 
-    /// <summary>The object with this id when it is an instance of exactly this class.</summary>
-    public bool TryGetClass(int id, ReadOnlySpan<byte> className, out int entry) =>
-        TryGetClassName(id, out entry, out ReadOnlySpan<byte> name) && name.SequenceEqual(className);
-
-    public bool TryGetClassStartingWith(int id, ReadOnlySpan<byte> prefix, out int entry) =>
-        TryGetClassName(id, out entry, out ReadOnlySpan<byte> name) && name.StartsWith(prefix);
-
-    private bool TryGetClassName(int id, out int entry, out ReadOnlySpan<byte> name)
+    /// <summary>The object with this id and its layout, when it is a class instance (not an array).</summary>
+    public bool TryGetInstance(int id, out int entry, out int layout)
     {
-        name = default;
-        if (!_graph.EntryById.TryGetValue(id, out entry)) return false;
-        int layout = _graph.Entries[entry].Layout;
-        if (layout < 0) return false;
-        NrbfGraph.Layout l = _graph.Layouts[layout];
-        name = _data.Slice(l.ClassName, l.ClassNameLength);
-        return true;
+        layout = -1;
+        if (!_graph.EntryById.TryGet(id, out entry)) return false;
+        layout = _graph.Entries[entry].Layout;
+        return layout >= 0;
     }
 
-    public bool TryGetInt32(int entry, ReadOnlySpan<byte> member, int hint, out int value) =>
-        TryGetPrimitive(entry, member, hint, NrbfFormat.Int32, out value);
-
-    public bool TryGetBoolean(int entry, ReadOnlySpan<byte> member, int hint, out bool value)
+    public ReadOnlySpan<byte> ClassName(int layout)
     {
-        bool ok = TryGetPrimitive(entry, member, hint, NrbfFormat.Boolean, out int raw);
-        value = raw != 0;
+        ref NrbfGraph.Layout l = ref _graph.Layouts[layout];
+        return _data.Slice(l.ClassName, l.ClassNameLength);
+    }
+
+    /// <summary>The instance with this id when its class name is exactly <paramref name="className"/>.</summary>
+    public bool TryGetClass(int id, ReadOnlySpan<byte> className, out int entry, out int layout) =>
+        TryGetInstance(id, out entry, out layout) && ClassName(layout).SequenceEqual(className);
+
+    /// <summary>Position of a primitive member of the given type in a layout, trying the usual position first.</summary>
+    public bool TryFindPrimitive(int layout, ReadOnlySpan<byte> name, int hint, byte primitive, out int index)
+    {
+        if (!TryFindMember(layout, name, hint, out index)) return false;
+        ref NrbfGraph.Member m = ref _graph.Members[_graph.Layouts[layout].FirstMember + index];
+        return m.Type == NrbfFormat.TypePrimitive && m.Primitive == primitive;
+    }
+
+    /// <summary>The raw value of a member found by <see cref="TryFindPrimitive"/> on this object's layout.</summary>
+    public int Primitive(int entry, int index) => _graph.Values[_graph.Entries[entry].First + index].Data;
+
+    public bool TryGetInt32(int entry, int layout, ReadOnlySpan<byte> name, int hint, out int value)
+    {
+        bool ok = TryFindPrimitive(layout, name, hint, NrbfFormat.Int32, out int index);
+        value = ok ? Primitive(entry, index) : 0;
         return ok;
     }
 
-    public bool TryGetSingle(int entry, ReadOnlySpan<byte> member, int hint, out float value)
+    public bool TryGetBoolean(int entry, int layout, ReadOnlySpan<byte> name, int hint, out bool value)
     {
-        bool ok = TryGetPrimitive(entry, member, hint, NrbfFormat.Single, out int raw);
-        value = BitConverter.Int32BitsToSingle(raw);
+        bool ok = TryFindPrimitive(layout, name, hint, NrbfFormat.Boolean, out int index);
+        value = ok && Primitive(entry, index) != 0;
         return ok;
     }
 
-    private bool TryGetPrimitive(int entry, ReadOnlySpan<byte> member, int hint, byte primitive, out int value)
+    public bool TryGetSingle(int entry, int layout, ReadOnlySpan<byte> name, int hint, out float value)
     {
-        value = 0;
-        if (!TryFindMember(entry, member, hint, out NrbfGraph.Member m, out NrbfGraph.Value v)) return false;
-        if (m.Type != NrbfFormat.TypePrimitive || m.Primitive != primitive) return false;
-        value = v.Data;
-        return true;
+        bool ok = TryFindPrimitive(layout, name, hint, NrbfFormat.Single, out int index);
+        value = ok ? BitConverter.Int32BitsToSingle(Primitive(entry, index)) : 0f;
+        return ok;
     }
 
     /// <summary>The id a reference member points at, with the member's declared type name; false for a null.</summary>
-    public bool TryGetReference(int entry, ReadOnlySpan<byte> member, int hint, out int id, out ReadOnlySpan<byte> typeName)
+    public bool TryGetReference(int entry, int layout, ReadOnlySpan<byte> name, int hint, out int id, out ReadOnlySpan<byte> typeName)
     {
         id = 0;
         typeName = default;
-        if (!TryFindMember(entry, member, hint, out NrbfGraph.Member m, out NrbfGraph.Value v)) return false;
+        if (!TryFindMember(layout, name, hint, out int index)) return false;
+        ref NrbfGraph.Value v = ref _graph.Values[_graph.Entries[entry].First + index];
         if (v.Kind != NrbfGraph.ValueKind.Reference) return false;
+        ref NrbfGraph.Member m = ref _graph.Members[_graph.Layouts[layout].FirstMember + index];
         id = v.Data;
         typeName = _data.Slice(m.TypeName, m.TypeNameLength);
         return true;
@@ -83,8 +94,8 @@ internal readonly ref struct NrbfDocument
     public bool TryGetArray(int id, out int entry, out int length)
     {
         length = 0;
-        if (!_graph.EntryById.TryGetValue(id, out entry)) return false;
-        NrbfGraph.Entry e = _graph.Entries[entry];
+        if (!_graph.EntryById.TryGet(id, out entry)) return false;
+        ref NrbfGraph.Entry e = ref _graph.Entries[entry];
         if (e.Layout >= 0) return false;
         length = e.Length;
         return true;
@@ -94,50 +105,34 @@ internal readonly ref struct NrbfDocument
     public bool TryGetLeadingSlot(int arrayEntry, int index, out int id)
     {
         id = 0;
-        NrbfGraph.Entry e = _graph.Entries[arrayEntry];
+        ref NrbfGraph.Entry e = ref _graph.Entries[arrayEntry];
         if ((uint)index >= (uint)e.Count) return false;
-        NrbfGraph.Slot slot = _graph.Slots[e.First + index];
+        ref NrbfGraph.Slot slot = ref _graph.Slots[e.First + index];
         // Filled slots are stored in order, so slot i holds index i only if nothing before it was empty.
         if (slot.Index != index) return false;
         id = slot.Reference;
         return true;
     }
 
-    /// <summary>Finds a member by name, trying the usual position first.</summary>
-    private bool TryFindMember(int entry, ReadOnlySpan<byte> name, int hint, out NrbfGraph.Member member, out NrbfGraph.Value value)
+    private bool TryFindMember(int layout, ReadOnlySpan<byte> name, int hint, out int index)
     {
-        NrbfGraph.Entry e = _graph.Entries[entry];
-        NrbfGraph.Layout l = _graph.Layouts[e.Layout];
-        int found = -1;
+        ref NrbfGraph.Layout l = ref _graph.Layouts[layout];
         if ((uint)hint < (uint)l.MemberCount && NameAt(l.FirstMember + hint).SequenceEqual(name))
         {
-            found = hint;
+            index = hint;
+            return true;
         }
-        else
+        for (index = 0; index < l.MemberCount; index++)
         {
-            for (int i = 0; i < l.MemberCount; i++)
-            {
-                if (NameAt(l.FirstMember + i).SequenceEqual(name))
-                {
-                    found = i;
-                    break;
-                }
-            }
+            if (NameAt(l.FirstMember + index).SequenceEqual(name)) return true;
         }
-        if (found < 0)
-        {
-            member = default;
-            value = default;
-            return false;
-        }
-        member = _graph.Members[l.FirstMember + found];
-        value = _graph.Values[e.First + found];
-        return true;
+        index = -1;
+        return false;
     }
 
     private ReadOnlySpan<byte> NameAt(int member)
     {
-        NrbfGraph.Member m = _graph.Members[member];
+        ref NrbfGraph.Member m = ref _graph.Members[member];
         return _data.Slice(m.Name, m.NameLength);
     }
 }

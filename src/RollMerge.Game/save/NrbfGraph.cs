@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+
 namespace RollMerge.Game.Save;
 
 /// <summary>
@@ -14,6 +17,7 @@ internal sealed class NrbfGraph
         public int NameLength;
         public byte Type;
         public byte Primitive;
+        public byte Size; // bytes of a primitive value; 0 for references
         public int TypeName;
         public int TypeNameLength;
     }
@@ -24,6 +28,8 @@ internal sealed class NrbfGraph
         public int ClassNameLength;
         public int FirstMember;
         public int MemberCount;
+        public bool AllPrimitive;
+        public int MinValueBytes; // exact when every member is primitive; each reference takes at least one byte
     }
 
     /// <summary>A class instance (Layout is its layout, First its first value) or an array (Layout -1, First its first slot).</summary>
@@ -40,7 +46,6 @@ internal sealed class NrbfGraph
     public struct Value
     {
         public ValueKind Kind;
-        public byte Primitive;
         public int Data;
     }
 
@@ -51,28 +56,40 @@ internal sealed class NrbfGraph
         public int Reference;
     }
 
-    public readonly List<Layout> Layouts = new();
-    public readonly List<Member> Members = new();
-    public readonly List<Entry> Entries = new();
-    public readonly List<Value> Values = new();
-    public readonly List<Slot> Slots = new();
-    public readonly Dictionary<int, int> EntryById = new();
+    public readonly NrbfTable<Layout> Layouts = new(4);
+    public readonly NrbfTable<Member> Members = new(32);
+    public readonly NrbfTable<Entry> Entries;
+    public readonly NrbfTable<Value> Values;
+    public readonly NrbfTable<Slot> Slots;
+    public readonly NrbfIdMap EntryById;
+    private readonly NrbfTable<int> _memberReferences = new(8);
     public int RootId;
+
+    private NrbfGraph(int fileLength)
+    {
+        // Sized for our own files of this length (about 30 bytes per object, 8 per value), so they rarely grow;
+        // capped so that a huge input costs no more up front than a large save file.
+        Entries = new NrbfTable<Entry>(Math.Min(fileLength / 32, 1024));
+        Values = new NrbfTable<Value>(Math.Min(fileLength / 8, 4096));
+        Slots = new NrbfTable<Slot>(Math.Min(fileLength / 32, 1024));
+        EntryById = new NrbfIdMap(Math.Min(fileLength / 16 + 16, 4096));
+    }
 
     /// <summary>Reads one stream up to its end record; null when it is not a stream this reader understands.</summary>
     public static NrbfGraph? Parse(ReadOnlySpan<byte> data)
     {
-        var graph = new NrbfGraph();
         var reader = new SpanReader(data);
-        return graph.ReadHeader(ref reader) && graph.ReadRecords(ref reader) && reader.Remaining == 0 && graph.ResolveReferences()
-            ? graph
-            : null;
+        // Nothing is allocated for a file that does not even start like a stream.
+        if (!ReadHeader(ref reader, out int rootId)) return null;
+        var graph = new NrbfGraph(data.Length) { RootId = rootId };
+        return graph.ReadRecords(ref reader) && reader.Remaining == 0 && graph.ResolveReferences() ? graph : null;
     }
 
-    private bool ReadHeader(ref SpanReader r)
+    private static bool ReadHeader(ref SpanReader r, out int rootId)
     {
+        rootId = 0;
         return r.Byte(out byte kind) && kind == NrbfFormat.SerializationHeader
-            && r.Int32(out RootId) && r.Int32(out _)
+            && r.Int32(out rootId) && r.Int32(out _)
             && r.Int32(out int major) && major == 1
             && r.Int32(out int minor) && minor == 0;
     }
@@ -122,19 +139,31 @@ internal sealed class NrbfGraph
             if (!r.String(out int name, out int nameLength)) return false;
             Members.Add(new Member { Name = name, NameLength = nameLength });
         }
-        var members = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Members).Slice(firstMember, count);
         for (int i = 0; i < count; i++)
         {
-            if (!r.Byte(out members[i].Type)) return false;
+            if (!r.Byte(out Members[firstMember + i].Type)) return false;
         }
         for (int i = 0; i < count; i++)
         {
-            if (!ReadTypeInfo(ref r, ref members[i])) return false;
+            if (!ReadTypeInfo(ref r, ref Members[firstMember + i])) return false;
         }
         if (withLibrary && !r.Int32(out _)) return false;
 
+        bool allPrimitive = true;
+        long valueBytes = 0;
+        foreach (ref readonly Member m in Members.AsSpan().Slice(firstMember, count))
+        {
+            allPrimitive &= m.Size > 0;
+            valueBytes += Math.Max((int)m.Size, 1);
+        }
+        // This record's own values follow at once, so they must fit in what is left.
+        if (valueBytes > r.Remaining) return false;
         int layout = Layouts.Count;
-        Layouts.Add(new Layout { ClassName = className, ClassNameLength = classNameLength, FirstMember = firstMember, MemberCount = count });
+        Layouts.Add(new Layout
+        {
+            ClassName = className, ClassNameLength = classNameLength, FirstMember = firstMember, MemberCount = count,
+            AllPrimitive = allPrimitive, MinValueBytes = (int)valueBytes,
+        });
         return AddClass(ref r, id, layout);
     }
 
@@ -142,7 +171,7 @@ internal sealed class NrbfGraph
     {
         // The layout must already have been read: its values cannot be read without it.
         if (!r.Int32(out int id) || !r.Int32(out int metadataId)) return false;
-        if (!EntryById.TryGetValue(metadataId, out int source)) return false;
+        if (!EntryById.TryGet(metadataId, out int source)) return false;
         int layout = Entries[source].Layout;
         return layout >= 0 && AddClass(ref r, id, layout);
     }
@@ -150,39 +179,64 @@ internal sealed class NrbfGraph
     private bool AddClass(ref SpanReader r, int id, int layout)
     {
         Layout l = Layouts[layout];
-        int firstValue = Values.Count;
-        if (!AddEntry(id, new Entry { Layout = layout, First = firstValue, Count = l.MemberCount })) return false;
-        for (int i = 0; i < l.MemberCount; i++)
+        // The values must be there before room is made for them.
+        if (r.Remaining < l.MinValueBytes) return false;
+        if (!AddEntry(id, new Entry { Layout = layout, First = Values.Count, Count = l.MemberCount })) return false;
+        ReadOnlySpan<Member> members = Members.AsSpan().Slice(l.FirstMember, l.MemberCount);
+        Span<Value> values = Values.Append(l.MemberCount);
+
+        if (l.AllPrimitive)
         {
-            Member m = Members[l.FirstMember + i];
-            Value v;
-            if (m.Type == NrbfFormat.TypePrimitive)
+            // Fixed-size values only: one block, no further checks.
+            ReadOnlySpan<byte> block = r.Take(l.MinValueBytes);
+            int at = 0;
+            for (int i = 0; i < members.Length; i++)
             {
-                if (!ReadPrimitive(ref r, m.Primitive, out int data)) return false;
-                v = new Value { Kind = ValueKind.Primitive, Primitive = m.Primitive, Data = data };
+                ref readonly Member m = ref members[i];
+                values[i] = new Value { Kind = ValueKind.Primitive, Data = FixedValue(block, at, m.Size) };
+                at += m.Size;
+            }
+            return true;
+        }
+
+        for (int i = 0; i < members.Length; i++)
+        {
+            ref readonly Member m = ref members[i];
+            if (m.Size > 0)
+            {
+                if (r.Remaining < m.Size) return false;
+                values[i] = new Value { Kind = ValueKind.Primitive, Data = FixedValue(r.Take(m.Size), 0, m.Size) };
+                continue;
+            }
+            // Objects inside members would need nesting; the save files only ever refer to them.
+            if (!r.Byte(out byte kind)) return false;
+            if (kind == NrbfFormat.MemberReference)
+            {
+                if (!r.Int32(out int target)) return false;
+                values[i] = new Value { Kind = ValueKind.Reference, Data = target };
+                _memberReferences.Add(target);
+            }
+            else if (kind == NrbfFormat.ObjectNull)
+            {
+                values[i] = new Value { Kind = ValueKind.Null };
             }
             else
             {
-                // Objects inside members would need nesting; the save files only ever refer to them.
-                if (!r.Byte(out byte kind)) return false;
-                if (kind == NrbfFormat.MemberReference)
-                {
-                    if (!r.Int32(out int target)) return false;
-                    v = new Value { Kind = ValueKind.Reference, Data = target };
-                }
-                else if (kind == NrbfFormat.ObjectNull)
-                {
-                    v = new Value { Kind = ValueKind.Null };
-                }
-                else
-                {
-                    return false;
-                }
+                return false;
             }
-            Values.Add(v);
         }
         return true;
     }
+
+    /// <summary>A primitive of 1, 2 or 4 bytes as an integer; wider ones are skipped (no record reads them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FixedValue(ReadOnlySpan<byte> block, int at, byte size) => size switch
+    {
+        4 => BinaryPrimitives.ReadInt32LittleEndian(block.Slice(at, 4)),
+        1 => block[at],
+        2 => BinaryPrimitives.ReadUInt16LittleEndian(block.Slice(at, 2)),
+        _ => 0,
+    };
 
     private bool ReadArray(ref SpanReader r)
     {
@@ -231,6 +285,9 @@ internal sealed class NrbfGraph
         switch (m.Type)
         {
             case NrbfFormat.TypePrimitive:
+                if (!r.Byte(out m.Primitive)) return false;
+                m.Size = PrimitiveSize(m.Primitive);
+                return m.Size > 0;
             case NrbfFormat.TypePrimitiveArray:
                 return r.Byte(out m.Primitive) && PrimitiveSize(m.Primitive) > 0;
             case NrbfFormat.TypeSystemClass:
@@ -247,33 +304,8 @@ internal sealed class NrbfGraph
         }
     }
 
-    /// <summary>
-    /// Reads a primitive of fixed size; 32-bit and smaller values are kept, wider ones are skipped
-    /// (no record reads them). Variable-size primitives are not accepted.
-    /// </summary>
-    private static bool ReadPrimitive(ref SpanReader r, byte code, out int data)
-    {
-        data = 0;
-        switch (PrimitiveSize(code))
-        {
-            case 1:
-                if (!r.Byte(out byte b)) return false;
-                data = b;
-                return true;
-            case 2:
-                if (!r.Byte(out byte lo) || !r.Byte(out byte hi)) return false;
-                data = lo | (hi << 8);
-                return true;
-            case 4:
-                return r.Int32(out data);
-            case 8:
-                return r.Skip(8);
-            default:
-                return false;
-        }
-    }
-
-    private static int PrimitiveSize(byte code) => code switch
+    /// <summary>Size of the fixed-size primitives; variable-size ones (Char, Decimal, String) are not accepted.</summary>
+    private static byte PrimitiveSize(byte code) => code switch
     {
         1 or 2 or 10 => 1,         // Boolean, Byte, SByte
         7 or 14 => 2,              // Int16, UInt16
@@ -292,14 +324,14 @@ internal sealed class NrbfGraph
     /// <summary>References may point forward, so they are checked once every object is known.</summary>
     private bool ResolveReferences()
     {
-        if (!EntryById.ContainsKey(RootId)) return false;
-        foreach (Value v in Values)
+        if (!EntryById.TryGet(RootId, out _)) return false;
+        foreach (int target in _memberReferences.AsSpan())
         {
-            if (v.Kind == ValueKind.Reference && !EntryById.ContainsKey(v.Data)) return false;
+            if (!EntryById.TryGet(target, out _)) return false;
         }
-        foreach (Slot s in Slots)
+        foreach (ref readonly Slot s in Slots.AsSpan())
         {
-            if (!EntryById.ContainsKey(s.Reference)) return false;
+            if (!EntryById.TryGet(s.Reference, out _)) return false;
         }
         return true;
     }

@@ -3,47 +3,64 @@ using System.Buffers.Binary;
 
 namespace RollMerge.Game.Save;
 
-/// <summary>Appends the little-endian pieces of a stream to a buffer writer.</summary>
-internal readonly ref struct NrbfWriter
+/// <summary>
+/// Appends the little-endian pieces of a stream to a buffer writer. It fills one span of the buffer at a
+/// time and hands it over in <see cref="Flush"/> (also done by <see cref="End"/>), so small writes cost no calls.
+/// </summary>
+internal ref struct NrbfWriter
 {
+    private const int ChunkSize = 1024;
+
     private readonly IBufferWriter<byte> _out;
+    private Span<byte> _span;
+    private int _position;
 
-    public NrbfWriter(IBufferWriter<byte> output) => _out = output;
-
-    public void Byte(byte value)
+    public NrbfWriter(IBufferWriter<byte> output)
     {
-        _out.GetSpan(1)[0] = value;
-        _out.Advance(1);
+        _out = output;
+        _span = default;
+        _position = 0;
     }
 
-    public void Int32(int value)
+    /// <summary>Room for <paramref name="count"/> more bytes in the current span.</summary>
+    private Span<byte> Take(int count)
     {
-        BinaryPrimitives.WriteInt32LittleEndian(_out.GetSpan(4), value);
-        _out.Advance(4);
+        if (_span.Length - _position < count)
+        {
+            Flush();
+            _span = _out.GetSpan(Math.Max(count, ChunkSize));
+        }
+        Span<byte> room = _span.Slice(_position, count);
+        _position += count;
+        return room;
     }
 
-    public void Single(float value)
+    public void Flush()
     {
-        BinaryPrimitives.WriteSingleLittleEndian(_out.GetSpan(4), value);
-        _out.Advance(4);
+        if (_position > 0) _out.Advance(_position);
+        _span = default;
+        _position = 0;
     }
+
+    public void Byte(byte value) => Take(1)[0] = value;
+
+    public void Int32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
+
+    public void Single(float value) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), value);
 
     public void Boolean(bool value) => Byte(value ? (byte)1 : (byte)0);
 
     /// <summary>A string: its UTF-8 byte count as a 7-bit variable-length integer, then the bytes.</summary>
     public void String(ReadOnlySpan<byte> utf8)
     {
-        Span<byte> span = _out.GetSpan(5 + utf8.Length);
-        int n = 0;
         uint length = (uint)utf8.Length;
         while (length >= 0x80)
         {
-            span[n++] = (byte)(length | 0x80);
+            Byte((byte)(length | 0x80));
             length >>= 7;
         }
-        span[n++] = (byte)length;
-        utf8.CopyTo(span[n..]);
-        _out.Advance(n + utf8.Length);
+        Byte((byte)length);
+        utf8.CopyTo(Take(utf8.Length));
     }
 
     public void Header()
@@ -101,5 +118,9 @@ internal readonly ref struct NrbfWriter
         }
     }
 
-    public void End() => Byte(NrbfFormat.MessageEnd);
+    public void End()
+    {
+        Byte(NrbfFormat.MessageEnd);
+        Flush();
+    }
 }

@@ -114,7 +114,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
     /// naively would make them absolute, so the leading separators are dropped and only a plain file
     /// name is accepted.
     /// </summary>
-    public bool TryGetPath(string fileName, out string path)
+    internal bool TryGetPath(string fileName, out string path)
     {
         path = "";
         string name = (fileName ?? "").TrimStart('/', '\\');

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace RollMerge.Game.Save;
 
@@ -19,6 +20,7 @@ internal ref struct SpanReader
 
     public readonly int Remaining => _data.Length - _position;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Byte(out byte value)
     {
         if (_position >= _data.Length)
@@ -30,6 +32,7 @@ internal ref struct SpanReader
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Int32(out int value)
     {
         if (Remaining < 4)
@@ -42,6 +45,15 @@ internal ref struct SpanReader
         return true;
     }
 
+    /// <summary>The next <paramref name="count"/> bytes; the caller has checked <see cref="Remaining"/>.</summary>
+    public ReadOnlySpan<byte> Take(int count)
+    {
+        ReadOnlySpan<byte> block = _data.Slice(_position, count);
+        _position += count;
+        return block;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Skip(int count)
     {
         if (count < 0 || Remaining < count) return false;
