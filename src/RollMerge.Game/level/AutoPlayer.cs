@@ -16,6 +16,8 @@ public sealed class AutoPlayer
     private readonly RandomSource _random;
     private readonly List<CubePrefab> _row = new(10);
     private readonly int[] _scores = new int[4];
+    private readonly int[,] _firstStep = new int[10, 10];
+    private readonly Vector2Int[] _queue = new Vector2Int[100];
     private Key? _held;
 
     public AutoPlayer(ulong seed) => _random = new RandomSource(seed);
@@ -66,6 +68,39 @@ public sealed class AutoPlayer
                 best = i;
             }
         }
+        // Nothing better at hand: walk towards the nearest cube of the hero's value, if one can be reached.
+        if (bestScore < 50)
+        {
+            int towards = FirstStepTowardsOwnValue(lc);
+            if (towards >= 0 && _scores[towards] > 0 && _random.Range(0, 4) != 0) return towards;
+        }
         return best;
+    }
+
+    /// <summary>Breadth-first over free squares: the first step of a shortest walk to a square next to a cube of the hero's value.</summary>
+    private int FirstStepTowardsOwnValue(LevelController lc)
+    {
+        var board = lc.level!;
+        var hero = lc.hero!;
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++) _firstStep[x, y] = -2;
+        int head = 0, tail = 0;
+        _firstStep[hero.pos.x, hero.pos.y] = -1;
+        _queue[tail++] = hero.pos;
+        while (head < tail)
+        {
+            var p = _queue[head++];
+            for (int i = 0; i < 4; i++)
+            {
+                var q = p + Directions[i];
+                if (!board.field.IsPosInField(q)) continue;
+                var c = board.GetCubeOnPos(q);
+                if (c != null && c.pow == hero.pow && p != hero.pos) return _firstStep[p.x, p.y];
+                if (_firstStep[q.x, q.y] != -2 || !board.IsPosEmpty(q)) continue;
+                _firstStep[q.x, q.y] = p == hero.pos ? i : _firstStep[p.x, p.y];
+                _queue[tail++] = q;
+            }
+        }
+        return -1;
     }
 }
