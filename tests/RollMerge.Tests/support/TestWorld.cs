@@ -28,6 +28,7 @@ internal sealed class TestWorld : IDisposable
     public readonly RecordingAnalyticsSdk analytics = new();
     public readonly CountingHapticsSdk haptics = new();
     public readonly NoGeneration? noGeneration;
+    private readonly bool _ownsDataDir;
 
     public GameController game => session.game;
     public LevelController lc => session.game.levelController;
@@ -47,6 +48,7 @@ internal sealed class TestWorld : IDisposable
 
     private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir)
     {
+        _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
         session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed), analytics: analytics, haptics: haptics);
         if (!generation)
@@ -199,6 +201,7 @@ internal sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsDataDir) return; // the test that passed it in looks at it afterwards
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
