@@ -35,6 +35,9 @@ public sealed partial class LevelPrefab : Behaviour
     public readonly LevelTemplate template;
 
     private readonly List<CubePrefab> _templateCubes = new();
+
+    /// <summary>The floor under the 10 × 10 squares.</summary>
+    public readonly SceneObject floor;
     private readonly List<CubePrefab> _sameNear = new(4);
 
     /// <summary>
@@ -47,6 +50,13 @@ public sealed partial class LevelPrefab : Behaviour
         this.template = template;
         heroInitialPosition = template.heroInitialPosition;
         field = new Field(this, game.log);
+        floor = new SceneObject(SceneKind.Board)
+        {
+            position = new Vector3(4.5f, 0f, 4.5f),
+            scale = new Vector3(10f, 0.2f, 10f),
+            color = new Color4(0.93f, 0.92f, 0.88f),
+        };
+        game.engine.scene.Add(floor);
         int i = 0;
         foreach (var tc in template.cubes)
         {
@@ -97,6 +107,7 @@ public sealed partial class LevelPrefab : Behaviour
             _game.engine.scene.Remove(c.go);
         }
         _templateCubes.Clear();
+        _game.engine.scene.Remove(floor);
         _game.engine.Destroy(this);
     }
 
