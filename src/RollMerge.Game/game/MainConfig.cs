@@ -9,13 +9,11 @@ public sealed class LevelsQueue
 }
 
 /// <summary>
-/// The single holder of the game's content in the running game. Everything here is read-only
-/// during play; <see cref="ContentLoader"/> fills it from the content folder.
+/// The single holder of the game's content in the running game, reached through the game
+/// controller. Everything here is read-only during play; <see cref="ContentLoader"/> fills it.
 /// </summary>
 public sealed class MainConfig
 {
-    public static MainConfig? instance;
-
     public LevelsQueue levels = new();
     public HeroTemplate heroPrefab = new();
     public ObjectTemplate heroCursor = new();
@@ -29,9 +27,6 @@ public sealed class MainConfig
     public ArrowTemplate tutorialPushArrow = new();
     public ObjectTemplate scoreFlyer = new();
     public CameraConfig camera = new();
-
-    /// <summary>The creation step: makes this the configuration the game reads.</summary>
-    public void Register() => instance = this;
 
     /// <summary>
     /// The template for a running level index. The index grows without bound, so the templates
