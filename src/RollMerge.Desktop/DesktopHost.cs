@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private UiRenderer? _ui;
     private bool _windowOpen;
     private bool _paused;
+    private int _appliedFrameRate = -1;
 
     // Set from a signal handler's thread: Ctrl+C or a system shutdown closes like the window does,
     // so the game still gets its quit step and saves.
@@ -50,9 +51,9 @@ public sealed class DesktopHost : IDisposable
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnCloseSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnCloseSignal);
-        if (!OpenWindow())
+        if (OpenWindow() is { } failure)
         {
-            Console.Error.WriteLine("RollMerge: cannot open a window (is a display available? see the messages above)");
+            Console.Error.WriteLine("RollMerge: " + failure);
             return Program.ExitStartFailed;
         }
         var engine = _session.engine;
@@ -66,6 +67,7 @@ public sealed class DesktopHost : IDisposable
         {
             // Screenshot and bench runs ignore focus: what another window does must not change them.
             if (!_options.Deterministic) FollowFocus();
+            FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
             if (!_paused) InputMapper.Apply(engine.input, view);
@@ -103,14 +105,15 @@ public sealed class DesktopHost : IDisposable
         _closeRequested = true;
     }
 
-    private bool OpenWindow()
+    /// <summary>Opens the window and loads what drawing needs; the reason when that fails.</summary>
+    private string? OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowSizing.FallbackWidth, WindowSizing.FallbackHeight, "RollMerge");
         // Raylib only warns when the platform fails to start; later calls would crash.
-        if (!Raylib.IsWindowReady()) return false;
+        if (!Raylib.IsWindowReady()) return "cannot open a window (see the messages above)";
         _windowOpen = true;
 
         // The monitor is known only once the window exists.
@@ -125,14 +128,30 @@ public sealed class DesktopHost : IDisposable
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.benchFrames.HasValue ? 0 : _session.engine.targetFrameRate);
+        FollowFrameRate(_session.engine);
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _font = new GameFont(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"));
-        _lit = new LitMaterial(Path.Combine(assets, "shaders"));
+        try
+        {
+            _font = new GameFont(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"));
+            _lit = new LitMaterial(Path.Combine(assets, "shaders"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return "the game's own files are damaged: " + ex.Message;
+        }
         _scene = new SceneRenderer(_lit, _font, _texts);
         _ui = new UiRenderer(_font, _texts);
-        return true;
+        return null;
+    }
+
+    /// <summary>The game may ask for another frame rate at any time; a bench run is never throttled.</summary>
+    private void FollowFrameRate(Engine engine)
+    {
+        int wanted = _options.benchFrames.HasValue ? 0 : Math.Max(0, engine.targetFrameRate);
+        if (wanted == _appliedFrameRate) return;
+        Raylib.SetTargetFPS(wanted);
+        _appliedFrameRate = wanted;
     }
 
     /// <summary>Minimised or unfocused is the game's background: pause once, resume once.</summary>
