@@ -1,6 +1,88 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using RollMerge.Game;
+using RollMerge.Game.Platform;
+
 namespace RollMerge.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0;
+    public const int ExitStartFailed = 1;
+    public const int ExitBadArguments = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (parsed.options == null)
+        {
+            Console.Error.WriteLine("RollMerge: " + parsed.error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitBadArguments;
+        }
+
+        var o = parsed.options;
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("RollMerge: cannot open a window: " + noDisplay);
+            return ExitStartFailed;
+        }
+        ulong seed = o.seed ?? RandomSeed();
+        if (o.seed == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+
+        string dataDir = o.dataDirectory ?? CommandLine.DefaultDataDirectory();
+        PrepareDataDirectory(dataDir);
+        string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+
+        var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
+        GameSession session;
+        try
+        {
+            session = new GameSession(new GameOptions(contentDir, dataDir, seed), log);
+        }
+        catch (Exception ex)
+        {
+            // Broken content is the player's to fix: one clear line, never a stack trace.
+            string what = ex.GetType().Name == "ContentException" ? "bad content" : "cannot start";
+            Console.Error.WriteLine($"RollMerge: {what}: {FirstLine(ex.Message)}");
+            return ExitStartFailed;
+        }
+
+        using var host = new DesktopHost(session, o);
+        return host.Run();
+    }
+
+    private static ulong RandomSeed()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        RandomNumberGenerator.Fill(bytes);
+        return BitConverter.ToUInt64(bytes);
+    }
+
+    /// <summary>
+    /// Creates the data directory if it can. When it cannot, the game still runs; saving then
+    /// fails inside the game, which reports it in its log.
+    /// </summary>
+    private static void PrepareDataDirectory(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"RollMerge: cannot create the data directory '{dir}' ({FirstLine(ex.Message)}); progress will not be saved");
+        }
+    }
+
+    private static string FirstLine(string text)
+    {
+        int nl = text.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? text : text[..nl];
+    }
 }

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RollMerge.Game;
+using RollMerge.Game.Platform;
+using static RollMerge.Desktop.RenderMath;
+
+namespace RollMerge.Desktop;
+
+/// <summary>
+/// The window around one game session: opens it, feeds input, steps the game once per frame,
+/// draws scene and UI, and turns minimising, focus changes and closing into the game's pause and
+/// quit steps.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Game time per frame in screenshot and bench runs, so a seed gives the same picture.</summary>
+    private const float FixedStep = 1f / 60f;
+
+    /// <summary>
+    /// Longest frame handed to the game: a window held still by the system (dragging, a debugger)
+    /// should not fast-forward timers and rolls by seconds at once.
+    /// </summary>
+    private const float MaxStep = 0.25f;
+
+    private const int BenchWarmupFrames = 30;
+
+    private readonly GameSession _session;
+    private readonly LaunchOptions _options;
+    private readonly TextCache _texts = new();
+    private GameFont? _font;
+    private LitMaterial? _lit;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private bool _windowOpen;
+    private bool _paused;
+    private int _appliedFrameRate = -1;
+
+    // Set from a signal handler's thread: Ctrl+C or a system shutdown closes like the window does,
+    // so the game still gets its quit step and saves.
+    private volatile bool _closeRequested;
+
+    public DesktopHost(GameSession session, LaunchOptions options)
+    {
+        _session = session;
+        _options = options;
+    }
+
+    public int Run()
+    {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnCloseSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnCloseSignal);
+        if (OpenWindow() is { } failure)
+        {
+            Console.Error.WriteLine("RollMerge: " + failure);
+            return Program.ExitStartFailed;
+        }
+        var engine = _session.engine;
+        int frame = 0;
+        int frameLimit = _options.frames ?? _options.benchFrames ?? 0;
+        var watch = new Stopwatch();
+        long allocatedAtWarmup = 0;
+        int exitCode = Program.ExitOk;
+
+        while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
+        {
+            // Screenshot and bench runs ignore focus: what another window does must not change them.
+            if (!_options.Deterministic) FollowFocus();
+            FollowFrameRate(engine);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var view = new CanvasView(width, height);
+            if (!_paused) InputMapper.Apply(engine.input, view);
+
+            float dt = _options.Deterministic ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxStep);
+            _session.Step(dt);
+
+            Raylib.BeginDrawing();
+            DrawFrame(engine, width, height, view);
+            frame++;
+
+            bool last = frameLimit > 0 && frame >= frameLimit;
+            if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath, width, height))
+                exitCode = Program.ExitStartFailed;
+            Raylib.EndDrawing();
+
+            if (_options.benchFrames.HasValue && frame == BenchWarmupFrames)
+            {
+                watch.Start();
+                allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (last) break;
+        }
+
+        if (_options.benchFrames.HasValue) ReportBench(frame, watch, allocatedAtWarmup);
+
+        // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
+        _session.Quit();
+        return exitCode;
+    }
+
+    private void OnCloseSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    }
+
+    /// <summary>Opens the window and loads what drawing needs; the reason when that fails.</summary>
+    private string? OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowSizing.FallbackWidth, WindowSizing.FallbackHeight, "RollMerge");
+        // Raylib only warns when the platform fails to start; later calls would crash.
+        if (!Raylib.IsWindowReady()) return "cannot open a window (see the messages above)";
+        _windowOpen = true;
+
+        // The monitor is known only once the window exists.
+        int monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = WindowSizing.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FollowFrameRate(_session.engine);
+
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        try
+        {
+            _font = new GameFont(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"));
+            _lit = new LitMaterial(Path.Combine(assets, "shaders"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return "the game's own files are damaged: " + ex.Message;
+        }
+        _scene = new SceneRenderer(_lit, _font, _texts);
+        _ui = new UiRenderer(_font, _texts);
+        return null;
+    }
+
+    /// <summary>The game may ask for another frame rate at any time; a bench run is never throttled.</summary>
+    private void FollowFrameRate(Engine engine)
+    {
+        int wanted = _options.benchFrames.HasValue ? 0 : Math.Max(0, engine.targetFrameRate);
+        if (wanted == _appliedFrameRate) return;
+        Raylib.SetTargetFPS(wanted);
+        _appliedFrameRate = wanted;
+    }
+
+    /// <summary>Minimised or unfocused is the game's background: pause once, resume once.</summary>
+    private void FollowFocus()
+    {
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away == _paused) return;
+        _paused = away;
+        if (away) _session.engine.input.ReleaseAll();
+        _session.ApplicationPause(away);
+    }
+
+    private void DrawFrame(Engine engine, int width, int height, in CanvasView view)
+    {
+        var sky = engine.scene.sky;
+        Raylib.ClearBackground(ToColor(sky));
+        // A slightly lighter horizon gives the sky some depth behind the board.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(sky), ToColor(new Color4(
+            sky.r + (1 - sky.r) * 0.35f, sky.g + (1 - sky.g) * 0.35f, sky.b + (1 - sky.b) * 0.35f, sky.a)));
+        _scene!.Draw(engine.scene, width, height);
+        _ui!.Draw(engine.ui, view);
+    }
+
+    private static bool SaveScreenshot(string path, int width, int height)
+    {
+        // Read the frame just drawn, before it is swapped away; Raylib's own screenshot call would
+        // ignore the directory part of the path.
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"RollMerge: cannot save the screenshot '{path}': {ex.Message}");
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Console.Out.WriteLine($"screenshot {path} ({width}x{height})");
+        else Console.Error.WriteLine($"RollMerge: cannot save the screenshot '{path}'");
+        return ok;
+    }
+
+    private static void ReportBench(int frames, Stopwatch watch, long allocatedAtWarmup)
+    {
+        watch.Stop();
+        int measured = frames - BenchWarmupFrames;
+        if (measured <= 0)
+        {
+            Console.Out.WriteLine($"bench: {frames} frames is too few to measure (the first {BenchWarmupFrames} warm up)");
+            return;
+        }
+        double ms = watch.Elapsed.TotalMilliseconds / measured;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: {measured} frames, {ms:F3} ms per frame, {1000.0 / ms:F1} fps, {(double)bytes / measured:F1} bytes allocated per frame"));
+    }
+
+    public void Dispose()
+    {
+        _scene?.Dispose();
+        _lit?.Dispose();
+        _font?.Dispose();
+        _texts.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

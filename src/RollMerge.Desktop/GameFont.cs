@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace RollMerge.Desktop;
+
+/// <summary>
+/// The game's one typeface, rasterised once at a large size. The atlas gets mipmaps and trilinear
+/// filtering, and generous padding between glyphs so the smaller mip levels do not bleed: the same
+/// atlas then reads cleanly both as a 40-pixel score and as a small value on a distant cube.
+/// </summary>
+public sealed unsafe class GameFont : IDisposable
+{
+    public const int BaseSize = 96;
+    private const int GlyphPadding = 12;
+
+    private readonly Font _font;
+
+    public GameFont(string ttfPath)
+    {
+        byte[] data = File.ReadAllBytes(ttfPath);
+        int[] codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new IOException($"cannot read the font '{ttfPath}'");
+
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+
+        _font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    public Font font => _font;
+
+    /// <summary>Printable ASCII, Latin-1 and a few signs a window text may use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(200);
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
+        return list.ToArray();
+    }
+
+    /// <summary>The text's size at the base size (cached on the entry).</summary>
+    public Vector2 Measure(TextCache.Entry text)
+    {
+        if (!text.measured)
+        {
+            SetLineSpacing(BaseSize);
+            text.baseSize = Raylib.MeasureTextEx(_font, text.utf8, BaseSize, 0);
+            text.measured = true;
+        }
+        return text.baseSize;
+    }
+
+    /// <summary>Draws at a top-left position in the current coordinate space (screen or a 3D face).</summary>
+    public void Draw(TextCache.Entry text, Vector2 topLeft, float size, Color color)
+    {
+        if (text.lineCount > 1) SetLineSpacing(size);
+        Raylib.DrawTextEx(_font, text.utf8, topLeft, size, 0, color);
+    }
+
+    // Raylib keeps one line gap in pixels for all text; keep it in proportion to the size drawn.
+    private static void SetLineSpacing(float size) => Raylib.SetTextLineSpacing((int)(size * 0.15f));
+
+    public void Dispose() => Raylib.UnloadFont(_font);
+}

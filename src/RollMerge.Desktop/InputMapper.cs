@@ -1,0 +1,28 @@
+using System.Numerics;
+using Raylib_cs;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Desktop;
+
+/// <summary>
+/// Copies the window's keyboard, mouse and touch state into the game's input before each step.
+/// The host only reports; the game decides what a press on the board or on a button means.
+/// </summary>
+public static class InputMapper
+{
+    public static void Apply(InputState input, in CanvasView view)
+    {
+        input.SetKey(Key.A, Raylib.IsKeyDown(KeyboardKey.A));
+        input.SetKey(Key.D, Raylib.IsKeyDown(KeyboardKey.D));
+        input.SetKey(Key.W, Raylib.IsKeyDown(KeyboardKey.W));
+        input.SetKey(Key.S, Raylib.IsKeyDown(KeyboardKey.S));
+        input.SetKey(Key.R, Raylib.IsKeyDown(KeyboardKey.R));
+        // A phone's back button arrives as its own key; both mean "back".
+        input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back));
+
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        Vector2 screen = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.SetPointer(down, view.ToCanvas(screen));
+    }
+}

@@ -1,0 +1,83 @@
+namespace RollMerge.Tests.Desktop;
+
+/// <summary>
+/// The real window under a virtual X screen. One class, so its runs do not start virtual screens
+/// side by side.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rollmerge-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void A_screenshot_run_saves_a_drawn_frame_of_the_window_size_and_quits()
+    {
+        string shot = Path.Combine(_dir, "shots", "shot.png");
+
+        var r = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll,
+            "--data-dir", Path.Combine(_dir, "data"), "--seed", "1", "--screenshot", shot, "--frames", "60");
+
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.width, png.height));
+        int colours = png.DistinctColours();
+        Assert.True(colours > 200, $"only {colours} distinct colours: a blank frame?");
+        Assert.True(Directory.Exists(Path.Combine(_dir, "data")));
+        // A given seed is not printed again; a random one would be.
+        Assert.DoesNotContain("seed ", r.stdout);
+    }
+
+    [WindowFact]
+    public void An_unusable_data_directory_is_reported_and_the_game_still_runs()
+    {
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "not a directory");
+        string shot = Path.Combine(_dir, "shot.png");
+
+        var r = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll,
+            "--data-dir", Path.Combine(blocker, "data"), "--screenshot", shot, "--frames", "2");
+
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.Contains("cannot create the data directory", r.stderr);
+        Assert.DoesNotContain("   at ", r.stderr);
+        Assert.True(File.Exists(shot));
+        // Without --seed the game picks one and prints it, so the game can be replayed.
+        Assert.Matches(@"(?m)^seed \d+$", r.stdout);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Escape_is_the_games_back_key_and_does_not_close_the_window()
+    {
+        string shot = Path.Combine(_dir, "after-escape.png");
+        string script = Path.Combine(_dir, "escape.sh");
+        // Start the game, wait for its window, press Escape, and see that the game is still running.
+        File.WriteAllText(script, $$"""
+            "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" --data-dir "{{_dir}}/data" --seed 3 --screenshot "{{shot}}" --frames 600 &
+            game=$!
+            for i in $(seq 1 300); do
+              xdotool search --name '^RollMerge$' >/dev/null 2>&1 && break
+              sleep 0.1
+            done
+            sleep 0.5
+            xdotool key Escape; sleep 0.2; xdotool key Escape
+            sleep 1
+            if kill -0 $game 2>/dev/null; then echo "alive after escape"; fi
+            wait $game
+            echo "game exit $?"
+            """);
+
+        var r = DesktopProcess.UnderXvfb("bash", script);
+
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.Contains("alive after escape", r.stdout);
+        Assert.Contains("game exit 0", r.stdout);
+        Assert.True(File.Exists(shot), "the run should have gone on to its screenshot");
+    }
+}
