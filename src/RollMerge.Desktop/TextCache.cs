@@ -46,7 +46,17 @@ public sealed unsafe class TextCache : IDisposable
     /// Distinct strings kept before the cache starts over. Scores make new strings all game long;
     /// starting over now and then keeps memory bounded, and the common labels come back at once.
     /// </param>
-    public TextCache(int capacity = 4096) => _capacity = capacity;
+    public TextCache(int capacity = 4096)
+    {
+        _capacity = capacity;
+        _bySpan = _entries.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    // Texts formatted each frame into a buffer (scores) are looked up without making a string.
+    private readonly Dictionary<string, Entry>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
+
+    /// <summary>As <see cref="Get(string)"/>, for text in a buffer; a string is made only the first time.</summary>
+    public Entry Get(ReadOnlySpan<char> text) => _bySpan.TryGetValue(text, out var e) ? e : Get(new string(text));
 
     public int Count => _entries.Count;
 

@@ -59,11 +59,13 @@ public sealed class UiRenderer
     /// <summary>The element's text inside its rectangle, shrunk to fit the width, centred vertically.</summary>
     private void DrawText(UiElement e, Vector4 r, float scale, TextAlign align)
     {
-        if (string.IsNullOrEmpty(e.text)) return;
+        Span<char> chars = stackalloc char[128];
+        int length = e.FormatInto(chars);
+        if (length == 0) return;
         float alpha = e.textColor.a * e.color.a;
         if (alpha <= 0.001f) return;
 
-        var text = _texts.Get(e.text);
+        var text = _texts.Get(chars[..length]);
         var baseSize = _font.Measure(text);
         float size = e.fontSize * e.scale.Y * scale;
         if (size < 1f || baseSize.X <= 0) return;
@@ -81,6 +83,9 @@ public sealed class UiRenderer
             _ => r.X + (r.Z - m.X) * 0.5f,
         };
         float y = r.Y + (r.W - m.Y) * 0.5f;
+        // A soft shadow keeps white texts readable over a light sky.
+        float shadow = MathF.Max(1f, size * 0.05f);
+        _font.Draw(text, new Vector2(x + shadow, y + shadow), size, new Color(0, 0, 0, (int)(alpha * 90)));
         _font.Draw(text, new Vector2(x, y), size, ToColor(e.textColor, e.color.a));
     }
 
