@@ -80,4 +80,42 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("game exit 0", r.stdout);
         Assert.True(File.Exists(shot), "the run should have gone on to its screenshot");
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_game_closed_mid_level_comes_back_with_the_same_board()
+    {
+        string data = Path.Combine(_dir, "data");
+        string level = Path.Combine(data, "levelData.dat");
+        string script = Path.Combine(_dir, "play.sh");
+        // Start the game, roll the hero one square up, then stop it the way a closed window does.
+        File.WriteAllText(script, $$"""
+            "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" --data-dir "{{data}}" --seed 3 &
+            game=$!
+            for i in $(seq 1 300); do
+              xdotool search --name '^RollMerge$' >/dev/null 2>&1 && break
+              sleep 0.1
+            done
+            sleep 1
+            xdotool keydown w; sleep 0.1; xdotool keyup w
+            sleep 1.5
+            kill -TERM $game
+            wait $game
+            echo "game exit $?"
+            """);
+
+        var first = DesktopProcess.UnderXvfb("bash", script);
+        Assert.True(first.exitCode == 0 && first.stdout.Contains("game exit 0"), $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
+        byte[] saved = File.ReadAllBytes(level);
+        Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(saved, out var snapshot));
+        var template = RollMerge.Game.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).levels.levels[0].levelPrefab;
+        Assert.NotEqual((int)template.heroInitialPosition.Z, snapshot.heroY); // the hero had moved: a level in the middle
+
+        // A second start, with another seed, finds that board and writes it back unchanged when it quits.
+        string shot = Path.Combine(_dir, "resumed.png");
+        var second = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll,
+            "--data-dir", data, "--seed", "77", "--screenshot", shot, "--frames", "30");
+        Assert.True(second.exitCode == 0, $"exit {second.exitCode}\n{second.stdout}\n{second.stderr}");
+        Assert.Equal(saved, File.ReadAllBytes(level));
+        Assert.True(PngImage.Read(shot).DistinctColours() > 200);
+    }
 }
