@@ -16,5 +16,6 @@ public static class Program
     {
         ("game", GameBench.Run),
         ("save", SaveBench.Run),
+        ("desktop", DesktopBench.Run),
     };
 }
