@@ -343,4 +343,32 @@ public class LevelBoardTests
         Assert.Equal(1f, sliding.go.position.Z, 5);
         Assert.True(shrinking.released);
     }
+
+    [Fact]
+    public void A_growth_that_began_while_the_board_was_held_runs_on_after_the_resume()
+    {
+        using var w = TestWorld.FromBoard("H . . . 2");
+        w.lc.Pause(true);
+        var c = w.board.CreateCube(2, P(5, 5), true, false, null, "generation")!;
+        w.Run(0.1f);
+        w.lc.Pause(false);
+        w.Run(0.25f);
+        Assert.True(c.IsReady());
+        Assert.Equal(1f, c.go.scale.X, 5);
+        Assert.Same(c, w.board.GetCubeOnPos(P(5, 5)));
+    }
+
+    [Fact]
+    public void A_chain_held_and_resumed_in_the_middle_of_a_merge_still_ends_as_without_the_pause()
+    {
+        using var w = TestWorld.FromBoard(". . . 4 8\nH 2 . 2 .", heroPow: 5);
+        w.Press(Key.D);
+        w.Run(0.35f); // the first pair is merging; the next jump begins while the board is held
+        w.lc.Pause(true);
+        w.Run(0.35f);
+        w.lc.Pause(false);
+        w.Settle();
+        Assert.Equal(TestWorld.Full(". . . . 16\n. H . . ."), w.Render());
+        Assert.All(w.board.outOfLogic, e => Assert.True(e.cube.released || e.cube.life != e.life));
+    }
 }
