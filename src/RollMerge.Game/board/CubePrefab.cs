@@ -129,11 +129,12 @@ public sealed class CubePrefab
         if (!fromTemplate) _game.cubePool.Release(this);
     }
 
-    /// <summary>Flips the paused state of the animations tied to the cube's object.</summary>
+    /// <summary>Holds or resumes the animations tied to the cube's object; callers pair every pause with a resume.</summary>
     public void Pause(bool isPaused)
     {
-        _ = isPaused; // a toggle: callers pair every pause with a resume
-        _tweens.TogglePause(go);
+        // Not a blind toggle: a merge jump or a growth that began while the board was held
+        // (chains run on during a pause) must not be frozen for good by the resume.
+        _tweens.SetPaused(go, isPaused);
     }
 
     // ---- animations ----

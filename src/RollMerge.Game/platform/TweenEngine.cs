@@ -120,6 +120,22 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>
+    /// Holds (true) or resumes (false) the node's tweens. Unlike <see cref="TogglePause"/>, a tween
+    /// started while the node was held is left running by the resume instead of being frozen by it.
+    /// </summary>
+    public void SetPaused(Node node, bool paused)
+    {
+        float now = _clock.time;
+        foreach (var t in _active)
+        {
+            if (!t.alive || t.parent != null || t.target != node || t.paused == paused) continue;
+            if (paused) t.pauseTime = now;
+            else t.startTime += now - t.pauseTime;
+            t.paused = paused;
+        }
+    }
+
     public bool IsTweening(Node node)
     {
         foreach (var t in _active)
