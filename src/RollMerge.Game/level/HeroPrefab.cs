@@ -122,10 +122,11 @@ public sealed class HeroPrefab : Behaviour
 
     public Vector2Int GetPos() => pos;
 
+    /// <summary>Holds or resumes the hero's animations (the absorbing jump); one started while paused is not frozen by the resume.</summary>
     public void Pause(bool value)
     {
         isPaused = value;
-        _game.engine.tweens.TogglePause(meshForPaint);
+        _game.engine.tweens.SetPaused(meshForPaint, value);
     }
 
     /// <summary>Removes the hero; a roll in progress ends with it and never reports its end.</summary>
