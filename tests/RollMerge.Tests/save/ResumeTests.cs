@@ -139,4 +139,17 @@ public class ResumeTests
         Assert.Contains(w.log, l => l.Contains("cannot be created") || l.Contains("could not"));
         Assert.Equal("a file where the directory should be", File.ReadAllText(blocked));
     }
+
+    [Fact]
+    public void A_negative_level_index_is_kept_and_selects_its_template_by_the_non_negative_remainder()
+    {
+        string dir = TestWorld.NewTempDir();
+        File.WriteAllBytes(Path.Combine(dir, "gameData.dat"), GameDataCodec.Encode(new GameData { level = -1, gameStarts = 4 }));
+        using var w = TestWorld.Real(dataDir: dir);
+        var templates = RollMerge.Game.ContentLoader.Load(TestWorld.ContentDir).levels.levels;
+        Assert.Equal(-1, w.game.gameData.level);
+        Assert.Equal(templates[^1].levelPrefab.name, w.board.template.name);
+        Assert.Equal(-1, ReadRecord(dir).level);
+        Assert.Equal(5, ReadRecord(dir).gameStarts);
+    }
 }
