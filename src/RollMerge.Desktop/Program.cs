@@ -43,7 +43,7 @@ public static class Program
         GameSession session;
         try
         {
-            session = new GameSession(new GameOptions(contentDir, dataDir, seed), log);
+            session = new GameSession(new GameOptions(contentDir, dataDir, seed) { wallClock = new SystemWallClock() }, log);
         }
         catch (Exception ex)
         {
@@ -85,4 +85,10 @@ public static class Program
         int nl = text.IndexOfAny(['\r', '\n']);
         return nl < 0 ? text : text[..nl];
     }
+}
+
+/// <summary>The machine's clock, handed to the game for time stamps.</summary>
+internal sealed class SystemWallClock : RollMerge.Game.Platform.IWallClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
 }

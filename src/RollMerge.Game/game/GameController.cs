@@ -46,6 +46,9 @@ public sealed class GameController : Behaviour
 
     public bool paused;
 
+    /// <summary>The host's wall clock, for time stamps (<see cref="Timestamp"/>).</summary>
+    public IWallClock wallClock = new FixedWallClock(DateTime.UnixEpoch);
+
     /// <summary>Debug switch: record every cube's registrations in its history.</summary>
     public bool recordHistory;
 

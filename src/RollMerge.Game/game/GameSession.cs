@@ -8,7 +8,11 @@ using RollMerge.Game.UI;
 namespace RollMerge.Game;
 
 /// <summary>Where a session finds its content and keeps its files, and how its randomness is seeded.</summary>
-public sealed record GameOptions(string contentDirectory, string dataDirectory, ulong seed);
+public sealed record GameOptions(string contentDirectory, string dataDirectory, ulong seed)
+{
+    /// <summary>The host's wall clock, for time stamps only; headless runs keep a fixed one.</summary>
+    public IWallClock wallClock { get; init; } = new FixedWallClock(DateTime.UnixEpoch);
+}
 
 /// <summary>
 /// One running game as the host sees it: step it once per frame, tell it about pause and quit,
@@ -35,6 +39,7 @@ public sealed class GameSession
 
         // Creation steps run in this order as each part is added.
         game = engine.Add(new GameController(engine, config, this.analytics, this.haptics));
+        game.wallClock = options.wallClock;
         game.levelController = engine.Add(new LevelController(game));
         game.saveController = engine.Add(new SaveController(game, options.dataDirectory));
         game.timeUtils = engine.Add(new TimeUtils(engine.clock));

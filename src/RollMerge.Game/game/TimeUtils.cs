@@ -96,13 +96,10 @@ public sealed class TimeUtils : Behaviour
     }
 }
 
-/// <summary>Whole seconds since 1 January 1970, UTC.</summary>
+/// <summary>Whole seconds since 1 January 1970, UTC, of the host's wall clock (the game never reads one itself).</summary>
 public static class Timestamp
 {
-    /// <summary>The host's clock; game logic itself never reads the wall clock.</summary>
-    public static Func<DateTime> utcNow = static () => DateTime.UnixEpoch;
-
-    public static int get => Of(utcNow());
+    public static int Get(IWallClock clock) => Of(clock.UtcNow);
 
     public static int Of(DateTime utc) => (int)(long)(utc - DateTime.UnixEpoch).TotalSeconds;
 }
