@@ -1,3 +1,4 @@
+using RollMerge.Game.Platform;
 namespace RollMerge.Game;
 
 /// <summary>A set of cube templates by value, carried by a level template.</summary>

@@ -19,6 +19,9 @@ public sealed partial class LevelController : Behaviour
     public HeroPrefab? hero;
     public LevelConfig? levelConfig;
     public HeroCursor? heroCursor;
+
+    /// <summary>A slow, faint glow on the hero so the eye finds it on a crowded board.</summary>
+    public GlowPrefab? heroGlow;
     public FloatingJoystick? joystick;
     public int levelIndex;
     public float levelStartTime;
@@ -70,6 +73,7 @@ public sealed partial class LevelController : Behaviour
         hero.levelController = this;
         hero.pos = new Vector2Int(x, y);
         level.hero = hero;
+        heroGlow = _game.engine.Add(new GlowPrefab(_game.engine.clock, hero.meshForPaint, Color4.black, new Color4(0.16f, 0.16f, 0.12f, 0f)));
 
         heroCursor = _game.engine.Add(new HeroCursor(_game, new Vector3(x, 0, y)));
         _game.cameraController?.InstantTargetPosition(hero.pos);
@@ -99,10 +103,12 @@ public sealed partial class LevelController : Behaviour
         if (level != null) level.Clear();
         if (hero != null) hero.Clear();
         if (heroCursor != null) heroCursor.Clear();
+        if (heroGlow != null) _game.engine.Destroy(heroGlow);
         _game.tutorial?.Clear();
         level = null;
         hero = null;
         heroCursor = null;
+        heroGlow = null;
         _loseCheckPending = false;
     }
 

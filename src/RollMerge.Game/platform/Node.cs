@@ -15,8 +15,26 @@ public class Node
     public Color4 color = Color4.white;
     public bool active = true;
 
+    private Node? _parent;
+    private List<Node>? _children;
+
     /// <summary>Optional parent: the world position is the parent's plus <see cref="position"/>.</summary>
-    public Node? parent;
+    public Node? parent
+    {
+        get => _parent;
+        set
+        {
+            if (_parent == value) return;
+            _parent?._children?.Remove(this);
+            _parent = value;
+            if (value != null) (value._children ??= new List<Node>(2)).Add(this);
+        }
+    }
+
+    private static readonly List<Node> NoChildren = new();
+
+    /// <summary>The nodes whose parent this is, in the order they were attached.</summary>
+    public IReadOnlyList<Node> children => _children ?? NoChildren;
 
     /// <summary>Position in the world (or canvas), following the parent chain.</summary>
     public Vector3 WorldPosition

@@ -26,5 +26,8 @@ public class SceneObject : Node
     public Color4 labelColor = Color4.black;
     public Color4 emission = Color4.black;
 
+    /// <summary>The material last painted on, if any; its colours are copied into the fields above.</summary>
+    public Material? material;
+
     public SceneObject(SceneKind kind) => this.kind = kind;
 }

@@ -316,7 +316,7 @@ public class CubeObjectTests
     [Fact]
     public void ChangeRendererColor_sets_the_colour_and_a_glow_of_forty_percent_unless_shared()
     {
-        var o = new SceneObject(SceneKind.Cube);
+        var o = new SceneObject(SceneKind.Cube) { material = new Material() };
         var c = new Color4(0.5f, 1f, 0.25f, 1f);
         MaterialUtils.ChangeRendererColor(o, c, changeEmission: true, useShared: false);
         Assert.Equal(c, o.color);
@@ -325,12 +325,67 @@ public class CubeObjectTests
         Assert.Equal(0.1f, o.emission.b, 5);
         Assert.Equal(0.4f, o.emission.a, 5);
 
-        var kept = new SceneObject(SceneKind.Cube);
+        var bare = new SceneObject(SceneKind.Cube); // no material: nothing to colour
+        MaterialUtils.ChangeRendererColor(bare, c, changeEmission: true, useShared: false);
+        Assert.Equal(Color4.white, bare.color);
+
+        var kept = new SceneObject(SceneKind.Cube) { material = new Material() };
         MaterialUtils.ChangeRendererColor(kept, c, changeEmission: true, useShared: true);
         Assert.Equal(Color4.white, kept.color);
         MaterialUtils.ChangeRendererColor(kept, c, changeEmission: false, useShared: false);
         Assert.Equal(c, kept.color);
         Assert.Equal(Color4.black, kept.emission);
         MaterialUtils.ChangeRendererColor(null, c, true, false); // an absent renderer is skipped
+    }
+
+    [Fact]
+    public void Painting_with_children_reaches_active_descendants_only_and_skips_a_material_already_there()
+    {
+        var mat = new Material { color = new Color4(1, 0, 0), textColor = Color4.white, emission = new Color4(0.1f, 0, 0) };
+        var root = new SceneObject(SceneKind.Hero);
+        var child = new SceneObject(SceneKind.Effect) { parent = root };
+        var grandchild = new SceneObject(SceneKind.Effect) { parent = child };
+        var hidden = new SceneObject(SceneKind.Effect) { parent = root, active = false };
+        MaterialUtils.PaintGameObject(root, mat, withChildren: true);
+        Assert.All(new[] { root, child, grandchild }, o => Assert.Same(mat, o.material));
+        Assert.Null(hidden.material);
+
+        root.color = Color4.black; // the same material again: left as it is
+        MaterialUtils.PaintGameObject(root, mat, withChildren: false);
+        Assert.Equal(Color4.black, root.color);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(2f, 0f)]
+    [InlineData(2.25f, 0.25f)]
+    public void PingPong_rises_and_falls_linearly(float t, float expected) => Assert.Equal(expected, GlowPrefab.PingPong(t, 1f), 5);
+
+    [Fact]
+    public void A_glow_reaches_its_end_colour_after_two_seconds_at_pulse_speed_half_and_is_back_after_four()
+    {
+        using var w = TestWorld.FromBoard("H . 2");
+        var target = new SceneObject(SceneKind.Effect) { material = new Material() };
+        var end = new Color4(1, 0.5f, 0, 1);
+        w.engine.Add(new GlowPrefab(w.engine.clock, target, new Color4(0, 0, 0, 1), end));
+        var seen = new List<(float time, float red)>();
+        for (int i = 0; i < 300; i++)
+        {
+            w.Step();
+            seen.Add((w.engine.clock.time, target.emission.r));
+        }
+        foreach (var (time, red) in seen.Skip(1))
+            Assert.Equal(GlowPrefab.PingPong(time * 0.5f, 1f), red, 4);
+        var top = seen.MaxBy(s => s.red);
+        Assert.InRange(top.red, 0.99f, 1f);
+        Assert.Equal(2f, top.time % 4f, 1);
+
+        var noMaterial = new SceneObject(SceneKind.Effect);
+        w.engine.Add(new GlowPrefab(w.engine.clock, noMaterial, Color4.black, end));
+        w.Step(30);
+        Assert.Equal(Color4.black, noMaterial.emission); // nothing to glow on
     }
 }

@@ -1,8 +1,7 @@
-using RollMerge.Game.Platform;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Platform;
 
-/// <summary>How a cube of one value is painted.</summary>
+/// <summary>How an object is painted: its colour, the colour of its text and its glow.</summary>
 public sealed class Material
 {
     public string name = "";
