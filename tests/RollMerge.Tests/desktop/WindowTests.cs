@@ -16,6 +16,23 @@ public sealed class WindowTests : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>
+    /// A shell script that starts the game with <paramref name="arguments"/>, waits for its window,
+    /// runs <paramref name="whileRunning"/> (which sees the game's process id as $game), then waits
+    /// for the game to end and prints "game exit N".
+    /// </summary>
+    private static string GameScript(string arguments, string whileRunning) => $$"""
+        "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" {{arguments}} &
+        game=$!
+        for i in $(seq 1 300); do
+          xdotool search --name '^RollMerge$' >/dev/null 2>&1 && break
+          sleep 0.1
+        done
+        {{whileRunning}}
+        wait $game
+        echo "game exit $?"
+        """;
+
     [WindowFact]
     public void A_screenshot_run_saves_a_drawn_frame_of_the_window_size_and_quits()
     {
@@ -58,20 +75,12 @@ public sealed class WindowTests : IDisposable
         string shot = Path.Combine(_dir, "after-escape.png");
         string script = Path.Combine(_dir, "escape.sh");
         // Start the game, wait for its window, press Escape, and see that the game is still running.
-        File.WriteAllText(script, $$"""
-            "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" --data-dir "{{_dir}}/data" --seed 3 --screenshot "{{shot}}" --frames 600 &
-            game=$!
-            for i in $(seq 1 300); do
-              xdotool search --name '^RollMerge$' >/dev/null 2>&1 && break
-              sleep 0.1
-            done
+        File.WriteAllText(script, GameScript($"--data-dir \"{_dir}/data\" --seed 3 --screenshot \"{shot}\" --frames 600", """
             sleep 0.5
             xdotool key Escape; sleep 0.2; xdotool key Escape
             sleep 1
             if kill -0 $game 2>/dev/null; then echo "alive after escape"; fi
-            wait $game
-            echo "game exit $?"
-            """);
+            """));
 
         var r = DesktopProcess.UnderXvfb("bash", script);
 
@@ -88,20 +97,12 @@ public sealed class WindowTests : IDisposable
         string level = Path.Combine(data, "levelData.dat");
         string script = Path.Combine(_dir, "play.sh");
         // Start the game, roll the hero one square up, then stop it the way a closed window does.
-        File.WriteAllText(script, $$"""
-            "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" --data-dir "{{data}}" --seed 3 &
-            game=$!
-            for i in $(seq 1 300); do
-              xdotool search --name '^RollMerge$' >/dev/null 2>&1 && break
-              sleep 0.1
-            done
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
             sleep 1
             xdotool keydown w; sleep 0.1; xdotool keyup w
             sleep 1.5
             kill -TERM $game
-            wait $game
-            echo "game exit $?"
-            """);
+            """));
 
         var first = DesktopProcess.UnderXvfb("bash", script);
         Assert.True(first.exitCode == 0 && first.stdout.Contains("game exit 0"), $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
