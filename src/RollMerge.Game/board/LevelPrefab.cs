@@ -71,9 +71,6 @@ public sealed partial class LevelPrefab : Behaviour
         foreach (var c in cubes) field.RegisterCube(c, "initial");
     }
 
-    /// <summary>The template cube at a position of the template's list (tutorial anchors point at them).</summary>
-    public CubePrefab? GetTemplateCube(int index) => index >= 0 && index < _templateCubes.Count ? _templateCubes[index] : null;
-
     public void Init(LevelController lc)
     {
         levelController = lc;

@@ -10,8 +10,6 @@ public sealed class GameEvent
 {
     private readonly List<Action> _listeners = new();
 
-    public int ListenerCount => _listeners.Count;
-
     public void AddListener(Action listener) => _listeners.Add(listener);
 
     public void Raise()
@@ -25,8 +23,6 @@ public sealed class GameEvent
 public sealed class GameEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
-
-    public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
 
@@ -42,8 +38,6 @@ public sealed class GameEvent<T1, T2>
 {
     private readonly List<Action<T1, T2>> _listeners = new();
 
-    public int ListenerCount => _listeners.Count;
-
     public void AddListener(Action<T1, T2> listener) => _listeners.Add(listener);
 
     public void Raise(T1 a, T2 b)
@@ -57,8 +51,6 @@ public sealed class GameEvent<T1, T2>
 public sealed class CubeConsumedEvent
 {
     private readonly List<Action<int, bool, int, Vector3>> _listeners = new();
-
-    public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action<int, bool, int, Vector3> listener) => _listeners.Add(listener);
 

@@ -33,8 +33,6 @@ public sealed class TimeUtils : Behaviour
 
     public int PendingCount => routines.Count;
 
-    public bool IsPending(Action callback) => routines.ContainsKey(callback);
-
     public void CallLater(Action callback, float waitTime)
     {
         if (routines.ContainsKey(callback)) return;

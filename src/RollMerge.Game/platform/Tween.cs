@@ -157,7 +157,7 @@ public sealed class Tween
     private void Adopt(Tween t, float at)
     {
         if (property != TweenProperty.Sequence) throw new InvalidOperationException("Only a sequence can hold other tweens.");
-        engine.Detach(t);
+        // The parent link makes the engine skip it; its next compaction drops it from the running list.
         t.parent = this;
         t.offset = at;
         children.Add(t);

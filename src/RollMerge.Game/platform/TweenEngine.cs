@@ -248,11 +248,4 @@ public sealed class TweenEngine
     }
 
     private void Activate(Tween t) => _active.Add(t);
-
-    /// <summary>Takes a tween out of the running list because a sequence adopts it.</summary>
-    internal void Detach(Tween t)
-    {
-        // Nothing to do now: the parent link makes Update skip it and the next compaction drops it.
-        _ = t;
-    }
 }

@@ -65,9 +65,6 @@ public sealed class ScoreController : Behaviour
     public void CreateFlyer(int scoreToAdd, Vector3 pos) => _flyers.Take().Fly(scoreToAdd, pos);
 
     private void Release(ScoreFlyer f) => _flyers.Release(f);
-
-    /// <summary>Flyers now in the air.</summary>
-    public int FlyersInFlight => _flyers.CreatedCount - _flyers.FreeCount;
 }
 
 /// <summary>A "+N" text that rises where points were earned, shrinks and goes back to the pool.</summary>

@@ -234,4 +234,24 @@ public class TweenEngineTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_delayed_call_runs_once_after_its_delay_of_game_time()
+    {
+        var r = new Rig();
+        int calls = 0;
+        r.tweens.DelayedCall(0.5f, () => calls++);
+        r.RunTo(0.45f);
+        Assert.Equal(0, calls);
+        r.clock.timeScale = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            r.clock.Advance(Frame);
+            r.tweens.Update();
+        }
+        Assert.Equal(0, calls);
+        r.clock.timeScale = 1f;
+        r.RunTo(2f);
+        Assert.Equal(1, calls);
+    }
 }
