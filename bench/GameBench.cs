@@ -86,6 +86,7 @@ public static class GameBench
         var lc = s.game.levelController;
         var input = s.engine.input;
         double totalMicros = 0, worstMicros = 0;
+        var samples = new List<double>(300 * 90);
         long totalBytes = 0;
         int frames = 0, chains = 0;
         for (int round = 0; round < 300; round++)
@@ -114,6 +115,7 @@ public static class GameBench
                 {
                     totalMicros += us;
                     worstMicros = Math.Max(worstMicros, us);
+                    samples.Add(us);
                     totalBytes += b;
                     frames++;
                 }
@@ -123,7 +125,10 @@ public static class GameBench
         double mean = totalMicros / Math.Max(frames, 1);
         double bytes = (double)totalBytes / Math.Max(frames, 1);
         report.Add($"frame during a chain of 3 (mean; {chains}/300 chains)", mean, bytes, "< 20 µs, 0 B", mean < 20 && totalBytes == 0 && chains == 300);
-        report.Add("frame during a chain of 3 (worst frame)", worstMicros, bytes, "info", true);
+        samples.Sort();
+        double p99 = samples.Count > 0 ? samples[(int)(samples.Count * 0.99)] : 0;
+        report.Add("frame during a chain of 3 (99th percentile)", p99, bytes, "< 20 µs", p99 < 20);
+        report.Add("frame during a chain of 3 (slowest, with OS noise)", worstMicros, bytes, "info", true);
     }
 
     private static void BotMovesPerSecond(BenchReport report)
