@@ -38,7 +38,6 @@ public sealed partial class LevelPrefab : Behaviour
 
     /// <summary>The floor under the 10 × 10 squares.</summary>
     public readonly SceneObject floor;
-    private readonly List<CubePrefab> _sameNear = new(4);
 
     /// <summary>
     /// Makes the board from its template: the template's cubes are placed and registered in file

@@ -10,6 +10,9 @@ public sealed partial class LevelController
     private readonly Action<CubePrefab> _onMoveCubeComplete;
     private readonly List<CubePrefab> _row = new(10);
 
+    private static readonly Key[] MoveKeys = { Key.A, Key.D, Key.W, Key.S };
+    private static readonly Vector2Int[] KeyDirections = { Vector2Int.left, Vector2Int.right, Vector2Int.up, Vector2Int.down };
+
     // A verdict asked for after merges, absorbs or a restored level waits until the board is at rest,
     // so it is given on the board those moves leave.
     private bool _loseCheckPending;
@@ -28,11 +31,14 @@ public sealed partial class LevelController
         if (isPaused || isMoving || hero == null || level == null) return;
         var input = _game.engine.input;
 
-        // At most one move starts in a frame: a key that moved the hero leaves the stick for the next frame.
-        if (input.IsHeld(Key.A) && ProcessMove(Vector2Int.left, 1f)) return;
-        if (!input.IsHeld(Key.A) && input.IsHeld(Key.D) && ProcessMove(Vector2Int.right, 1f)) return;
-        if (!input.IsHeld(Key.A) && !input.IsHeld(Key.D) && input.IsHeld(Key.W) && ProcessMove(Vector2Int.up, 1f)) return;
-        if (!input.IsHeld(Key.A) && !input.IsHeld(Key.D) && !input.IsHeld(Key.W) && input.IsHeld(Key.S) && ProcessMove(Vector2Int.down, 1f)) return;
+        // Only the first held key counts; at most one move starts in a frame, so a key that moved
+        // the hero leaves the stick for the next frame.
+        for (int i = 0; i < MoveKeys.Length; i++)
+        {
+            if (!input.IsHeld(MoveKeys[i])) continue;
+            if (ProcessMove(KeyDirections[i], 1f)) return;
+            break;
+        }
         if (isMoving || joystick == null) return;
 
         float h = joystick.Horizontal, v = joystick.Vertical;

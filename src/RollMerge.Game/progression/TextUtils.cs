@@ -37,16 +37,7 @@ public static class StringUtils
 {
     public static string FormalizeNumber(int number)
     {
-        string s = number.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < s.Length; i++)
-        {
-            int right = s.Length - i - 1;
-            if (right > 0 && right % 3 == 0 && char.IsDigit(s[i]))
-            {
-                s = s.Insert(i + 1, ",");
-                i++;
-            }
-        }
-        return s;
+        Span<char> buffer = stackalloc char[16];
+        return new string(buffer[..Platform.NumberText.FormatGrouped(number, buffer)]);
     }
 }
