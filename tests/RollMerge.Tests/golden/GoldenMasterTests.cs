@@ -1,0 +1,67 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace RollMerge.Tests.Golden;
+
+/// <summary>
+/// Fifty seeded bot games, each compared line for line with the transcript recorded from an earlier
+/// build (see <see cref="GoldenMasterRun"/>). A change that keeps behaviour keeps every line; a change
+/// that means to alter behaviour records anew with ROLLMERGE_GOLDEN_RECORD=1 and says which lines moved.
+/// </summary>
+public sealed class GoldenMasterTests
+{
+    public const int Games = 50;
+
+    public static IEnumerable<object[]> Seeds() => Enumerable.Range(1, Games).Select(s => new object[] { (ulong)s });
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_seeded_bot_game_plays_as_recorded(ulong seed)
+    {
+        string actual = GoldenMasterRun.Play(seed);
+        string file = $"seed-{seed:D2}.txt.gz";
+
+        if (Environment.GetEnvironmentVariable("ROLLMERGE_GOLDEN_RECORD") == "1")
+        {
+            string dir = Path.Combine(RepositoryRoot(), "tests", "RollMerge.Tests", "golden", "data");
+            Directory.CreateDirectory(dir);
+            Write(Path.Combine(dir, file), actual);
+            Assert.Fail($"recorded {file}; run again without ROLLMERGE_GOLDEN_RECORD to compare");
+        }
+
+        string expected = Read(Path.Combine(AppContext.BaseDirectory, "golden", file));
+        if (expected == actual) return;
+        var e = expected.Split('\n');
+        var a = actual.Split('\n');
+        int i = 0;
+        while (i < e.Length && i < a.Length && e[i] == a[i]) i++;
+        var context = new StringBuilder($"seed {seed} differs at line {i + 1} of {e.Length}:\n");
+        for (int k = Math.Max(0, i - 4); k < i; k++) context.Append("  ").Append(Clip(e[k])).Append('\n');
+        context.Append("- ").Append(i < e.Length ? Clip(e[i]) : "(end)").Append('\n');
+        context.Append("+ ").Append(i < a.Length ? Clip(a[i]) : "(end)").Append('\n');
+        Assert.Fail(context.ToString());
+    }
+
+    private static string Clip(string line) => line.Length > 240 ? line[..240] + "…" : line;
+
+    private static string Read(string path)
+    {
+        using var gz = new GZipStream(File.OpenRead(path), CompressionMode.Decompress);
+        using var reader = new StreamReader(gz, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    private static void Write(string path, string text)
+    {
+        using var file = File.Create(path);
+        using var gz = new GZipStream(file, CompressionLevel.SmallestSize);
+        gz.Write(Encoding.UTF8.GetBytes(text));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "RollMerge.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository root");
+    }
+}
