@@ -29,7 +29,7 @@ public sealed class GoldenMasterTests
             Assert.Fail($"recorded {file}; run again without ROLLMERGE_GOLDEN_RECORD to compare");
         }
 
-        string expected = Read(Path.Combine(AppContext.BaseDirectory, "golden", file));
+        string expected = Read(Path.Combine(AppContext.BaseDirectory, "golden", "data", file));
         if (expected == actual) return;
         var e = expected.Split('\n');
         var a = actual.Split('\n');
