@@ -6,33 +6,34 @@ using RollMerge.Game.Progression;
 namespace RollMerge.Game.Board;
 
 /// <summary>
-/// One numbered cube on the board: its value, the busy flags the rules read, and the animations
-/// through which it moves, merges, appears and leaves. Every animation ends by calling back the
-/// code that started it; play advances only through these callbacks.
+/// One numbered cube on the board: its value, its square, and the animations through which it moves,
+/// merges, appears and leaves. Each animation is two things started together: a step on the board's
+/// timeline, which decides when the cube is done and what follows, and the tweens that show it.
+/// The cube is ready when no step holds it.
 /// </summary>
 public sealed class CubePrefab
 {
     public const float DefaultAnimDuration = 0.3f;
+    public const float FLAT_DELAY = 0.15f;
+    public const float FLAT_TIME = 0.2f;
 
     private readonly GameController _game;
     private readonly TweenEngine _tweens;
-
-    // Completion delegates are made once per cube, so animating allocates nothing.
-    private readonly Action _onMoveDone, _onScaleDone, _onJumpDone, _onCreateScaleDone, _onCreateAppearDone, _onHideDone;
-    private TweenHandle _flatSequence, _appearSequence;
+    private BoardTimeline? _timeline;
 
     public LevelController? levelController;
     public int number = 2;
     public Material? material;
     public int pow = 1;
     public FieldSquare? fieldSquare;
-    public bool isMoving, isCollapsing, isScalingFlat, isCreating, isJumping;
     public bool isFindMe;
     public string origin = "empty";
     public string history = "\n";
     public float animDuration = DefaultAnimDuration;
     public readonly Vector3 defaultScale;
-    public Action<CubePrefab>? onMoveComplete, scaleCallback, jumpCallback, createScaleCallback, createAppearCallback, hideAnimCallback;
+
+    /// <summary>Steps of the board's timeline that keep this cube busy; the timeline counts them.</summary>
+    internal int holds;
 
     /// <summary>The cube's scene object: position, scale, shown state, paint and value label.</summary>
     public readonly SceneObject go;
@@ -56,16 +57,13 @@ public sealed class CubePrefab
         go = new SceneObject(SceneKind.Cube);
         defaultScale = new Vector3(game.mainConfig.universalCube.scale);
         go.scale = defaultScale;
-        _onMoveDone = OnMoveComplete;
-        _onScaleDone = OnScaleComplete;
-        _onJumpDone = OnJumpComplete;
-        _onCreateScaleDone = OnCreateAnimScaleComplete;
-        _onCreateAppearDone = OnCreateAnimAppearComplete;
-        _onHideDone = OnHideAnimComplete;
         game.engine.scene.Add(go);
     }
 
     public string name => (fromTemplate ? "Cube_t" : "Cube_") + nameIndex;
+
+    /// <summary>The board whose timeline runs this cube's steps from now on.</summary>
+    internal void PlaceOn(BoardTimeline timeline) => _timeline = timeline;
 
     // ---- positions ----
 
@@ -85,7 +83,7 @@ public sealed class CubePrefab
 
     // ---- state ----
 
-    public bool IsReady() => !isMoving && !isCollapsing && !isScalingFlat && !isJumping && !isCreating;
+    public bool IsReady() => holds == 0;
 
     public void SetPow(int p)
     {
@@ -115,13 +113,11 @@ public sealed class CubePrefab
         go.rotation = Quaternion.Identity;
     }
 
-    /// <summary>Ends every animation at once, without completions, clears the flags and gives the cube back.</summary>
+    /// <summary>Ends every animation and pending step at once, without their completions, and gives the cube back.</summary>
     public void Clear()
     {
         _tweens.KillAll(go);
-        _flatSequence.Kill();
-        _appearSequence.Kill();
-        isMoving = isCollapsing = isScalingFlat = isCreating = isJumping = false;
+        _timeline?.CancelOwner(this);
         isFindMe = false;
         go.active = false;
         if (released) return;
@@ -129,15 +125,19 @@ public sealed class CubePrefab
         if (!fromTemplate) _game.cubePool.Release(this);
     }
 
-    /// <summary>Holds or resumes the animations tied to the cube's object; callers pair every pause with a resume.</summary>
+    /// <summary>Holds or resumes the cube's animations and the steps tied to them; callers pair every pause with a resume.</summary>
     public void Pause(bool isPaused)
     {
         // Not a blind toggle: a merge jump or a growth that began while the board was held
         // (chains run on during a pause) must not be frozen for good by the resume.
         _tweens.SetPaused(go, isPaused);
+        _timeline?.SetPaused(this, isPaused);
     }
 
     // ---- animations ----
+
+    private void Schedule(StepOp op, float seconds, Action<CubePrefab>? then, bool holdsCube, bool pausable) =>
+        _timeline!.Schedule(seconds, BoardStep.ForCube(op, this, holdsCube, then), this, pausable);
 
     public void Move(Vector2Int dir, Action<CubePrefab>? callback)
     {
@@ -148,35 +148,28 @@ public sealed class CubePrefab
             _game.log.Write("Move:: field square is null in " + name + " origin " + origin + " h = " + history);
             return;
         }
-        isMoving = true;
-        onMoveComplete = callback;
         var to = new Vector3(square.pos.x + dir.x, 0.5f, square.pos.y + dir.y);
-        _tweens.Move(go, to, animDuration).OnComplete(_onMoveDone);
+        Schedule(StepOp.MoveComplete, animDuration, callback, holdsCube: true, pausable: true);
+        _tweens.Move(go, to, animDuration).SetId((int)StepOp.MoveComplete);
     }
 
-    public void OnMoveComplete()
-    {
-        isMoving = false;
-        onMoveComplete?.Invoke(this);
-    }
+    public void OnMoveComplete(Action<CubePrefab>? callback) => callback?.Invoke(this);
 
     public void ScaleFlat(Action<CubePrefab>? callback)
     {
         ClearFindMe();
-        isScalingFlat = true;
-        scaleCallback = callback;
-        var seq = _tweens.Sequence();
-        seq.AppendInterval(0.15f);
-        seq.Append(_tweens.Scale(go, new Vector3(1.3f, 0.1f, 1.3f), 0.2f));
-        seq.Join(_tweens.MoveY(go, 0f, 0.2f));
-        seq.OnComplete(_onScaleDone);
-        _flatSequence = seq.Handle;
+        // The wait and the squash are one span of game time, added up as the two stages run.
+        float span = FLAT_DELAY;
+        span += FLAT_TIME;
+        // The flattening is not tied to the cube's object: it runs on while the board is held.
+        Schedule(StepOp.ScaleComplete, span, callback, holdsCube: true, pausable: false);
+        _tweens.Scale(go, new Vector3(1.3f, 0.1f, 1.3f), FLAT_TIME).SetDelay(FLAT_DELAY).SetPausable(false).SetId((int)StepOp.ScaleComplete);
+        _tweens.MoveY(go, 0f, FLAT_TIME).SetDelay(FLAT_DELAY).SetPausable(false).SetId((int)StepOp.ScaleComplete);
     }
 
-    public void OnScaleComplete()
+    public void OnScaleComplete(Action<CubePrefab>? callback)
     {
-        isScalingFlat = false;
-        scaleCallback?.Invoke(this);
+        callback?.Invoke(this);
         _game.taptics.Medium();
         Clear();
     }
@@ -184,59 +177,65 @@ public sealed class CubePrefab
     public void Jump(Vector2Int nextPos, Action<CubePrefab>? callback)
     {
         ClearFindMe();
-        isJumping = true;
-        jumpCallback = callback;
-        _tweens.Jump(go, new Vector3(nextPos.x, 0.5f, nextPos.y), 1f, animDuration).OnComplete(_onJumpDone);
+        Schedule(StepOp.JumpComplete, animDuration, callback, holdsCube: true, pausable: true);
+        _tweens.Jump(go, new Vector3(nextPos.x, 0.5f, nextPos.y), 1f, animDuration).SetId((int)StepOp.JumpComplete);
     }
 
-    public void OnJumpComplete()
+    public void OnJumpComplete(Action<CubePrefab>? callback)
     {
-        isJumping = false;
-        jumpCallback?.Invoke(this);
+        callback?.Invoke(this);
         Clear();
     }
 
     public void CreateAnimScale(Action<CubePrefab>? callback)
     {
-        isCreating = true;
-        createScaleCallback = callback;
+        Schedule(StepOp.CreateScaleComplete, 0.3f, callback, holdsCube: true, pausable: true);
         go.scale = new Vector3(0.01f);
-        _tweens.Scale(go, 1f, 0.3f).OnComplete(_onCreateScaleDone);
+        _tweens.Scale(go, 1f, 0.3f).SetId((int)StepOp.CreateScaleComplete);
     }
 
-    public void OnCreateAnimScaleComplete()
-    {
-        isCreating = false;
-        createScaleCallback?.Invoke(this);
-    }
+    public void OnCreateAnimScaleComplete(Action<CubePrefab>? callback) => callback?.Invoke(this);
 
     public void CreateAnimAppear(Action<CubePrefab>? callback)
     {
         ClearFindMe();
-        isCreating = true;
-        createAppearCallback = callback;
+        // The creation pause is not tied to the cube's object: it runs on while the board is held.
+        Schedule(StepOp.CreateAppearComplete, animDuration, callback, holdsCube: true, pausable: false);
         go.active = false;
-        _appearSequence = _tweens.Sequence().AppendInterval(animDuration).OnComplete(_onCreateAppearDone).Handle;
     }
 
-    public void OnCreateAnimAppearComplete()
+    public void OnCreateAnimAppearComplete(Action<CubePrefab>? callback)
     {
         go.active = true;
-        isCreating = false;
-        createAppearCallback?.Invoke(this);
+        callback?.Invoke(this);
     }
 
     public void HideAnim(Action<CubePrefab>? callback)
     {
         ClearFindMe();
-        hideAnimCallback = callback;
-        _tweens.Scale(go, 0.01f, 0.3f).OnComplete(_onHideDone);
+        Schedule(StepOp.HideComplete, 0.3f, callback, holdsCube: false, pausable: true);
+        _tweens.Scale(go, 0.01f, 0.3f).SetId((int)StepOp.HideComplete);
     }
 
-    public void OnHideAnimComplete()
+    public void OnHideAnimComplete(Action<CubePrefab>? callback)
     {
-        hideAnimCallback?.Invoke(this);
+        callback?.Invoke(this);
         Clear();
+    }
+
+    /// <summary>Runs the completion a step of this cube stands for.</summary>
+    internal void Complete(StepOp op, Action<CubePrefab>? then)
+    {
+        _tweens.Finish(go, (int)op);
+        switch (op)
+        {
+            case StepOp.MoveComplete: OnMoveComplete(then); break;
+            case StepOp.ScaleComplete: OnScaleComplete(then); break;
+            case StepOp.JumpComplete: OnJumpComplete(then); break;
+            case StepOp.CreateScaleComplete: OnCreateAnimScaleComplete(then); break;
+            case StepOp.CreateAppearComplete: OnCreateAnimAppearComplete(then); break;
+            case StepOp.HideComplete: OnHideAnimComplete(then); break;
+        }
     }
 
     public void ShowFindMeAnim()

@@ -14,6 +14,7 @@ public sealed partial class LevelPrefab : Behaviour
     public const int FIND_ME_ANIM_TRESHOLD = 80;
 
     private readonly GameController _game;
+    private readonly BoardTimeline _timeline;
 
     public Vector3 heroInitialPosition;
     public readonly List<CubePrefab> cubes = new(128);
@@ -43,9 +44,10 @@ public sealed partial class LevelPrefab : Behaviour
     /// Makes the board from its template: the template's cubes are placed and registered in file
     /// order, each on the square of its rounded world position.
     /// </summary>
-    public LevelPrefab(GameController game, LevelTemplate template)
+    public LevelPrefab(GameController game, LevelTemplate template, BoardTimeline timeline)
     {
         _game = game;
+        _timeline = timeline;
         this.template = template;
         heroInitialPosition = template.heroInitialPosition;
         field = new Field(this, game.log);
@@ -61,6 +63,7 @@ public sealed partial class LevelPrefab : Behaviour
         {
             var c = new CubePrefab(game, fromTemplate: true) { nameIndex = i++ };
             c.OnTake();
+            c.PlaceOn(timeline);
             c.go.position = tc.position;
             c.SetPow(tc.pow);
             c.origin = "empty";
@@ -91,11 +94,16 @@ public sealed partial class LevelPrefab : Behaviour
         if (counter > 100000) counter = 0;
     }
 
-    /// <summary>Releases every cube and removes the board with its template cubes.</summary>
+    /// <summary>
+    /// Releases every cube and removes the board with its template cubes. Cubes still leaving play go
+    /// too: the level's timeline is cancelled, so nothing would finish their exit.
+    /// </summary>
     public void Clear()
     {
         for (int i = cubes.Count - 1; i >= 0; i--) cubes[i].Clear();
         cubes.Clear();
+        foreach (var (c, life) in outOfLogic)
+            if (!c.released && c.life == life) c.Clear();
         outOfLogic.Clear();
         foreach (var c in _templateCubes)
         {
@@ -240,6 +248,7 @@ public sealed partial class LevelPrefab : Behaviour
         cubeCounter++;
         if (pow > 1024) return null;
         var c = _game.cubePool.Take();
+        c.PlaceOn(_timeline);
         c.nameIndex = cubeCounter;
         c.go.position = new Vector3(posV2i.x, 0.5f, posV2i.y);
         c.go.scale = c.defaultScale;

@@ -13,6 +13,7 @@ public sealed class HeroPrefab : Behaviour
 {
     private readonly GameController _game;
     private readonly FrameClock _clock;
+    private readonly BoardTimeline _timeline;
 
     /// <summary>The painted, labelled scene object; value labels on every face show the same text.</summary>
     public readonly SceneObject meshForPaint;
@@ -30,9 +31,10 @@ public sealed class HeroPrefab : Behaviour
     private Vector3 _anchor, _axis;
     private float _angle, _angularSpeed;
 
-    public HeroPrefab(GameController game, Vector3 worldPosition, int templatePow, int templateNumber)
+    public HeroPrefab(GameController game, BoardTimeline timeline, Vector3 worldPosition, int templatePow, int templateNumber)
     {
         _game = game;
+        _timeline = timeline;
         _clock = game.engine.clock;
         meshForPaint = new SceneObject(SceneKind.Hero) { position = worldPosition };
         game.engine.scene.Add(meshForPaint);
@@ -122,11 +124,12 @@ public sealed class HeroPrefab : Behaviour
 
     public Vector2Int GetPos() => pos;
 
-    /// <summary>Holds or resumes the hero's animations (the absorbing jump); one started while paused is not frozen by the resume.</summary>
+    /// <summary>Holds or resumes the hero's animations and steps (the absorbing jump); one started while paused is not frozen by the resume.</summary>
     public void Pause(bool value)
     {
         isPaused = value;
         _game.engine.tweens.SetPaused(meshForPaint, value);
+        _timeline.SetPaused(this, value);
     }
 
     /// <summary>Removes the hero; a roll in progress ends with it and never reports its end.</summary>

@@ -11,7 +11,7 @@ public sealed partial class LevelController
 {
     public const float HERO_JUMP_TIME = 0.5f;
 
-    private readonly Action _onHeroLanded;
+    private readonly BoardStep _heroLandedStep;
     private readonly Action<CubePrefab> _cubeCreateComplete;
     private readonly List<CubePrefab> _sameNear = new(4);
     private readonly List<CubePrefab> _others = new(4);
@@ -28,7 +28,8 @@ public sealed partial class LevelController
         isMoving = true;
         _absorbing = true;
         var h = hero!;
-        _game.engine.tweens.Jump(h.meshForPaint, p, 1f, HERO_JUMP_TIME).OnComplete(_onHeroLanded);
+        timeline.Schedule(HERO_JUMP_TIME, _heroLandedStep, h, pausable: true);
+        _game.engine.tweens.Jump(h.meshForPaint, p, 1f, HERO_JUMP_TIME);
         if (heroCursor != null)
             _game.engine.tweens.Move(heroCursor.cursor, new Vector3(p.X, 0, p.Z), 0.3f).SetEase(Ease.Linear);
         cube.ScaleFlat(null);
@@ -53,7 +54,7 @@ public sealed partial class LevelController
         _game.taptics.Medium();
         _game.events.heroLevelChanged.Raise(h.pow);
         _game.events.heroCollapseEnd.Raise(h.pow);
-        _game.events.cubeConsumed.Raise(h.pow, true, 1, h.meshForPaint.position);
+        _game.events.cubeConsumed.Raise(h.pow, true, 1, new Vector3(h.pos.x, 0.5f, h.pos.y));
         // A hero boxed in after an absorb is as lost as one boxed in after a roll.
         RequestVerdict();
     }

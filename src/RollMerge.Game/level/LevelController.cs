@@ -30,10 +30,14 @@ public sealed partial class LevelController : Behaviour
     public bool isMoving;
     public float sensivity = 0.3f;
 
+    /// <summary>The running level's board steps; cancelled as a whole when the level is cleared.</summary>
+    public readonly BoardTimeline timeline;
+
     public LevelController(GameController game)
     {
         _game = game;
-        _onHeroLanded = OnHeroLanded;
+        timeline = new BoardTimeline(game.engine.clock);
+        _heroLandedStep = BoardStep.ForRule(OnHeroLanded);
         _onMoveCubeComplete = OnMoveCubeComplete;
         _cubeCreateComplete = CubeCreateComplete;
     }
@@ -63,13 +67,13 @@ public sealed partial class LevelController : Behaviour
     public void CreateLevel()
     {
         var config = levelConfig!;
-        level = _game.engine.Add(new LevelPrefab(_game, config.levelPrefab));
+        level = _game.engine.Add(new LevelPrefab(_game, config.levelPrefab, timeline));
         level.Init(this);
 
         var start = level.heroInitialPosition;
         int x = (int)start.X, y = (int)start.Z;
         var heroTemplate = _game.mainConfig.heroPrefab;
-        hero = _game.engine.Add(new HeroPrefab(_game, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number));
+        hero = _game.engine.Add(new HeroPrefab(_game, timeline, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number));
         hero.levelController = this;
         hero.pos = new Vector2Int(x, y);
         level.hero = hero;
@@ -100,6 +104,7 @@ public sealed partial class LevelController : Behaviour
 
     public void ClearLevel()
     {
+        timeline.CancelAll();
         if (level != null) level.Clear();
         if (hero != null) hero.Clear();
         if (heroCursor != null) heroCursor.Clear();
@@ -111,6 +116,8 @@ public sealed partial class LevelController : Behaviour
         heroGlow = null;
         _loseCheckPending = false;
     }
+
+    public override void Simulate() => timeline.Advance();
 
     public void SaveState() => _game.saveController?.SaveLevel(this);
 

@@ -20,6 +20,9 @@ public abstract class Behaviour
     /// <summary>Per-frame step, in the order behaviours were added.</summary>
     public virtual void Update() { }
 
+    /// <summary>The rules' step: after every per-frame step, before the frame's animations are evaluated.</summary>
+    public virtual void Simulate() { }
+
     /// <summary>End-of-frame step, after every tween of the frame has been evaluated.</summary>
     public virtual void LateUpdate() { }
 

@@ -50,7 +50,7 @@ public sealed class Engine
         behaviour.OnDestroy();
     }
 
-    /// <summary>One frame: advance time, first-frame steps, per-frame steps, tweens, end-of-frame steps.</summary>
+    /// <summary>One frame: advance time, first-frame steps, per-frame steps, the rules' steps, tweens, end-of-frame steps.</summary>
     public void Step(float realSeconds)
     {
         clock.Advance(realSeconds);
@@ -61,6 +61,13 @@ public sealed class Engine
         {
             var b = _behaviours[i];
             if (!b.destroyed && b.started) b.Update();
+        }
+
+        count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.destroyed && b.started) b.Simulate();
         }
 
         tweens.Update();

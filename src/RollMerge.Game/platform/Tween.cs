@@ -45,6 +45,8 @@ public sealed class Tween
     internal float startTime;
     internal bool started;
     internal bool paused;
+    internal bool pausable = true;
+    internal int id;
     internal float pauseTime;
     internal bool alive;
     internal bool completed;
@@ -105,6 +107,20 @@ public sealed class Tween
     public Tween SetTarget(Node? node)
     {
         target = node;
+        return this;
+    }
+
+    /// <summary>Marks the tween as one part of a named animation of its node, so that animation can be finished alone.</summary>
+    public Tween SetId(int value)
+    {
+        id = value;
+        return this;
+    }
+
+    /// <summary>A tween that is not pausable runs on while its node is held.</summary>
+    public Tween SetPausable(bool value)
+    {
+        pausable = value;
         return this;
     }
 
@@ -178,6 +194,8 @@ public sealed class Tween
         loopType = LoopType.Restart;
         startTime = 0;
         started = paused = completed = false;
+        pausable = true;
+        id = 0;
         alive = false;
         pauseTime = 0;
         onComplete = null;

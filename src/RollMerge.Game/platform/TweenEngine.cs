@@ -100,6 +100,21 @@ public sealed class TweenEngine
         return n;
     }
 
+    /// <summary>
+    /// Puts the node's tweens of one animation (see <see cref="Tween.SetId"/>) at their end values and
+    /// stops them, without completions: the work they showed is done, so the picture catches up.
+    /// </summary>
+    public void Finish(Node node, int id)
+    {
+        foreach (var t in _active)
+        {
+            if (!t.alive || t.parent != null || t.target != node || t.id != id || t.IsInfinite) continue;
+            if (!t.started) t.Begin();
+            t.Apply(t.TotalDuration);
+            Kill(t);
+        }
+    }
+
     /// <summary>Pauses the node's running tweens, or resumes its paused ones, each flipping its own state.</summary>
     public void TogglePause(Node node)
     {
@@ -129,7 +144,7 @@ public sealed class TweenEngine
         float now = _clock.time;
         foreach (var t in _active)
         {
-            if (!t.alive || t.parent != null || t.target != node || t.paused == paused) continue;
+            if (!t.alive || t.parent != null || t.target != node || t.paused == paused || !t.pausable) continue;
             if (paused) t.pauseTime = now;
             else t.startTime += now - t.pauseTime;
             t.paused = paused;

@@ -143,12 +143,11 @@ public class CubeObjectTests
     public void Clear_ends_every_animation_without_completions_and_clears_the_flags()
     {
         using var w = TestWorld.FromBoard("H");
-        var flat = w.Make(2, 1, 1);
-        var appear = w.board.CreateCube(2, P(3, 3), false, true, null, "collapse pair")!;
-        var moving = w.Make(2, 5, 5);
         int calls = 0, medium = w.haptics.medium;
+        var flat = w.Make(2, 1, 1);
+        var appear = w.board.CreateCube(2, P(3, 3), false, true, _ => calls++, "collapse pair")!;
+        var moving = w.Make(2, 5, 5);
         flat.ScaleFlat(_ => calls++);
-        appear.createAppearCallback = _ => calls++;
         moving.Move(Vector2Int.left, _ => calls++);
         moving.ShowFindMeAnim();
         w.Run(0.1f);
@@ -244,7 +243,7 @@ public class CubeObjectTests
         Assert.Equal(new Vector3(6.2f, 0.7f, 3f), c.go.position);
         Assert.Equal(scale, c.go.scale);
         Assert.True(w.engine.tweens.IsTweening(c.go)); // the growth goes on
-        Assert.True(c.isCreating);
+        Assert.False(c.IsReady());
     }
 
     [Fact]

@@ -207,7 +207,6 @@ public class FieldTests
         int calls = 0;
         c.Move(Vector2Int.right, _ => calls++);
         Assert.Equal(["Move:: field square is null in Cube_5 origin magnet h = \n"], w.log);
-        Assert.False(c.isMoving);
         Assert.True(c.IsReady());
         w.Run(0.5f);
         Assert.Equal(0, calls);

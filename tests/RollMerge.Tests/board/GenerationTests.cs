@@ -95,7 +95,7 @@ public class GenerationTests
             Assert.Contains(c.pow, allowed);
             Assert.False(w.board.HasAdjacentCubesWithPow(p, c.pow), $"a new {c.pow} beside its equal at {p}");
             Assert.Equal("generation", c.origin);
-            Assert.True(c.isCreating); // grows in
+            Assert.False(c.IsReady()); // grows in
         }
         return made.Select(c => (c.fieldSquare!.pos, c.pow)).ToList();
     }

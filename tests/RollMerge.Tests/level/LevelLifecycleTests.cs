@@ -77,7 +77,7 @@ public class LevelLifecycleTests
         w.game.uiController!.PauseGame(true);
         w.StepSeconds(2f);
         Assert.Equal(x, cube.go.position.X);
-        Assert.True(cube.isMoving);
+        Assert.False(cube.IsReady());
         w.Press(Key.A); // no input while paused
         Assert.False(w.engine.ui.joystick.visible);
         w.game.uiController.PauseGame(false);

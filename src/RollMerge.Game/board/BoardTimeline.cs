@@ -1,0 +1,50 @@
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Board;
+
+/// <summary>
+/// The level's timeline of board steps: slides that arrive, merged cubes that show themselves, cubes
+/// that leave, the hero's landing, an item's strike. The rules schedule a step when they start an
+/// animation and go on when it comes due; the animation only shows it. A cube held by a step is busy,
+/// so readiness is read from here and never from an animation. Clearing the level cancels everything.
+/// </summary>
+public sealed class BoardTimeline
+{
+    private readonly Timeline<BoardStep> _steps;
+
+    public BoardTimeline(FrameClock clock) => _steps = new Timeline<BoardStep>(clock, Run, Dropped);
+
+    public int PendingCount => _steps.PendingCount;
+
+    /// <param name="owner">Whose pause holds the step and whose release cancels it: a cube, the hero, an item's flight.</param>
+    public void Schedule(float seconds, BoardStep step, object owner, bool pausable)
+    {
+        if (step.holds) step.cube!.holds++;
+        _steps.Schedule(seconds, step, owner, pausable);
+    }
+
+    /// <summary>Runs every step that has come due, in the order the steps were scheduled.</summary>
+    public void Advance() => _steps.Advance();
+
+    public bool AnyDue(float now) => _steps.AnyDue(now);
+
+    public void SetPaused(object owner, bool paused) => _steps.SetPaused(owner, paused);
+
+    public void CancelOwner(object owner) => _steps.CancelOwner(owner);
+
+    /// <summary>Cancels every pending step at once: the level is over.</summary>
+    public void CancelAll() => _steps.CancelAll();
+
+    private static void Run(BoardStep s)
+    {
+        // The cube is ready again before anything that follows looks at it.
+        if (s.holds) s.cube!.holds--;
+        if (s.op == StepOp.Rule) s.rule!();
+        else s.cube!.Complete(s.op, s.then);
+    }
+
+    private static void Dropped(BoardStep s)
+    {
+        if (s.holds) s.cube!.holds--;
+    }
+}

@@ -1,0 +1,171 @@
+namespace RollMerge.Game.Platform;
+
+/// <summary>
+/// Work that falls due at a moment of game time, kept as plain entries: a start, a duration, an
+/// owner and a payload. Each frame <see cref="Advance"/> runs every entry that has come due, in the
+/// order the entries were scheduled; an entry scheduled while the timeline runs waits for the next
+/// frame. An entry is due once the game time since its start reaches its duration, the same test a
+/// tween uses, so work and the animation that shows it end in the same frame.
+/// Entries can be held and resumed by owner (the held span moves them later), and cancelled by owner
+/// or all at once. Steady use allocates nothing once the entry array has grown to the work in flight.
+/// </summary>
+public sealed class Timeline<T>
+{
+    private struct Entry
+    {
+        public T payload;
+        public object? owner;
+        public float start;
+        public float duration;
+        public float heldAt;
+        public bool pausable;
+        public bool held;
+        public bool alive;
+    }
+
+    private readonly FrameClock _clock;
+    private readonly Action<T> _run;
+    private readonly Action<T>? _dropped;
+    private Entry[] _entries = new Entry[32];
+    private int _count;
+    private int _advancing;
+
+    /// <param name="run">Runs a due entry.</param>
+    /// <param name="dropped">Told of an entry that is cancelled instead of run.</param>
+    public Timeline(FrameClock clock, Action<T> run, Action<T>? dropped = null)
+    {
+        _clock = clock;
+        _run = run;
+        _dropped = dropped;
+    }
+
+    /// <summary>Entries scheduled and neither run nor cancelled.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _count; i++)
+                if (_entries[i].alive) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Schedules <paramref name="payload"/> to run <paramref name="seconds"/> of game time from now.
+    /// A pausable entry is held along with its owner (see <see cref="SetPaused"/>).
+    /// </summary>
+    public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false)
+    {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        _entries[_count++] = new Entry
+        {
+            payload = payload,
+            owner = owner,
+            start = _clock.time,
+            duration = seconds,
+            pausable = pausable,
+            alive = true,
+        };
+    }
+
+    /// <summary>Runs what has come due by the clock's time, in the order it was scheduled.</summary>
+    public void Advance()
+    {
+        float now = _clock.time;
+        int n = _count;
+        _advancing++;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                // Read the entry before running it: a run may schedule more and grow the array.
+                var e = _entries[i];
+                if (!e.alive || e.held || now - e.start < e.duration) continue;
+                _entries[i].alive = false;
+                _run(e.payload);
+            }
+        }
+        finally
+        {
+            _advancing--;
+        }
+        Compact();
+    }
+
+    /// <summary>Whether an entry would run if the clock stood at <paramref name="now"/>.</summary>
+    public bool AnyDue(float now)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            if (e.alive && !e.held && now - e.start >= e.duration) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Holds (true) or resumes (false) the owner's pausable entries. An entry scheduled while its owner
+    /// is held is not held by the earlier call, so a resume never freezes work begun in the meantime.
+    /// </summary>
+    public void SetPaused(object owner, bool paused)
+    {
+        float now = _clock.time;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            if (!e.alive || !e.pausable || e.held == paused || !ReferenceEquals(e.owner, owner)) continue;
+            if (paused) e.heldAt = now;
+            else e.start += now - e.heldAt;
+            e.held = paused;
+        }
+    }
+
+    /// <summary>Cancels the owner's entries; each is reported to the drop handler.</summary>
+    public void CancelOwner(object owner)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            if (!e.alive || !ReferenceEquals(e.owner, owner)) continue;
+            e.alive = false;
+            _dropped?.Invoke(e.payload);
+        }
+        Compact();
+    }
+
+    /// <summary>Cancels everything pending; each entry is reported to the drop handler.</summary>
+    public void CancelAll()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            if (!e.alive) continue;
+            e.alive = false;
+            _dropped?.Invoke(e.payload);
+        }
+        Compact();
+    }
+
+    /// <summary>Copies the pending payloads, in the order they will run when due at the same frame.</summary>
+    public void CopyPending(List<T> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _count; i++)
+            if (_entries[i].alive) into.Add(_entries[i].payload);
+    }
+
+    private void Compact()
+    {
+        if (_advancing > 0) return; // the running loop still walks the array; it compacts when done
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            if (!_entries[r].alive) continue;
+            if (w != r) _entries[w] = _entries[r];
+            w++;
+        }
+        Array.Clear(_entries, w, _count - w); // drop references held by finished entries
+        _count = w;
+    }
+}
