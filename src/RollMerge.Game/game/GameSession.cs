@@ -42,7 +42,7 @@ public sealed class GameSession
         game.wallClock = options.wallClock;
         game.levelController = engine.Add(new LevelController(game));
         game.saveController = engine.Add(new SaveController(game, options.dataDirectory));
-        game.timeUtils = engine.Add(new TimeUtils(engine.clock));
+        game.timeUtils = new TimeUtils(engine.delayedCalls);
         game.cameraController = engine.Add(new CameraController(game));
         game.ingameUi = engine.Add(new IngameUiController(game));
         game.uiController = new UiController(game);

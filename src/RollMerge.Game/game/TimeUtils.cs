@@ -5,29 +5,32 @@ namespace RollMerge.Game;
 /// <summary>
 /// Delayed calls counted in ticks of 0.1 s of game time. One callback is pending at most once:
 /// asking again while it waits keeps the first delay. Paused timers hold their count.
+/// Each tick is a call on the engine's scheduler.
 /// </summary>
-public sealed class TimeUtils : Behaviour
+public sealed class TimeUtils
 {
     public const double TICK = 0.1;
 
-    // Frame times add up in floats: six 60 Hz frames may land a hair short of 0.1 s.
-    private const float Slack = 1e-4f;
+    // Frame times add up in floats: six 60 Hz frames may land a hair short of 0.1 s, and should count.
+    private const float TickWait = (float)TICK - 1e-4f;
 
     private sealed class CallTimer
     {
+        public readonly Action tick;
         public Action callback = null!;
         public int i;
         public int maxI;
-        public float waitUntil;
-        public bool alive;
+        /// <summary>Grows with every reuse, so a timer recycled and re-armed inside its own call is told apart.</summary>
+        public int life;
+
+        public CallTimer(TimeUtils owner) => tick = () => owner.Tick(this);
     }
 
-    private readonly FrameClock _clock;
+    private readonly DelayedCalls _scheduler;
     private readonly Dictionary<Action, CallTimer> routines = new();
-    private readonly List<CallTimer> _running = new();
     private readonly Stack<CallTimer> _free = new();
 
-    public TimeUtils(FrameClock clock) => _clock = clock;
+    public TimeUtils(DelayedCalls scheduler) => _scheduler = scheduler;
 
     public bool isPaused { get; private set; }
 
@@ -36,61 +39,58 @@ public sealed class TimeUtils : Behaviour
     public void CallLater(Action callback, float waitTime)
     {
         if (routines.ContainsKey(callback)) return;
-        var t = _free.Count > 0 ? _free.Pop() : new CallTimer();
+        var t = _free.Count > 0 ? _free.Pop() : new CallTimer(this);
         t.callback = callback;
+        t.life++;
         t.i = 0;
         // The wait is widened to double before dividing, so 0.3 s counts 3 (+1) ticks, not 2.
         t.maxI = (int)((double)waitTime / TICK);
-        t.waitUntil = _clock.time + (float)TICK;
-        t.alive = true;
         routines.Add(callback, t);
-        _running.Add(t);
+        _scheduler.After(TickWait, t.tick, t);
     }
 
     public void StopCallLater(Action callback)
     {
-        if (routines.Remove(callback, out var t)) t.alive = false;
+        if (!routines.Remove(callback, out var t)) return;
+        _scheduler.Cancel(t);
+        Recycle(t);
     }
 
     public void ClearAllTimers()
     {
-        foreach (var t in _running) t.alive = false;
+        foreach (var t in routines.Values)
+        {
+            _scheduler.Cancel(t);
+            Recycle(t);
+        }
         routines.Clear();
     }
 
     public void Pause(bool value) => isPaused = value;
 
-    public override void Update()
+    private void Tick(CallTimer t)
     {
-        float now = _clock.time;
-        int n = _running.Count;
-        for (int k = 0; k < n; k++)
+        if (!isPaused) t.i++;
+        if (t.i <= t.maxI)
         {
-            var t = _running[k];
-            if (!t.alive || now + Slack < t.waitUntil) continue;
-            if (!isPaused) t.i++;
-            if (t.i > t.maxI)
-            {
-                t.callback();
-                // Removed only after the call: a callback cannot re-arm itself from inside its own run.
-                if (t.alive && routines.TryGetValue(t.callback, out var same) && same == t) routines.Remove(t.callback);
-                t.alive = false;
-            }
-            else t.waitUntil = now + (float)TICK;
+            _scheduler.After(TickWait, t.tick, t);
+            return;
         }
+        var callback = t.callback;
+        int life = t.life;
+        callback();
+        // Removed only after the call: a callback cannot re-arm itself from inside its own run.
+        if (t.life == life && routines.TryGetValue(callback, out var same) && same == t)
+        {
+            routines.Remove(callback);
+            Recycle(t);
+        }
+    }
 
-        int w = 0;
-        for (int r = 0; r < _running.Count; r++)
-        {
-            var t = _running[r];
-            if (t.alive) _running[w++] = t;
-            else
-            {
-                t.callback = null!;
-                _free.Push(t);
-            }
-        }
-        _running.RemoveRange(w, _running.Count - w);
+    private void Recycle(CallTimer t)
+    {
+        t.callback = null!;
+        _free.Push(t);
     }
 }
 

@@ -15,12 +15,14 @@ public sealed class Engine
     {
         clock = new FrameClock();
         tweens = new TweenEngine(clock);
+        delayedCalls = new DelayedCalls(clock);
         random = new RandomSource(seed);
         this.log = log ?? new LogSink();
     }
 
     public FrameClock clock { get; }
     public TweenEngine tweens { get; }
+    public DelayedCalls delayedCalls { get; }
     public Scene scene { get; } = new();
     public UiModel ui { get; } = new();
     public InputState input { get; } = new();
@@ -50,7 +52,7 @@ public sealed class Engine
         behaviour.OnDestroy();
     }
 
-    /// <summary>One frame: advance time, first-frame steps, per-frame steps, the rules' steps, tweens, end-of-frame steps.</summary>
+    /// <summary>One frame: advance time, first-frame steps, per-frame steps, the rules' steps, delayed calls, tweens, end-of-frame steps.</summary>
     public void Step(float realSeconds)
     {
         clock.Advance(realSeconds);
@@ -70,6 +72,7 @@ public sealed class Engine
             if (!b.destroyed && b.started) b.Simulate();
         }
 
+        delayedCalls.Advance();
         tweens.Update();
 
         count = _behaviours.Count;

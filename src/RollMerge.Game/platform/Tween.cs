@@ -4,9 +4,8 @@ namespace RollMerge.Game.Platform;
 
 public enum TweenProperty
 {
-    Interval,
+    /// <summary>No value: the tween only ends, and its completion runs (a sequence's callback).</summary>
     Callback,
-    Sequence,
     Position,
     PositionX,
     PositionY,
@@ -27,6 +26,7 @@ public enum LoopType
 /// One animation as plain data: which node and property, from and to, when it started, how long,
 /// which ease, how it loops and what runs when it ends. Its value at any game time is computed from
 /// these fields. Tweens are pooled: keep a <see cref="TweenHandle"/> rather than the object.
+/// A series of tweens is laid out by a <see cref="TweenSequence"/>, which only sets their delays.
 /// </summary>
 public sealed class Tween
 {
@@ -47,21 +47,14 @@ public sealed class Tween
     internal bool paused;
     internal bool pausable = true;
     internal int id;
+    internal object? group;
     internal float pauseTime;
     internal bool alive;
-    internal bool completed;
     internal Action? onComplete;
-
-    // Sequence bookkeeping: children run at offsets from the sequence's start.
-    internal readonly List<Tween> children = new();
-    internal Tween? parent;
-    internal float offset;
-    internal float appendCursor;
-    internal float lastAppendOffset;
 
     internal Tween(TweenEngine engine) => this.engine = engine;
 
-    /// <summary>The node this tween belongs to for stopping and pausing by object; none for free sequences.</summary>
+    /// <summary>The node this tween belongs to for stopping and pausing by object; none for a sequence's callbacks.</summary>
     public Node? target { get; internal set; }
 
     public TweenHandle Handle => new(this, version);
@@ -69,19 +62,7 @@ public sealed class Tween
     public bool IsInfinite => loops < 0;
 
     /// <summary>Duration of all loops; infinite loops count as infinite.</summary>
-    public float TotalDuration
-    {
-        get
-        {
-            if (property == TweenProperty.Sequence)
-            {
-                float end = appendCursor;
-                foreach (var c in children) end = MathF.Max(end, c.offset + c.TotalDuration);
-                return end;
-            }
-            return loops < 0 ? float.PositiveInfinity : duration * loops;
-        }
-    }
+    public float TotalDuration => loops < 0 ? float.PositiveInfinity : duration * loops;
 
     public Tween SetEase(Ease value)
     {
@@ -124,65 +105,17 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Starts later by <paramref name="seconds"/>; its starting values are read when it begins.</summary>
     public Tween SetDelay(float seconds)
     {
         startTime += seconds;
         return this;
     }
 
-    // ---- sequences ----
-
-    /// <summary>Adds a tween after everything appended so far.</summary>
-    public Tween Append(Tween t)
-    {
-        Adopt(t, appendCursor);
-        lastAppendOffset = appendCursor;
-        appendCursor += t.TotalDuration;
-        return this;
-    }
-
-    /// <summary>Adds a tween that starts together with the last appended one.</summary>
-    public Tween Join(Tween t)
-    {
-        Adopt(t, lastAppendOffset);
-        appendCursor = MathF.Max(appendCursor, lastAppendOffset + t.TotalDuration);
-        return this;
-    }
-
-    /// <summary>Adds a tween at a fixed time from the sequence's start.</summary>
-    public Tween Insert(float atSeconds, Tween t)
-    {
-        Adopt(t, atSeconds);
-        return this;
-    }
-
-    public Tween AppendInterval(float seconds)
-    {
-        appendCursor += seconds;
-        return this;
-    }
-
-    public Tween AppendCallback(Action action)
-    {
-        var c = engine.Rent(TweenProperty.Callback, null, 0f);
-        c.onComplete = action;
-        Adopt(c, appendCursor);
-        return this;
-    }
-
-    private void Adopt(Tween t, float at)
-    {
-        if (property != TweenProperty.Sequence) throw new InvalidOperationException("Only a sequence can hold other tweens.");
-        // The parent link makes the engine skip it; its next compaction drops it from the running list.
-        t.parent = this;
-        t.offset = at;
-        children.Add(t);
-    }
-
     internal void Reset()
     {
         version++;
-        property = TweenProperty.Interval;
+        property = TweenProperty.Callback;
         animated = null;
         target = null;
         from = to = default;
@@ -193,15 +126,13 @@ public sealed class Tween
         loops = 1;
         loopType = LoopType.Restart;
         startTime = 0;
-        started = paused = completed = false;
+        started = paused = false;
         pausable = true;
         id = 0;
+        group = null;
         alive = false;
         pauseTime = 0;
         onComplete = null;
-        children.Clear();
-        parent = null;
-        offset = appendCursor = lastAppendOffset = 0;
     }
 
     /// <summary>Captures the starting values from the node when the tween actually begins.</summary>
@@ -281,6 +212,6 @@ public readonly struct TweenHandle
     /// <summary>Stops the tween where it is, without its completion.</summary>
     public void Kill()
     {
-        if (IsActive) _tween!.engine.Kill(_tween);
+        if (IsActive) _tween!.alive = false;
     }
 }

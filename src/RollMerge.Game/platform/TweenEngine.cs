@@ -5,7 +5,8 @@ namespace RollMerge.Game.Platform;
 /// <summary>
 /// Runs all tweens from the frame clock. Each frame every tween is evaluated at the clock's time;
 /// completions are collected and fired after all values are set, in the order the tweens were
-/// started, so a completion that starts a new tween sees a consistent frame.
+/// started, so a completion that starts a new tween sees a consistent frame. Tweens only show: the
+/// rules never wait on one.
 /// </summary>
 public sealed class TweenEngine
 {
@@ -16,14 +17,14 @@ public sealed class TweenEngine
 
     public TweenEngine(FrameClock clock) => _clock = clock;
 
-    /// <summary>Top-level tweens that are running or waiting for their delay.</summary>
+    /// <summary>Tweens that are running or waiting for their delay.</summary>
     public int ActiveCount
     {
         get
         {
             int n = 0;
             foreach (var t in _active)
-                if (t.alive && t.parent == null) n++;
+                if (t.alive) n++;
             return n;
         }
     }
@@ -60,28 +61,15 @@ public sealed class TweenEngine
         return t;
     }
 
-    /// <summary>An empty sequence, tied to no node, starting now.</summary>
-    public Tween Sequence()
-    {
-        var t = Rent(TweenProperty.Sequence, null, 0f);
-        Activate(t);
-        return t;
-    }
+    /// <summary>A new sequence starting now, to lay tweens out in time.</summary>
+    public TweenSequence Sequence() => new(this);
 
-    /// <summary>Calls <paramref name="action"/> after a delay of game time.</summary>
-    public Tween DelayedCall(float seconds, Action action)
+    /// <summary>A tween with no value that only completes: a sequence's callback.</summary>
+    internal Tween Callback(Action action)
     {
-        var t = Rent(TweenProperty.Interval, null, seconds);
+        var t = Rent(TweenProperty.Callback, null, 0f);
         t.onComplete = action;
-        Activate(t);
-        return t;
-    }
-
-    /// <summary>A wait of the given length, for sequences.</summary>
-    public Tween Interval(float seconds)
-    {
-        var t = Rent(TweenProperty.Interval, null, seconds);
-        Activate(t);
+        _active.Add(t);
         return t;
     }
 
@@ -92,12 +80,35 @@ public sealed class TweenEngine
     {
         int n = 0;
         foreach (var t in _active)
-            if (t.alive && t.parent == null && t.target == node)
+            if (t.alive && t.target == node)
             {
-                Kill(t);
+                t.alive = false;
                 n++;
             }
         return n;
+    }
+
+    /// <summary>Stops every tween a sequence placed.</summary>
+    internal void KillGroup(object group)
+    {
+        foreach (var t in _active)
+            if (t.alive && t.group == group) t.alive = false;
+    }
+
+    /// <summary>
+    /// Holds (true) or resumes (false) the node's pausable tweens. A tween started while the node was
+    /// held is left running by the resume instead of being frozen by it.
+    /// </summary>
+    public void SetPaused(Node node, bool paused)
+    {
+        float now = _clock.time;
+        foreach (var t in _active)
+        {
+            if (!t.alive || t.target != node || t.paused == paused || !t.pausable) continue;
+            if (paused) t.pauseTime = now;
+            else t.startTime += now - t.pauseTime;
+            t.paused = paused;
+        }
     }
 
     /// <summary>
@@ -108,60 +119,18 @@ public sealed class TweenEngine
     {
         foreach (var t in _active)
         {
-            if (!t.alive || t.parent != null || t.target != node || t.id != id || t.IsInfinite) continue;
+            if (!t.alive || t.target != node || t.id != id || t.IsInfinite) continue;
             if (!t.started) t.Begin();
             t.Apply(t.TotalDuration);
-            Kill(t);
-        }
-    }
-
-    /// <summary>Pauses the node's running tweens, or resumes its paused ones, each flipping its own state.</summary>
-    public void TogglePause(Node node)
-    {
-        float now = _clock.time;
-        foreach (var t in _active)
-        {
-            if (!t.alive || t.parent != null || t.target != node) continue;
-            if (t.paused)
-            {
-                t.paused = false;
-                t.startTime += now - t.pauseTime;
-            }
-            else
-            {
-                t.paused = true;
-                t.pauseTime = now;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Holds (true) or resumes (false) the node's tweens. Unlike <see cref="TogglePause"/>, a tween
-    /// started while the node was held is left running by the resume instead of being frozen by it.
-    /// </summary>
-    public void SetPaused(Node node, bool paused)
-    {
-        float now = _clock.time;
-        foreach (var t in _active)
-        {
-            if (!t.alive || t.parent != null || t.target != node || t.paused == paused || !t.pausable) continue;
-            if (paused) t.pauseTime = now;
-            else t.startTime += now - t.pauseTime;
-            t.paused = paused;
+            t.alive = false;
         }
     }
 
     public bool IsTweening(Node node)
     {
         foreach (var t in _active)
-            if (t.alive && t.parent == null && t.target == node) return true;
+            if (t.alive && t.target == node) return true;
         return false;
-    }
-
-    internal void Kill(Tween t)
-    {
-        t.alive = false;
-        foreach (var c in t.children) Kill(c);
     }
 
     // ---- per frame ----
@@ -173,49 +142,24 @@ public sealed class TweenEngine
         for (int i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (!t.alive || t.parent != null || t.paused) continue;
+            if (!t.alive || t.paused) continue;
             float e = now - t.startTime;
             if (e < 0f) continue;
             if (!t.started) t.Begin();
-            if (t.property == TweenProperty.Sequence) EvaluateSequence(t, e);
-            else t.Apply(e);
-            if (!t.IsInfinite && e >= t.TotalDuration)
-            {
-                t.completed = true;
-                _pending.Add(t);
-            }
+            t.Apply(e);
+            if (!t.IsInfinite && e >= t.TotalDuration) _pending.Add(t);
         }
 
         for (int i = 0; i < _pending.Count; i++)
         {
             var t = _pending[i];
             if (!t.alive) continue; // stopped by an earlier completion of this frame
-            if (t.parent == null) t.alive = false;
+            t.alive = false;
             t.onComplete?.Invoke();
         }
         _pending.Clear();
 
         Compact();
-    }
-
-    private void EvaluateSequence(Tween seq, float e)
-    {
-        var children = seq.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
-            if (c.completed || !c.alive) continue;
-            float ce = e - c.offset;
-            if (ce < 0f) continue;
-            if (!c.started) c.Begin();
-            if (c.property == TweenProperty.Sequence) EvaluateSequence(c, ce);
-            else c.Apply(ce);
-            if (!c.IsInfinite && ce >= c.TotalDuration)
-            {
-                c.completed = true;
-                _pending.Add(c);
-            }
-        }
     }
 
     private void Compact()
@@ -224,10 +168,10 @@ public sealed class TweenEngine
         for (int r = 0; r < _active.Count; r++)
         {
             var t = _active[r];
-            if (t.parent != null) continue; // adopted by a sequence, which now owns it
             if (!t.alive)
             {
-                Recycle(t);
+                t.Reset();
+                _free.Push(t);
                 continue;
             }
             _active[w++] = t;
@@ -235,23 +179,16 @@ public sealed class TweenEngine
         _active.RemoveRange(w, _active.Count - w);
     }
 
-    private void Recycle(Tween t)
-    {
-        foreach (var c in t.children) Recycle(c);
-        t.Reset();
-        _free.Push(t);
-    }
-
     private Tween Start(TweenProperty property, Node n, float duration, Vector3 to)
     {
         var t = Rent(property, n, duration);
         t.to = to;
         t.target = n;
-        Activate(t);
+        _active.Add(t);
         return t;
     }
 
-    internal Tween Rent(TweenProperty property, Node? animated, float duration)
+    private Tween Rent(TweenProperty property, Node? animated, float duration)
     {
         var t = _free.Count > 0 ? _free.Pop() : new Tween(this);
         t.property = property;
@@ -261,6 +198,4 @@ public sealed class TweenEngine
         t.startTime = _clock.time;
         return t;
     }
-
-    private void Activate(Tween t) => _active.Add(t);
 }

@@ -49,16 +49,21 @@ public class EventsAndTimersTests
     private sealed class TimerRig
     {
         public readonly FrameClock clock = new();
+        public readonly DelayedCalls scheduler;
         public readonly TimeUtils timers;
 
-        public TimerRig() => timers = new TimeUtils(clock);
+        public TimerRig()
+        {
+            scheduler = new DelayedCalls(clock);
+            timers = new TimeUtils(scheduler);
+        }
 
         public void Frames(int n)
         {
             for (int i = 0; i < n; i++)
             {
                 clock.Advance(1f / 60f);
-                timers.Update();
+                scheduler.Advance();
             }
         }
 

@@ -163,34 +163,56 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void KillAll_stops_a_nodes_tweens_without_completion_but_spares_sequences_not_tied_to_it()
+    public void KillAll_stops_a_nodes_tweens_where_they_stand_and_spares_other_nodes_and_callbacks()
     {
         var r = new Rig();
+        var other = new Node();
         bool own = false, seqDone = false;
         r.tweens.MoveX(r.node, 10f, 1f).OnComplete(() => own = true);
         var seq = r.tweens.Sequence();
         seq.Append(r.tweens.Scale(r.node, 2f, 0.5f));
+        seq.Append(r.tweens.Scale(other, 3f, 0.5f));
         seq.OnComplete(() => seqDone = true);
         r.RunTo(0.2f);
-        float x = r.node.position.X;
-        Assert.Equal(1, r.tweens.KillAll(r.node));
+        float x = r.node.position.X, s = r.node.scale.X;
+        Assert.Equal(2, r.tweens.KillAll(r.node)); // its own tween and the one a sequence placed on it
         r.RunTo(1.5f);
         Assert.False(own);
         Assert.Equal(x, r.node.position.X);
+        Assert.Equal(s, r.node.scale.X);
+        Assert.Equal(3f, other.scale.X, 4);
         Assert.True(seqDone);
-        Assert.Equal(2f, r.node.scale.X, 4);
     }
 
     [Fact]
-    public void TogglePause_holds_a_tween_where_it_is_and_resumes_it()
+    public void Killing_a_sequence_stops_every_tween_it_placed_and_its_callbacks()
+    {
+        var r = new Rig();
+        bool done = false;
+        var seq = r.tweens.Sequence();
+        seq.Append(r.tweens.MoveX(r.node, 2f, 0.5f).SetEase(Ease.Linear));
+        seq.Append(r.tweens.MoveX(r.node, 4f, 0.5f));
+        seq.OnComplete(() => done = true);
+        r.RunTo(0.25f);
+        seq.Kill();
+        r.RunTo(2f);
+        Assert.Equal(1f, r.node.position.X, 2);
+        Assert.False(done);
+    }
+
+    [Fact]
+    public void A_held_node_keeps_its_tween_where_it_is_and_a_resume_never_freezes_one_begun_meanwhile()
     {
         var r = new Rig();
         r.tweens.MoveX(r.node, 10f, 1f).SetEase(Ease.Linear);
         r.RunTo(0.3f);
-        r.tweens.TogglePause(r.node);
+        r.tweens.SetPaused(r.node, true);
+        r.tweens.SetPaused(r.node, true); // a second hold changes nothing
+        r.tweens.Scale(r.node, 2f, 0.5f).SetEase(Ease.Linear); // begun while held: it runs
         r.RunTo(1.3f);
         Assert.Equal(3f, r.node.position.X, 2);
-        r.tweens.TogglePause(r.node);
+        Assert.Equal(2f, r.node.scale.X, 3);
+        r.tweens.SetPaused(r.node, false);
         r.RunTo(1.65f);
         Assert.Equal(6.5f, r.node.position.X, 1);
     }
@@ -236,22 +258,31 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void A_delayed_call_runs_once_after_its_delay_of_game_time()
+    public void A_delayed_call_runs_once_after_its_delay_of_game_time_and_a_cancelled_one_never()
     {
-        var r = new Rig();
-        int calls = 0;
-        r.tweens.DelayedCall(0.5f, () => calls++);
-        r.RunTo(0.45f);
-        Assert.Equal(0, calls);
-        r.clock.timeScale = 0f;
-        for (int i = 0; i < 100; i++)
+        var clock = new FrameClock();
+        var calls = new DelayedCalls(clock);
+        var log = new List<string>();
+        var owner = new object();
+        calls.After(0.5f, () => log.Add("later"));
+        calls.After(0.2f, () => log.Add("cancelled"), owner);
+        calls.After(0.2f, () => log.Add("soon"));
+        calls.Cancel(owner);
+        void Frames(int n, float scale = 1f)
         {
-            r.clock.Advance(Frame);
-            r.tweens.Update();
+            clock.timeScale = scale;
+            for (int i = 0; i < n; i++)
+            {
+                clock.Advance(Frame);
+                calls.Advance();
+            }
         }
-        Assert.Equal(0, calls);
-        r.clock.timeScale = 1f;
-        r.RunTo(2f);
-        Assert.Equal(1, calls);
+        Frames(27); // 0.45 s
+        Assert.Equal(["soon"], log);
+        Frames(100, scale: 0f);
+        Assert.Equal(["soon"], log);
+        Frames(120);
+        Assert.Equal(["soon", "later"], log);
+        Assert.Equal(0, calls.PendingCount);
     }
 }
