@@ -37,7 +37,7 @@ public static class GameBench
     /// <summary>A board of 95 cubes with a free lane for the hero along row 0.</summary>
     private static void Fill95(GameSession s)
     {
-        var lc = s.game.levelController;
+        var lc = s.level;
         var board = lc.level!;
         board.ClearCubeList(board.field.GetCubes(0));
         lc.hero!.SetData(1, new Vector2Int(0, 0));
@@ -54,7 +54,7 @@ public static class GameBench
         Fill95(s);
         var input = s.engine.input;
         bool right = true;
-        var lc = s.game.levelController;
+        var lc = s.level;
         report.Measure("frame step, 95 cubes, hero rolling", 20000, () =>
         {
             if (!lc.isMoving)
@@ -73,7 +73,7 @@ public static class GameBench
     {
         var s = NewSession(2);
         Fill95(s);
-        var lc = s.game.levelController;
+        var lc = s.level;
         var field = lc.level!.field;
         var hero = lc.hero!;
         report.Measure("move availability, 95 cubes", 100000, () => field.GetMovableCube(hero.pos, hero.pow), maxMicros: 10, maxBytes: 0);
@@ -83,7 +83,7 @@ public static class GameBench
     private static void ChainFrames(BenchReport report)
     {
         var s = NewSession(3);
-        var lc = s.game.levelController;
+        var lc = s.level;
         var input = s.engine.input;
         double totalMicros = 0, worstMicros = 0;
         var samples = new List<double>(300 * 90);
@@ -134,7 +134,7 @@ public static class GameBench
     private static void BotMovesPerSecond(BenchReport report)
     {
         var s = NewSession(4);
-        var lc = s.game.levelController;
+        var lc = s.level;
         var bot = new AutoPlayer(4);
         var input = s.engine.input;
         int moves = 0, restarts = 0;

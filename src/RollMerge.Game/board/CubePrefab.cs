@@ -1,4 +1,3 @@
-using RollMerge.Game.Level;
 using System.Numerics;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
@@ -17,11 +16,10 @@ public sealed class CubePrefab
     public const float FLAT_DELAY = 0.15f;
     public const float FLAT_TIME = 0.2f;
 
-    private readonly GameController _game;
+    private readonly BoardServices _services;
     private readonly TweenEngine _tweens;
     private BoardTimeline? _timeline;
 
-    public LevelController? levelController;
     public int number = 2;
     public Material? material;
     public int pow = 1;
@@ -49,15 +47,15 @@ public sealed class CubePrefab
 
     public bool released { get; private set; }
 
-    public CubePrefab(GameController game, bool fromTemplate)
+    public CubePrefab(BoardServices services, bool fromTemplate)
     {
-        _game = game;
-        _tweens = game.engine.tweens;
+        _services = services;
+        _tweens = services.tweens;
         this.fromTemplate = fromTemplate;
         go = new SceneObject(SceneKind.Cube);
-        defaultScale = new Vector3(game.mainConfig.universalCube.scale);
+        defaultScale = new Vector3(services.config.universalCube.scale);
         go.scale = defaultScale;
-        game.engine.scene.Add(go);
+        services.scene.Add(go);
     }
 
     public string name => (fromTemplate ? "Cube_t" : "Cube_") + nameIndex;
@@ -89,19 +87,19 @@ public sealed class CubePrefab
     {
         pow = p;
         go.label = TextUtils.GetTextForPow(pow);
-        material = _game.mainConfig.GetMaterialForPow(pow);
+        material = _services.config.GetMaterialForPow(pow);
         MaterialUtils.PaintGameObject(go, material);
     }
 
     public void AddHistory(string str)
     {
-        if (_game.recordHistory) history = history + str + ",\n";
+        if (_services.recordHistory) history = history + str + ",\n";
     }
 
     /// <summary>A registration line "prefix" + "reason", built only while history is recorded.</summary>
     public void AddHistory(string prefix, string? reason)
     {
-        if (_game.recordHistory) AddHistory(prefix + reason);
+        if (_services.recordHistory) AddHistory(prefix + reason);
     }
 
     /// <summary>Taken from the pool (or placed by a template): shown, with fresh flags.</summary>
@@ -122,7 +120,7 @@ public sealed class CubePrefab
         go.active = false;
         if (released) return;
         released = true;
-        if (!fromTemplate) _game.cubePool.Release(this);
+        if (!fromTemplate) _services.cubePool.Release(this);
     }
 
     /// <summary>Holds or resumes the cube's animations and the steps tied to them; callers pair every pause with a resume.</summary>
@@ -145,7 +143,7 @@ public sealed class CubePrefab
         var square = fieldSquare;
         if (square == null)
         {
-            _game.log.Write("Move:: field square is null in " + name + " origin " + origin + " h = " + history);
+            _services.log.Write("Move:: field square is null in " + name + " origin " + origin + " h = " + history);
             return;
         }
         var to = new Vector3(square.pos.x + dir.x, 0.5f, square.pos.y + dir.y);
@@ -170,7 +168,7 @@ public sealed class CubePrefab
     public void OnScaleComplete(Action<CubePrefab>? callback)
     {
         callback?.Invoke(this);
-        _game.taptics.Medium();
+        _services.taptics.Medium();
         Clear();
     }
 

@@ -6,8 +6,9 @@ namespace RollMerge.Game.Board;
 /// The logical 10 × 10 board: which cube is registered on which square. Rules ask the grid,
 /// never the scene. A cube is registered on its new square when its move starts and leaves the
 /// grid when it leaves play, however long its animation still runs. The hero is not on the grid.
+/// Whether the hero has a move left is its <see cref="moves"/> analysis.
 /// </summary>
-public sealed partial class Field
+public sealed class Field
 {
     public readonly FieldSquare[,] field;
     public readonly int fieldWidth = 10;
@@ -24,12 +25,14 @@ public sealed partial class Field
         field = new FieldSquare[fieldWidth, fieldHeight];
         for (int x = 0; x < fieldWidth; x++)
             for (int y = 0; y < fieldHeight; y++)
-                field[x, y] = new FieldSquare(x, y, this);
-        map = new MoveData[fieldWidth, fieldHeight];
-        for (int x = 0; x < fieldWidth; x++)
-            for (int y = 0; y < fieldHeight; y++)
-                map[x, y] = new MoveData(x, y, field[x, y]);
+                field[x, y] = new FieldSquare(x, y);
+        moves = new MoveAvailability(this, level, log);
     }
+
+    public readonly MoveAvailability moves;
+
+    /// <summary>The first cube, in x-major order, that the hero at <paramref name="pos"/> can absorb or push; none when the level is lost.</summary>
+    public CubePrefab? GetMovableCube(Vector2Int pos, int heroPow) => moves.GetMovableCube(pos, heroPow);
 
     public void RegisterCube(CubePrefab c, string? reason)
     {

@@ -7,13 +7,8 @@ public sealed class FieldSquare
 {
     public readonly Vector2Int pos;
     public CubePrefab? cube;
-    public readonly Field field;
 
-    public FieldSquare(int x, int y, Field field)
-    {
-        pos = new Vector2Int(x, y);
-        this.field = field;
-    }
+    public FieldSquare(int x, int y) => pos = new Vector2Int(x, y);
 
     public bool IsEmpty() => cube == null;
 

@@ -7,14 +7,16 @@ namespace RollMerge.Game.Board;
 /// <summary>
 /// The board of one running level: its grid, the cubes in play (registered on the grid), the cubes
 /// that have left play but may still be animating, and the hero. It creates cubes, answers the
-/// questions the move rules ask, takes cubes out of play and pauses all board animations.
+/// questions the move rules ask, takes cubes out of play and pauses all board animations. New cubes
+/// come from its <see cref="generation"/>.
 /// </summary>
-public sealed partial class LevelPrefab : Behaviour
+public sealed class LevelPrefab : Behaviour
 {
     public const int FIND_ME_ANIM_TRESHOLD = 80;
 
-    private readonly GameController _game;
+    private readonly BoardServices _services;
     private readonly BoardTimeline _timeline;
+    private bool _paused;
 
     public Vector3 heroInitialPosition;
     public readonly List<CubePrefab> cubes = new(128);
@@ -23,12 +25,11 @@ public sealed partial class LevelPrefab : Behaviour
     public readonly List<(CubePrefab cube, int life)> outOfLogic = new(64);
 
     public HeroPrefab? hero;
-    public LevelController? levelController;
     public readonly Field field;
+    public readonly CubeGeneration generation;
     public readonly Vector2Int[] directions = { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
     public readonly Vector3[] directionsV3 = { new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(-1, 0, 0) };
     public int counter;
-    public float nextItemHintTimestamp = 60f;
     public int cubeCounter = 10;
     public CubePrefab? lastFindMeCube;
 
@@ -44,24 +45,25 @@ public sealed partial class LevelPrefab : Behaviour
     /// Makes the board from its template: the template's cubes are placed and registered in file
     /// order, each on the square of its rounded world position.
     /// </summary>
-    public LevelPrefab(GameController game, LevelTemplate template, BoardTimeline timeline)
+    public LevelPrefab(BoardServices services, LevelTemplate template, BoardTimeline timeline)
     {
-        _game = game;
+        _services = services;
         _timeline = timeline;
         this.template = template;
         heroInitialPosition = template.heroInitialPosition;
-        field = new Field(this, game.log);
+        field = new Field(this, services.log);
+        generation = new CubeGeneration(this, services);
         floor = new SceneObject(SceneKind.Board)
         {
             position = new Vector3(4.5f, 0f, 4.5f),
             scale = new Vector3(10f, 0.2f, 10f),
             color = new Color4(0.93f, 0.92f, 0.88f),
         };
-        game.engine.scene.Add(floor);
+        services.scene.Add(floor);
         int i = 0;
         foreach (var tc in template.cubes)
         {
-            var c = new CubePrefab(game, fromTemplate: true) { nameIndex = i++ };
+            var c = new CubePrefab(services, fromTemplate: true) { nameIndex = i++ };
             c.OnTake();
             c.PlaceOn(timeline);
             c.go.position = tc.position;
@@ -73,15 +75,10 @@ public sealed partial class LevelPrefab : Behaviour
         foreach (var c in cubes) field.RegisterCube(c, "initial");
     }
 
-    public void Init(LevelController lc)
-    {
-        levelController = lc;
-        foreach (var c in cubes) c.levelController = lc;
-    }
-
+    /// <summary>Every unpaused 100th frame, cubes that have gone back to the pool are dropped from the out-of-play list.</summary>
     public override void Update()
     {
-        if (levelController != null && levelController.isPaused) return;
+        if (_paused) return;
         if (counter % 100 == 99)
         {
             for (int i = outOfLogic.Count - 1; i >= 0; i--)
@@ -95,8 +92,8 @@ public sealed partial class LevelPrefab : Behaviour
     }
 
     /// <summary>
-    /// Releases every cube and removes the board with its template cubes. Cubes still leaving play go
-    /// too: the level's timeline is cancelled, so nothing would finish their exit.
+    /// Releases every cube and removes the template's cubes and the floor from the scene. Cubes still
+    /// leaving play go too: the level's timeline is cancelled, so nothing would finish their exit.
     /// </summary>
     public void Clear()
     {
@@ -108,16 +105,16 @@ public sealed partial class LevelPrefab : Behaviour
         foreach (var c in _templateCubes)
         {
             c.Clear();
-            _game.engine.scene.Remove(c.go);
+            _services.scene.Remove(c.go);
         }
         _templateCubes.Clear();
-        _game.engine.scene.Remove(floor);
-        _game.engine.Destroy(this);
+        _services.scene.Remove(floor);
     }
 
-    /// <summary>Toggles the board's animations: cubes in play, cubes still animating out of play, and the hero.</summary>
+    /// <summary>Holds or resumes the board's animations: cubes in play, cubes still animating out of play, and the hero.</summary>
     public void Pause(bool value)
     {
+        _paused = value;
         foreach (var c in cubes) c.Pause(value);
         foreach (var (c, life) in outOfLogic)
             if (!c.released && c.life == life) c.Pause(value);
@@ -247,7 +244,7 @@ public sealed partial class LevelPrefab : Behaviour
     {
         cubeCounter++;
         if (pow > 1024) return null;
-        var c = _game.cubePool.Take();
+        var c = _services.cubePool.Take();
         c.PlaceOn(_timeline);
         c.nameIndex = cubeCounter;
         c.go.position = new Vector3(posV2i.x, 0.5f, posV2i.y);
@@ -261,11 +258,24 @@ public sealed partial class LevelPrefab : Behaviour
         return c;
     }
 
+    /// <summary>Starts the cube's slide from the square it is registered on, then moves its registration there at once.</summary>
     public void MoveCube(CubePrefab c, Vector2Int dir, Action<CubePrefab>? callback)
     {
         c.Move(dir, callback);
         field.MoveCube(c, dir);
     }
+
+    // ---- new cubes (their rules are the generation's) ----
+
+    public List<int> GetGenerationList() => generation.GetGenerationList();
+
+    public void AddCubesSmart(int collapseCount) => generation.AddCubesSmart(collapseCount);
+
+    public void AddCubes(int num) => generation.AddCubes(num);
+
+    public void ShowItemHint() => generation.ShowItemHint();
+
+    public void Revive() => generation.Revive();
 
     /// <summary>Takes a cube out of play; the caller animates it to its end.</summary>
     public void RemoveFromLogic(CubePrefab c, string? reason)

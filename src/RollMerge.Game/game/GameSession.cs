@@ -1,8 +1,10 @@
+using RollMerge.Game.Board;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
+using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
 
 namespace RollMerge.Game;
@@ -15,8 +17,9 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 }
 
 /// <summary>
-/// One running game as the host sees it: step it once per frame, tell it about pause and quit,
-/// and draw what <see cref="engine"/>'s scene and UI hold. Tests run the same session headless.
+/// One running game as the host sees it, and the one place that builds it: every part is made here
+/// and handed what it needs. Step it once per frame, tell it about pause and quit, and draw what
+/// <see cref="engine"/>'s scene and UI hold. Tests run the same session headless.
 /// </summary>
 public sealed class GameSession
 {
@@ -26,9 +29,12 @@ public sealed class GameSession
     {
     }
 
-    public GameSession(MainConfig config, GameOptions options, LogSink? log = null, IAnalyticsSdk? analytics = null, IHapticsSdk? haptics = null)
+    /// <param name="lesson">What the level asks of the first game's lesson; the game without one unless given.</param>
+    public GameSession(MainConfig config, GameOptions options, LogSink? log = null, IAnalyticsSdk? analytics = null,
+        IHapticsSdk? haptics = null, ITutorialHooks? lesson = null)
     {
         this.options = options;
+        this.config = config;
         engine = new Engine(options.seed, log);
         this.analytics = analytics ?? new RecordingAnalyticsSdk();
         this.haptics = haptics ?? new CountingHapticsSdk();
@@ -37,24 +43,49 @@ public sealed class GameSession
         engine.scene.camera.pitchDegrees = cam.pitch;
         engine.scene.camera.fieldOfViewDegrees = cam.fieldOfView;
 
-        // Creation steps run in this order as each part is added.
-        game = engine.Add(new GameController(engine, config, this.analytics, this.haptics));
-        game.wallClock = options.wallClock;
-        game.levelController = engine.Add(new LevelController(game));
-        game.saveController = engine.Add(new SaveController(game, options.dataDirectory));
-        game.timeUtils = new TimeUtils(engine.delayedCalls);
-        game.cameraController = engine.Add(new CameraController(game));
-        game.ingameUi = engine.Add(new IngameUiController(game));
-        game.uiController = new UiController(game);
-        game.scoreController = engine.Add(new ScoreController(game));
-        loseOverlay = engine.Add(new LoseOverlay(game));
+        events = new EventsController();
+        record = new GameRecord();
+        var analyticsController = new AnalyticsController(this.analytics);
+        var taptics = new TapticsManagerCustom(this.haptics, () => record.gameData.settingsVibration);
+        timeUtils = new TimeUtils(engine.delayedCalls);
+        saves = new SaveController(options.dataDirectory, engine.log);
+        board = new BoardServices(engine, config, events, taptics);
+
+        camera = new CameraController(engine.scene.camera, engine.clock, events);
+        ingameUi = new IngameUiController(engine.ui, events, engine.tweens);
+        score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
+        level = new LevelController(engine, board, events, analyticsController, score, camera, saves, lesson ?? new NoLesson(), ingameUi, timeUtils);
+        game = new GameController(engine, config, events, record, saves, level, score);
+        windows = new UiController(camera, level, ingameUi.joystick);
+        loseOverlay = new LoseOverlay(engine.ui, engine.input, events, score, windows, game);
+        var autoSave = new AutoSave(saves, level, score, record);
+
+        // Creation steps run as each part is added, and every step of a frame runs in this order.
+        engine.Add(game);
+        engine.Add(level);
+        engine.Add(autoSave);
+        engine.Add(camera);
+        engine.Add(ingameUi);
+        engine.Add(score);
+        engine.Add(loseOverlay);
         // The game controller's own first frame comes last, once every part has subscribed.
         engine.Add(new FirstFrame(game));
     }
 
     public GameOptions options { get; }
+    public MainConfig config { get; }
     public Engine engine { get; }
+    public EventsController events { get; }
+    public GameRecord record { get; }
     public GameController game { get; }
+    public LevelController level { get; }
+    public BoardServices board { get; }
+    public SaveController saves { get; }
+    public TimeUtils timeUtils { get; }
+    public CameraController camera { get; }
+    public ScoreController score { get; }
+    public IngameUiController ingameUi { get; }
+    public UiController windows { get; }
     public LoseOverlay loseOverlay { get; }
     public IAnalyticsSdk analytics { get; }
     public IHapticsSdk haptics { get; }

@@ -4,11 +4,12 @@ using RollMerge.Game.Platform;
 namespace RollMerge.Game.Level;
 
 /// <summary>Follows the hero, easing towards a target held inside fixed bounds; the height is never bounded.</summary>
-public sealed class CameraController : Behaviour
+public sealed class CameraController : Behaviour, ILevelCamera
 {
     public const float MIN_X = 1f, MAX_X = 8f, MIN_Z = -4.5f, MAX_Z = -1.5f;
 
-    private readonly GameController _game;
+    private readonly FrameClock _clock;
+    private readonly EventsController _events;
 
     public Vector3 cameraDefaultPosition;
     public Vector3 targetPosition;
@@ -17,10 +18,11 @@ public sealed class CameraController : Behaviour
     public Vector3 boundedPosition;
     public bool isPaused;
 
-    public CameraController(GameController game)
+    public CameraController(SceneCamera camera, FrameClock clock, EventsController events)
     {
-        _game = game;
-        cam = game.engine.scene.camera;
+        cam = camera;
+        _clock = clock;
+        _events = events;
     }
 
     public override void Awake()
@@ -31,7 +33,7 @@ public sealed class CameraController : Behaviour
         targetPosition = boundedPosition;
     }
 
-    public override void Start() => _game.events.levelChanged.AddListener(OnLevelChanged);
+    public override void Start() => _events.levelChanged.AddListener(OnLevelChanged);
 
     public void OnLevelChanged(int levelIndex)
     {
@@ -67,7 +69,7 @@ public sealed class CameraController : Behaviour
     {
         if (isPaused) return;
         CalculateBoundedPosition();
-        float f = Math.Clamp(_game.engine.clock.deltaTime * speed, 0f, 1f);
+        float f = Math.Clamp(_clock.deltaTime * speed, 0f, 1f);
         cam.position += (boundedPosition - cam.position) * f;
     }
 

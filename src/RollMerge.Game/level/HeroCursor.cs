@@ -9,7 +9,8 @@ public sealed class HeroCursor : Behaviour
     public const float PULSE_TIMEOUT = 1.5f;
     public const float MOVE_PULSE_DELAY = 4f;
 
-    private readonly GameController _game;
+    private readonly Engine _engine;
+    private readonly TimeUtils _timeUtils;
     private readonly Action _pulse;
     private readonly Action _onPulseComplete;
 
@@ -17,31 +18,35 @@ public sealed class HeroCursor : Behaviour
     public SceneObject? frame;
     public Vector3 defaultFrameScale;
 
-    public HeroCursor(GameController game, Vector3 worldPosition)
+    public HeroCursor(Engine engine, ObjectTemplate template, TimeUtils timeUtils, Vector3 worldPosition)
     {
-        _game = game;
+        _engine = engine;
+        _timeUtils = timeUtils;
         _pulse = Pulse;
         _onPulseComplete = OnPulseComplete;
-        cursor = new SceneObject(SceneKind.Cursor) { position = worldPosition, color = game.mainConfig.heroCursor.color };
-        frame = new SceneObject(SceneKind.CursorFrame) { parent = cursor, color = game.mainConfig.heroCursor.color };
-        game.engine.scene.Add(cursor);
-        game.engine.scene.Add(frame);
+        cursor = new SceneObject(SceneKind.Cursor) { position = worldPosition, color = template.color, scale = new Vector3(template.scale) };
+        frame = new SceneObject(SceneKind.CursorFrame) { parent = cursor, color = template.color };
+        engine.scene.Add(cursor);
+        engine.scene.Add(frame);
     }
 
     public override void Start()
     {
-        _game.timeUtils.CallLater(_pulse, PULSE_TIMEOUT);
+        _timeUtils.CallLater(_pulse, PULSE_TIMEOUT);
         if (frame != null) defaultFrameScale = frame.scale;
     }
 
     public void Move(Vector2Int dir, float power)
     {
         _ = power;
-        _game.timeUtils.StopCallLater(_pulse);
-        _game.timeUtils.CallLater(_pulse, MOVE_PULSE_DELAY);
+        _timeUtils.StopCallLater(_pulse);
+        _timeUtils.CallLater(_pulse, MOVE_PULSE_DELAY);
         var p = cursor.position;
-        _game.engine.tweens.Move(cursor, new Vector3(p.X + dir.x, 0, p.Z + dir.y), 0.3f).SetEase(Ease.Linear);
+        _engine.tweens.Move(cursor, new Vector3(p.X + dir.x, 0, p.Z + dir.y), 0.3f).SetEase(Ease.Linear);
     }
+
+    /// <summary>Slides the cursor under the hero's absorbing jump, leaving the idle pulse's timer alone.</summary>
+    public void SlideTo(Vector3 worldPosition) => _engine.tweens.Move(cursor, worldPosition, 0.3f).SetEase(Ease.Linear);
 
     /// <summary>Places the cursor at once (a restored level).</summary>
     public void Place(Vector3 worldPosition) => cursor.position = worldPosition;
@@ -49,26 +54,26 @@ public sealed class HeroCursor : Behaviour
     public void Pulse()
     {
         if (frame == null) return;
-        _game.engine.tweens.Scale(frame, defaultFrameScale * 1.3f, 0.3f).SetLoops(6, LoopType.Yoyo).OnComplete(_onPulseComplete);
+        _engine.tweens.Scale(frame, defaultFrameScale * 1.3f, 0.3f).SetLoops(6, LoopType.Yoyo).OnComplete(_onPulseComplete);
     }
 
     public void OnPulseComplete()
     {
         if (frame == null) return;
         frame.scale = defaultFrameScale;
-        _game.timeUtils.CallLater(_pulse, PULSE_TIMEOUT);
+        _timeUtils.CallLater(_pulse, PULSE_TIMEOUT);
     }
 
     public void Clear()
     {
-        _game.engine.tweens.KillAll(cursor);
+        _engine.tweens.KillAll(cursor);
         if (frame != null)
         {
-            _game.engine.tweens.KillAll(frame);
-            _game.engine.scene.Remove(frame);
+            _engine.tweens.KillAll(frame);
+            _engine.scene.Remove(frame);
             frame = null;
         }
-        _game.engine.scene.Remove(cursor);
-        _game.engine.Destroy(this);
+        _engine.scene.Remove(cursor);
+        _engine.Destroy(this);
     }
 }

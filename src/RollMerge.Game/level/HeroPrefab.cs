@@ -11,15 +11,16 @@ namespace RollMerge.Game.Level;
 /// </summary>
 public sealed class HeroPrefab : Behaviour
 {
-    private readonly GameController _game;
+    private readonly Engine _engine;
+    private readonly MainConfig _config;
     private readonly FrameClock _clock;
     private readonly BoardTimeline _timeline;
+    private readonly Action _onMoveEnd;
 
     /// <summary>The painted, labelled scene object; value labels on every face show the same text.</summary>
     public readonly SceneObject meshForPaint;
 
     public int number = 2;
-    public LevelController? levelController;
     public Vector2Int pos;
     public int pow = 1;
     public float rollTime = 0.3f;
@@ -31,13 +32,16 @@ public sealed class HeroPrefab : Behaviour
     private Vector3 _anchor, _axis;
     private float _angle, _angularSpeed;
 
-    public HeroPrefab(GameController game, BoardTimeline timeline, Vector3 worldPosition, int templatePow, int templateNumber)
+    /// <param name="onMoveEnd">Told when a roll has ended, so input is taken again.</param>
+    public HeroPrefab(Engine engine, MainConfig config, BoardTimeline timeline, Action onMoveEnd, Vector3 worldPosition, int templatePow, int templateNumber)
     {
-        _game = game;
+        _engine = engine;
+        _config = config;
         _timeline = timeline;
-        _clock = game.engine.clock;
+        _onMoveEnd = onMoveEnd;
+        _clock = engine.clock;
         meshForPaint = new SceneObject(SceneKind.Hero) { position = worldPosition };
-        game.engine.scene.Add(meshForPaint);
+        engine.scene.Add(meshForPaint);
         number = templateNumber;
         SetPow(templatePow);
     }
@@ -84,7 +88,7 @@ public sealed class HeroPrefab : Behaviour
         if (_rollReady)
         {
             _rolling = false;
-            levelController?.OnMoveEnd();
+            _onMoveEnd();
             return;
         }
         RollStep();
@@ -109,7 +113,7 @@ public sealed class HeroPrefab : Behaviour
     {
         pow = value;
         meshForPaint.label = TextUtils.GetTextForPow(value);
-        var material = _game.mainConfig.GetMaterialForPow(pow);
+        var material = _config.GetMaterialForPow(pow);
         MaterialUtils.PaintGameObject(meshForPaint, material);
     }
 
@@ -128,16 +132,19 @@ public sealed class HeroPrefab : Behaviour
     public void Pause(bool value)
     {
         isPaused = value;
-        _game.engine.tweens.SetPaused(meshForPaint, value);
+        _engine.tweens.SetPaused(meshForPaint, value);
         _timeline.SetPaused(this, value);
     }
+
+    /// <summary>Shows the absorbing jump onto a cube: one hop that lands on it when the time is up.</summary>
+    public void JumpTo(Vector3 target, float duration) => _engine.tweens.Jump(meshForPaint, target, 1f, duration);
 
     /// <summary>Removes the hero; a roll in progress ends with it and never reports its end.</summary>
     public void Clear()
     {
         _rolling = false;
-        _game.engine.tweens.KillAll(meshForPaint);
-        _game.engine.scene.Remove(meshForPaint);
-        _game.engine.Destroy(this);
+        _engine.tweens.KillAll(meshForPaint);
+        _engine.scene.Remove(meshForPaint);
+        _engine.Destroy(this);
     }
 }

@@ -3,169 +3,177 @@ using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
+using RollMerge.Game.Tutorial;
 
 namespace RollMerge.Game.Level;
 
 /// <summary>
 /// Runs one level at a time: builds the board from its template, places hero and cursor, restores
-/// a saved level, saves it when the application pauses or quits, pauses and revives the level and
-/// reports its analytics. Input and moves, and the merge rules, are in the other parts of this class.
+/// a saved level or hands over to the tutorial, pauses and revives the level, and reports its start.
+/// The moves, the merges, the lose verdict and the reports are its parts; each frame it reads input
+/// and then runs the board steps that have come due.
 /// </summary>
-public sealed partial class LevelController : Behaviour
+public sealed class LevelController : Behaviour
 {
-    private readonly GameController _game;
+    private readonly Engine _engine;
+    private readonly BoardServices _board;
+    private readonly ILevelScore _score;
+    private readonly ILevelCamera _camera;
+    private readonly ILevelSaves _saves;
+    private readonly ITutorialHooks _tutorial;
+    private readonly TimeUtils _timeUtils;
 
-    public LevelPrefab? level;
-    public HeroPrefab? hero;
-    public LevelConfig? levelConfig;
-    public HeroCursor? heroCursor;
+    private readonly LevelState _level;
+    private readonly LevelReports _reports;
+    private readonly LoseVerdict _verdict;
+    private readonly CollapseRules _collapse;
+    private readonly MoveRules _moves;
+    private readonly MoveInput _input;
+    private readonly Action _onMoveEnd;
 
-    /// <summary>A slow, faint glow on the hero so the eye finds it on a crowded board.</summary>
-    public GlowPrefab? heroGlow;
-    public FloatingJoystick? joystick;
-    public int levelIndex;
-    public float levelStartTime;
-    public int collapseCount;
-    public bool isPaused;
-    public bool isMoving;
-    public float sensivity = 0.3f;
-
-    /// <summary>The running level's board steps; cancelled as a whole when the level is cleared.</summary>
-    public readonly BoardTimeline timeline;
-
-    public LevelController(GameController game)
+    public LevelController(Engine engine, BoardServices board, EventsController events, AnalyticsController analytics,
+        ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils)
     {
-        _game = game;
-        timeline = new BoardTimeline(game.engine.clock);
-        _heroLandedStep = BoardStep.ForRule(OnHeroLanded);
-        _onMoveCubeComplete = OnMoveCubeComplete;
-        _cubeCreateComplete = CubeCreateComplete;
+        _timeUtils = timeUtils;
+        _engine = engine;
+        _board = board;
+        _score = score;
+        _camera = camera;
+        _saves = saves;
+        _tutorial = tutorial;
+        _level = new LevelState(new BoardTimeline(engine.clock));
+        _reports = new LevelReports(_level, analytics, engine.clock);
+        _verdict = new LoseVerdict(_level, events, _reports);
+        _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, engine.log);
+        _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict);
+        _input = new MoveInput(_level, engine.input, hints, _moves);
+        _onMoveEnd = _moves.OnMoveEnd;
     }
+
+    // ---- what other parts read ----
+
+    public LevelPrefab? level => _level.board;
+    public HeroPrefab? hero => _level.hero;
+    public HeroCursor? heroCursor => _level.cursor;
+    public LevelConfig? levelConfig => _level.config;
+    public int levelIndex => _level.levelIndex;
+    public float levelStartTime => _level.startTime;
+    public int collapseCount => _level.collapseCount;
+    public bool isPaused => _level.isPaused;
+    public bool isMoving => _level.isMoving;
+    public float sensivity => _input.sensivity;
+
+    /// <summary>Whether the level has been declared lost and not restarted or revived since.</summary>
+    public bool isLost => _verdict.isLost;
+
+    /// <summary>The hero's power once the move under way has ended: one more while it is absorbing a cube.</summary>
+    public int HeroPowAfterMove => (_level.hero?.pow ?? 0) + (_level.absorbing ? 1 : 0);
+
+    /// <summary>The running level's board steps.</summary>
+    public BoardTimeline timeline => _level.timeline;
+
+    // ---- lifecycle ----
 
     public void StartLevel(LevelConfig config, int index)
     {
-        levelIndex = index;
-        levelStartTime = _game.engine.clock.time;
-        isPaused = false;
-        isMoving = false;
-        _absorbing = false;
-        collapseCount = 0;
-        _loseCheckPending = false;
-        isLost = false;
-        joystick = _game.ingameUi?.joystick;
-        levelConfig = config;
+        _level.levelIndex = index;
+        _level.startTime = _engine.clock.time;
+        _level.isPaused = false;
+        _level.isMoving = false;
+        _level.absorbing = false;
+        _level.collapseCount = 0;
+        _verdict.Reset();
+        _level.config = config;
         CreateLevel();
 
         // An unreadable snapshot starts the level fresh, as if there were none.
-        var save = _game.saveController;
-        bool restored = save != null && save.HasLevelSave() && save.LoadLevel(this);
-        if (!restored) _game.tutorial?.InitTutor();
+        if (_saves.HasLevelSave() && _saves.TryLoadLevel(out var saved)) LoadLevel(saved);
+        else _tutorial.InitTutor();
 
-        ReportLevelStart();
+        _reports.ReportLevelStart();
     }
 
     public void CreateLevel()
     {
-        var config = levelConfig!;
-        level = _game.engine.Add(new LevelPrefab(_game, config.levelPrefab, timeline));
-        level.Init(this);
+        var config = _level.config!;
+        var board = _engine.Add(new LevelPrefab(_board, config.levelPrefab, _level.timeline));
+        _level.board = board;
 
-        var start = level.heroInitialPosition;
+        var start = board.heroInitialPosition;
         int x = (int)start.X, y = (int)start.Z;
-        var heroTemplate = _game.mainConfig.heroPrefab;
-        hero = _game.engine.Add(new HeroPrefab(_game, timeline, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number));
-        hero.levelController = this;
+        var heroTemplate = _board.config.heroPrefab;
+        var hero = _engine.Add(new HeroPrefab(_engine, _board.config, _level.timeline, _onMoveEnd, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number));
         hero.pos = new Vector2Int(x, y);
-        level.hero = hero;
-        heroGlow = _game.engine.Add(new GlowPrefab(_game.engine.clock, hero.meshForPaint, Color4.black, new Color4(0.16f, 0.16f, 0.12f, 0f)));
+        board.hero = hero;
+        _level.hero = hero;
 
-        heroCursor = _game.engine.Add(new HeroCursor(_game, new Vector3(x, 0, y)));
-        _game.cameraController?.InstantTargetPosition(hero.pos);
-        _game.engine.scene.sky = config.env.skybox;
-        _game.scoreController?.Init(0);
+        _level.cursor = _engine.Add(new HeroCursor(_engine, _board.config.heroCursor, _timeUtils, new Vector3(x, 0, y)));
+        _camera.InstantTargetPosition(hero.pos);
+        _engine.scene.sky = config.env.skybox;
+        _score.Init(0);
     }
 
     /// <summary>Replaces the template's cubes, hero, count and score with a saved level.</summary>
     public void LoadLevel(LevelData levelData)
     {
-        var board = level!;
+        var board = _level.board!;
         board.ClearCubeList(board.field.GetCubes(0));
         foreach (var c in levelData.cubes)
             board.CreateCube(c.pow, new Vector2Int(c.x, c.y), false, false, null, "load");
-        collapseCount = levelData.collapseCount;
+        _level.collapseCount = levelData.collapseCount;
         var heroPos = new Vector2Int(levelData.heroX, levelData.heroY);
-        hero!.SetData(levelData.heroPow, heroPos);
-        heroCursor?.Place(new Vector3(levelData.heroX, 0, levelData.heroY));
-        _game.cameraController?.InstantTargetPosition(heroPos);
-        _game.scoreController?.Load(levelData.score);
+        _level.hero!.SetData(levelData.heroPow, heroPos);
+        _level.cursor?.Place(new Vector3(levelData.heroX, 0, levelData.heroY));
+        _camera.InstantTargetPosition(heroPos);
+        _score.Load(levelData.score);
         // A saved board can be one the hero is already stuck on.
-        RequestVerdict();
+        _verdict.RequestVerdict();
     }
 
+    /// <summary>Ends the running level: every pending step is cancelled, and board, hero, cursor and the tutorial's arrows go.</summary>
     public void ClearLevel()
     {
-        timeline.CancelAll();
-        if (level != null) level.Clear();
-        if (hero != null) hero.Clear();
-        if (heroCursor != null) heroCursor.Clear();
-        if (heroGlow != null) _game.engine.Destroy(heroGlow);
-        _game.tutorial?.Clear();
-        level = null;
-        hero = null;
-        heroCursor = null;
-        heroGlow = null;
-        _loseCheckPending = false;
+        _level.timeline.CancelAll();
+        if (_level.board != null)
+        {
+            _level.board.Clear();
+            _engine.Destroy(_level.board);
+        }
+        _level.hero?.Clear();
+        _level.cursor?.Clear();
+        _tutorial.Clear();
+        _level.board = null;
+        _level.hero = null;
+        _level.cursor = null;
+        _verdict.Reset();
     }
 
-    public override void Simulate() => timeline.Advance();
-
-    public void SaveState() => _game.saveController?.SaveLevel(this);
-
-    public override void OnApplicationPause(bool paused)
-    {
-        if (paused) SaveState();
-    }
-
-    public override void OnApplicationQuit() => SaveState();
-
+    /// <summary>Holds or resumes the level: no input while held, and the board's animations stand still.</summary>
     public void Pause(bool value)
     {
-        isPaused = value;
-        level?.Pause(value);
+        _level.isPaused = value;
+        _level.board?.Pause(value);
     }
 
-    public void Revive()
+    public void Revive() => _level.board?.Revive();
+
+    // ---- per frame ----
+
+    public override void Update()
     {
-        level?.Revive();
+        _verdict.Update();
+        _input.Update();
     }
 
-    // ---- analytics ----
+    public override void Simulate() => _level.timeline.Advance();
 
-    private string PresetName => level?.template.name ?? levelConfig?.levelPrefab.name ?? "";
+    // ---- what the merge rules offer others ----
 
-    public void ReportLevelStart()
-    {
-        var p = _game.analytics.Begin("level_start");
-        p.Add("level_count", levelIndex + 1);
-        p.Add("level_preset", PresetName);
-        _game.analytics.Report(p);
-    }
+    public bool ProcessNearbyCubes(CubePrefab cube) => _collapse.ProcessNearbyCubes(cube);
 
-    public void ReportLevelFinish(string levelResult)
-    {
-        var p = _game.analytics.Begin("level_finish");
-        p.Add("level_count", levelIndex + 1);
-        p.Add("level_preset", PresetName);
-        p.Add("time", _game.engine.clock.time - levelStartTime);
-        p.Add("result", levelResult);
-        _game.analytics.Report(p);
-    }
+    public void CollapseMultiple(CubePrefab near, List<CubePrefab> others) => _collapse.CollapseMultiple(near, others);
 
-    public void ReportHeroNewLevel()
-    {
-        var p = _game.analytics.Begin("level_progression");
-        p.Add("pow", hero?.pow ?? 0);
-        p.Add("collapse_count", collapseCount);
-        _game.analytics.Report(p);
-    }
+    public CubePrefab? TutorAddCube(int pow, Vector3 position) => _collapse.TutorAddCube(pow, position);
+
+    public void TutorAddSomeCubes() => _collapse.TutorAddSomeCubes();
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.UI;
 
 namespace RollMerge.Game.Progression;
 
@@ -7,18 +9,22 @@ namespace RollMerge.Game.Progression;
 /// The level's running score (100 points per consumed cube) and the player's best score,
 /// which lives in the game record. Every write of the score is announced, changed or not.
 /// </summary>
-public sealed class ScoreController : Behaviour
+public sealed class ScoreController : Behaviour, ILevelScore
 {
     public const int POINTS_PER_CUBE = 100;
 
-    private readonly GameController _game;
+    private readonly EventsController _events;
+    private readonly GameRecord _record;
+    private readonly IngameUiController _ingameUi;
     private readonly ObjectPool<ScoreFlyer> _flyers;
     private int _score;
 
-    public ScoreController(GameController game)
+    public ScoreController(EventsController events, GameRecord record, IngameUiController ingameUi, Engine engine, ObjectTemplate flyer)
     {
-        _game = game;
-        _flyers = new ObjectPool<ScoreFlyer>(() => new ScoreFlyer(game, Release));
+        _events = events;
+        _record = record;
+        _ingameUi = ingameUi;
+        _flyers = new ObjectPool<ScoreFlyer>(() => new ScoreFlyer(engine, flyer, Release));
     }
 
     public int score
@@ -27,23 +33,23 @@ public sealed class ScoreController : Behaviour
         set
         {
             _score = value;
-            _game.events.scoreChanged.Raise(value);
+            _events.scoreChanged.Raise(value);
         }
     }
 
-    public override void Start() => _game.events.cubeConsumed.AddListener(OnCubeConsumed);
+    public override void Start() => _events.cubeConsumed.AddListener(OnCubeConsumed);
 
     public void Init(int initialValue)
     {
         score = initialValue;
-        int best = _game.gameData.highScore;
-        if (best != 0) _game.events.highscoreChanged.Raise(best);
+        int best = _record.gameData.highScore;
+        if (best != 0) _events.highscoreChanged.Raise(best);
     }
 
     public void Load(int savedValue)
     {
         score = savedValue;
-        _game.ingameUi?.UpdateIngameUi(score);
+        _ingameUi.UpdateIngameUi(score);
     }
 
     public void OnCubeConsumed(int resultingCubePow, bool byHero, int cubesConsumed, Vector3 pos)
@@ -52,12 +58,12 @@ public sealed class ScoreController : Behaviour
         _ = byHero;
         int award = cubesConsumed * POINTS_PER_CUBE;
         score = score + award;
-        var data = _game.gameData;
+        var data = _record.gameData;
         // Until a first best score is set at a restart, the best score is not followed during play.
         if (score > data.highScore && data.highScore >= 1)
         {
             data.highScore = score;
-            _game.events.highscoreChanged.Raise(score);
+            _events.highscoreChanged.Raise(score);
         }
         CreateFlyer(award, pos);
     }
@@ -70,22 +76,22 @@ public sealed class ScoreController : Behaviour
 /// <summary>A "+N" text that rises where points were earned, shrinks and goes back to the pool.</summary>
 public sealed class ScoreFlyer
 {
-    private readonly GameController _game;
+    private readonly TweenEngine _tweens;
     private readonly Action<ScoreFlyer> _release;
     private readonly Action _onFirstTweenComplete, _onTweenComplete;
 
     public readonly SceneObject canvas;
     public readonly Vector3 defaultScale;
 
-    public ScoreFlyer(GameController game, Action<ScoreFlyer> release)
+    public ScoreFlyer(Engine engine, ObjectTemplate template, Action<ScoreFlyer> release)
     {
-        _game = game;
+        _tweens = engine.tweens;
         _release = release;
         _onFirstTweenComplete = OnFirstTweenComplete;
         _onTweenComplete = OnTweenComplete;
-        canvas = new SceneObject(SceneKind.Flyer) { active = false, color = game.mainConfig.scoreFlyer.color };
+        canvas = new SceneObject(SceneKind.Flyer) { active = false, color = template.color, scale = new Vector3(template.scale) };
         defaultScale = canvas.scale;
-        game.engine.scene.Add(canvas);
+        engine.scene.Add(canvas);
     }
 
     public void Fly(int val, Vector3 pos)
@@ -94,10 +100,10 @@ public sealed class ScoreFlyer
         canvas.label = AwardText(val);
         canvas.scale = defaultScale;
         canvas.active = true;
-        _game.engine.tweens.MoveY(canvas, pos.Y + 0.8f, 1.3f).OnComplete(_onFirstTweenComplete);
+        _tweens.MoveY(canvas, pos.Y + 0.8f, 1.3f).OnComplete(_onFirstTweenComplete);
     }
 
-    public void OnFirstTweenComplete() => _game.engine.tweens.Scale(canvas, 0.001f, 0.4f).OnComplete(_onTweenComplete);
+    public void OnFirstTweenComplete() => _tweens.Scale(canvas, 0.001f, 0.4f).OnComplete(_onTweenComplete);
 
     public void OnTweenComplete()
     {

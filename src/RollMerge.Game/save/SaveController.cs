@@ -4,22 +4,19 @@ using RollMerge.Game.Platform;
 namespace RollMerge.Game.Save;
 
 /// <summary>
-/// The game's save service: the game record and the running level's snapshot, each in its own
-/// file in the data directory. Written when the application pauses or quits, and at the moments
-/// the other parts ask for.
+/// The game's save files: the game record and the running level's snapshot, each in its own file in
+/// the data directory. Other parts ask it to read, write or delete them; when the application goes
+/// to the background or quits, <see cref="AutoSave"/> is the one that writes.
 /// </summary>
-public sealed class SaveController : Behaviour
+public sealed class SaveController : ILevelSaves
 {
-    private readonly GameController _game;
-
     public readonly SaveControllerAbstract<GameData> gameDataSaver;
     public readonly SaveControllerAbstract<LevelData> levelSaver;
 
-    public SaveController(GameController game, string dataDirectory)
+    public SaveController(string dataDirectory, LogSink log)
     {
-        _game = game;
-        gameDataSaver = new SaveControllerAbstract<GameData>(dataDirectory, game.log.Write);
-        levelSaver = new SaveControllerAbstract<LevelData>(dataDirectory, game.log.Write);
+        gameDataSaver = new SaveControllerAbstract<GameData>(dataDirectory, log.Write);
+        levelSaver = new SaveControllerAbstract<LevelData>(dataDirectory, log.Write);
     }
 
     public LoadResult Load(ref GameData record, string fileName) => gameDataSaver.Load(ref record, fileName);
@@ -28,29 +25,36 @@ public sealed class SaveController : Behaviour
 
     public bool DeleteProgress(ref GameData record, string fileName) => gameDataSaver.DeleteProgress(ref record, fileName);
 
-    public void SaveLevel(LevelController? lc)
-    {
-        if (lc == null || lc.level == null || lc.hero == null) return;
-        levelSaver.Save(LevelDataSerializer.Serialize(lc, _game.scoreController), SaveFileNames.LEVEL_SAVE_FILE);
-    }
+    public bool SaveLevel(LevelData snapshot) => levelSaver.Save(snapshot, SaveFileNames.LEVEL_SAVE_FILE);
 
-    /// <summary>Restores the saved level into the level controller; false when the file could not be read (the level then starts fresh).</summary>
-    public bool LoadLevel(LevelController lc)
+    public bool TryLoadLevel(out LevelData data)
     {
-        var data = new LevelData();
-        if (levelSaver.Load(ref data, SaveFileNames.LEVEL_SAVE_FILE) != LoadResult.Loaded) return false;
-        lc.LoadLevel(data);
-        return true;
+        data = new LevelData();
+        return levelSaver.Load(ref data, SaveFileNames.LEVEL_SAVE_FILE) == LoadResult.Loaded;
     }
 
     public bool HasLevelSave() => levelSaver.HasSaveFile(SaveFileNames.LEVEL_SAVE_FILE);
 
     public void DeleteLevelSave() => levelSaver.DeleteSaveFile(SaveFileNames.LEVEL_SAVE_FILE);
+}
 
-    public void SaveOnQuit()
+/// <summary>
+/// Decides when the game writes on its own: when the application goes to the background and when it
+/// quits, the running level's snapshot and the game record are written, once each.
+/// </summary>
+public sealed class AutoSave : Behaviour
+{
+    private readonly SaveController _saves;
+    private readonly LevelController _level;
+    private readonly ILevelScore _score;
+    private readonly GameRecord _record;
+
+    public AutoSave(SaveController saves, LevelController level, ILevelScore score, GameRecord record)
     {
-        _game.levelController?.SaveState();
-        gameDataSaver.Save(_game.gameData, SaveFileNames.DATA_SAVE_FILE);
+        _saves = saves;
+        _level = level;
+        _score = score;
+        _record = record;
     }
 
     public override void OnApplicationPause(bool paused)
@@ -59,27 +63,36 @@ public sealed class SaveController : Behaviour
     }
 
     public override void OnApplicationQuit() => SaveOnQuit();
+
+    public void SaveOnQuit()
+    {
+        if (LevelDataSerializer.Serialize(_level, _score) is LevelData snapshot) _saves.SaveLevel(snapshot);
+        _saves.Save(_record.gameData, SaveFileNames.DATA_SAVE_FILE);
+    }
 }
 
 /// <summary>Builds the level snapshot from the live level.</summary>
 public static class LevelDataSerializer
 {
-    public static LevelData Serialize(LevelController lc, Progression.ScoreController? score)
+    /// <summary>The running level's snapshot; none when no level runs.</summary>
+    public static LevelData? Serialize(LevelController lc, ILevelScore score)
     {
+        var hero = lc.hero;
+        var board = lc.level;
+        if (hero == null || board == null) return null;
         var data = new LevelData();
-        var hero = lc.hero!;
         data.heroNumber = hero.number;
         // Mid-absorb the cube has already left the board: save the hero with the power it is about to have.
         data.heroPow = lc.HeroPowAfterMove;
         data.heroX = hero.pos.x;
         data.heroY = hero.pos.y;
         data.collapseCount = lc.collapseCount;
-        foreach (var c in lc.level!.field.GetCubes(0))
+        foreach (var c in board.field.GetCubes(0))
         {
             var sq = c.fieldSquare!;
             data.cubes.Add(new CubeData { number = c.number, pow = c.pow, x = sq.pos.x, y = sq.pos.y });
         }
-        if (score != null) data.score = score.score;
+        data.score = score.score;
         return data;
     }
 }

@@ -1,21 +1,21 @@
+using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 
 namespace RollMerge.Game.UI;
 
 /// <summary>The in-game display over the board: the floating joystick and the score panel.</summary>
-public sealed class IngameUiController : Behaviour
+public sealed class IngameUiController : Behaviour, IMoveHints
 {
-    private readonly GameController _game;
-
     public readonly FloatingJoystick joystick;
     public readonly ScorePanel scorePanel;
 
-    public IngameUiController(GameController game)
+    public IngameUiController(UiModel ui, EventsController events, TweenEngine tweens)
     {
-        _game = game;
-        joystick = game.engine.ui.joystick;
-        scorePanel = new ScorePanel(game, game.engine.ui);
+        joystick = ui.joystick;
+        scorePanel = new ScorePanel(events, tweens, ui);
     }
+
+    FloatingJoystick IMoveHints.joystick => joystick;
 
     /// <summary>The move hint; this display has none yet.</summary>
     public bool IsHintShowing => false;

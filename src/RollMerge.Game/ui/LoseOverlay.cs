@@ -1,3 +1,4 @@
+using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 
@@ -9,7 +10,11 @@ namespace RollMerge.Game.UI;
 /// </summary>
 public sealed class LoseOverlay : Behaviour
 {
+    private readonly EventsController _events;
+    private readonly ILevelScore _score;
+    private readonly UiController _windows;
     private readonly GameController _game;
+    private readonly InputState _input;
 
     public readonly UiElement panel;
     public readonly UiElement title;
@@ -17,10 +22,13 @@ public sealed class LoseOverlay : Behaviour
     public readonly UiElement hint;
     public readonly UiElement restartButton;
 
-    public LoseOverlay(GameController game)
+    public LoseOverlay(UiModel ui, InputState input, EventsController events, ILevelScore score, UiController windows, GameController game)
     {
+        _events = events;
+        _score = score;
+        _windows = windows;
         _game = game;
-        var ui = game.engine.ui;
+        _input = input;
         panel = ui.Add(new UiElement(UiKind.Panel, 90, 620, 900, 640) { color = new Color4(0.08f, 0.09f, 0.16f, 0.88f), active = false });
         title = ui.Add(new UiElement(UiKind.Text, 0, 60, 900, 130) { parent = panel, text = "No moves left", fontSize = 104 });
         scoreLine = ui.Add(new UiElement(UiKind.Text, 0, 230, 900, 100) { parent = panel, fontSize = 80, textColor = new Color4(1f, 0.86f, 0.35f) });
@@ -39,27 +47,26 @@ public sealed class LoseOverlay : Behaviour
 
     public bool IsShowing => panel.active;
 
-    public override void Start() => _game.events.showLoseWindow.AddListener(OnShowLoseWindow);
+    public override void Start() => _events.showLoseWindow.AddListener(OnShowLoseWindow);
 
     public void OnShowLoseWindow(int num)
     {
         _ = num;
-        int score = _game.scoreController?.score ?? 0;
-        scoreLine.text = "Score " + StringUtils.FormalizeNumber(score);
+        scoreLine.text = "Score " + StringUtils.FormalizeNumber(_score.score);
         panel.active = true;
-        _game.uiController?.PauseGame(true);
+        _windows.PauseGame(true);
     }
 
     public override void Update()
     {
-        if (IsShowing && _game.engine.input.WasPressed(Key.R)) Restart();
+        if (IsShowing && _input.WasPressed(Key.R)) Restart();
     }
 
     public void Restart()
     {
         if (!IsShowing) return;
         panel.active = false;
-        _game.uiController?.PauseGame(false);
+        _windows.PauseGame(false);
         _game.RestartLevel();
     }
 }

@@ -6,15 +6,17 @@ namespace RollMerge.Game.UI;
 /// <summary>The score and best-score texts at the top of the screen.</summary>
 public sealed class ScorePanel
 {
-    private readonly GameController _game;
+    private readonly EventsController _events;
+    private readonly TweenEngine _tweens;
 
     public readonly UiElement scoreText;
     public readonly UiElement highScoreText;
     public readonly Vector3 defaultScale;
 
-    public ScorePanel(GameController game, UiModel ui)
+    public ScorePanel(EventsController events, TweenEngine tweens, UiModel ui)
     {
-        _game = game;
+        _events = events;
+        _tweens = tweens;
         scoreText = ui.Add(new UiElement(UiKind.Text, 140, 70, 800, 150) { fontSize = 130, text = "" });
         highScoreText = ui.Add(new UiElement(UiKind.Text, 140, 215, 800, 70) { fontSize = 52, text = "", textColor = new Color4(1, 1, 1, 0.85f) });
         defaultScale = scoreText.scale;
@@ -22,14 +24,14 @@ public sealed class ScorePanel
 
     public void Subscribe()
     {
-        _game.events.scoreChanged.AddListener(OnScoreChanged);
-        _game.events.highscoreChanged.AddListener(OnHighscoreChanged);
+        _events.scoreChanged.AddListener(OnScoreChanged);
+        _events.highscoreChanged.AddListener(OnHighscoreChanged);
     }
 
     public void OnScoreChanged(int val)
     {
         scoreText.SetNumber("", val);
-        var tweens = _game.engine.tweens;
+        var tweens = _tweens;
         tweens.KillAll(scoreText);
         scoreText.scale = defaultScale;
         tweens.Scale(scoreText, 1.2f, 0.3f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);

@@ -23,7 +23,7 @@ internal static class BoardKit
     /// <summary>A cube object from the pool, placed in the world but registered nowhere.</summary>
     public static CubePrefab Loose(this TestWorld w, int pow, float x, float z)
     {
-        var c = w.game.cubePool.Take();
+        var c = w.session.board.cubePool.Take();
         c.go.position = new Vector3(x, 0.5f, z);
         c.SetPow(pow);
         return c;
@@ -73,7 +73,7 @@ internal static class BoardKit
     public static Field FieldFrom(this TestWorld w, string text, out Vector2Int hero)
     {
         var layout = BoardText.ParseFixture(text);
-        var field = new Field(null, w.game.log);
+        var field = new Field(null, w.engine.log);
         foreach (var bc in layout.cubes) field.RegisterCube(w.Loose(bc.pow, bc.square.x, bc.square.y), "wall");
         hero = layout.hero ?? Vector2Int.zero;
         return field;

@@ -57,7 +57,7 @@ public class CubeObjectTests
         using var w = TestWorld.FromBoard("H");
         var c = w.Make(2, 3, 4);
         w.board.RemoveFromLogic(c, "after collapse pair far");
-        int medium = w.haptics.medium, free = w.game.cubePool.FreeCount;
+        int medium = w.haptics.medium, free = w.session.board.cubePool.FreeCount;
         int mediumInCallback = -1;
         c.ScaleFlat(_ => mediumInCallback = w.haptics.medium);
 
@@ -73,7 +73,7 @@ public class CubeObjectTests
         Assert.Equal(medium + 1, w.haptics.medium);
         Assert.True(c.released);
         Assert.False(c.go.active);
-        Assert.Equal(free + 1, w.game.cubePool.FreeCount);
+        Assert.Equal(free + 1, w.session.board.cubePool.FreeCount);
         Assert.Equal(new Vector3(1.3f, 0.1f, 1.3f), c.go.scale);
         Assert.Equal(0f, c.go.position.Y);
     }
@@ -170,7 +170,7 @@ public class CubeObjectTests
     public void A_pooled_cube_comes_back_fresh_but_keeps_history_and_number()
     {
         using var w = TestWorld.FromBoard("H");
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         var c = w.Make(2, 1, 1);
         c.number = 7;
         w.board.ClearCubeList([c]);
@@ -190,13 +190,13 @@ public class CubeObjectTests
         var c = w.Make(2, 1, 1);
         c.number = 9;
         c.SetPow(5);
-        var material = w.game.mainConfig.GetMaterialForPow(5)!;
+        var material = w.session.config.GetMaterialForPow(5)!;
         Assert.Equal(5, c.pow);
         Assert.Equal(TextUtils.GetTextForPow(5), c.go.label);
         Assert.Equal("32", c.go.label);
         Assert.Same(material, c.material);
         Assert.Equal(material.color, c.go.color);
-        Assert.NotEqual(w.game.mainConfig.GetMaterialForPow(4)!.color, c.go.color);
+        Assert.NotEqual(w.session.config.GetMaterialForPow(4)!.color, c.go.color);
         Assert.Equal(9, c.number);
     }
 
@@ -269,7 +269,7 @@ public class CubeObjectTests
         var c = w.Make(2, 6, 3);
         c.AddHistory("add creation");
         Assert.Equal("\n", c.history);
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         c.AddHistory("note");
         Assert.Equal("\nnote,\n", c.history);
     }

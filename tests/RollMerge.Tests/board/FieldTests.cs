@@ -36,7 +36,6 @@ public class FieldTests
         using var w = TestWorld.FromBoard("H");
         var sq = w.board.field.GetSquare(P(x, y))!;
         Assert.Equal(P(x, y), sq.pos);
-        Assert.Same(w.board.field, sq.field);
         Assert.Same(sq, w.board.field.field[x, y]);
         Assert.True(w.board.field.IsPosEmpty(P(x, y)));
     }
@@ -83,7 +82,7 @@ public class FieldTests
     public void MoveCube_moves_both_sides_of_the_registration_and_records_it()
     {
         using var w = TestWorld.FromBoard("H");
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         var c = w.Make(2, 4, 4);
         var f = w.board.field;
 
@@ -115,7 +114,7 @@ public class FieldTests
     public void Removal_takes_the_cube_off_and_writes_prefix_and_reason(string? reason, string history)
     {
         using var w = TestWorld.FromBoard("H");
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         var c = w.Make(2, 6, 1);
         w.board.field.RemoveCubeFromLogic(c, reason);
         Assert.Null(c.fieldSquare);
@@ -128,7 +127,7 @@ public class FieldTests
     public void Removing_a_cube_whose_square_was_given_to_another_changes_nothing()
     {
         using var w = TestWorld.FromBoard("H");
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         var f = w.board.field;
         var old = w.Make(2, 4, 4);
         var sq = old.fieldSquare!;
@@ -176,7 +175,7 @@ public class FieldTests
     public void Removing_or_moving_an_unregistered_cube_writes_its_name_origin_and_history()
     {
         using var w = TestWorld.FromBoard("H");
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         var c = w.Make(2, 1, 1, origin: "generation");
         w.board.field.RemoveCubeFromLogic(c, "first");
         w.engine.log.Clear();

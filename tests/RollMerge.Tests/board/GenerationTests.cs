@@ -58,7 +58,7 @@ public class GenerationTests
     [InlineData(100000, 95)]
     public void The_target_jumps_above_300_collapses_and_grows_to_95(int collapseCount, int target)
     {
-        Assert.Equal(target, LevelPrefab.GetTarget(collapseCount));
+        Assert.Equal(target, CubeGeneration.GetTarget(collapseCount));
     }
 
     [Theory]
@@ -127,7 +127,7 @@ public class GenerationTests
     {
         using var w = TestWorld.FromBoard(why.StartsWith("only") ? Full : NoRoom, heroPow: 4);
         Assert.Equal(cubes, w.board.cubes.Count);
-        w.board.nextItemHintTimestamp = 0;
+        w.board.generation.nextItemHintTimestamp = 0;
         const ulong seed = 12345;
         w.engine.random.Reseed(seed);
 
@@ -138,7 +138,7 @@ public class GenerationTests
         for (int i = 0; i < 200 * 3; i++) expected.NextUInt();
         Assert.Equal(expected.NextUInt(), w.engine.random.NextUInt());
         Assert.Equal(["showItemHintPanel"], w.events);
-        Assert.Equal(w.engine.clock.time + 60f, w.board.nextItemHintTimestamp, 4);
+        Assert.Equal(w.engine.clock.time + 60f, w.board.generation.nextItemHintTimestamp, 4);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class GenerationTests
         w.Wait(2f); // 61 s since the game started
         w.board.AddCubes(1);
         Assert.Equal(1, Hints());
-        Assert.Equal(w.engine.clock.time + 60f, w.board.nextItemHintTimestamp, 3);
+        Assert.Equal(w.engine.clock.time + 60f, w.board.generation.nextItemHintTimestamp, 3);
 
         w.Wait(30f);
         w.board.AddCubes(1);
@@ -184,7 +184,7 @@ public class GenerationTests
         w.Wait(61f);
         w.board.ShowItemHint();
         Assert.Empty(w.events);
-        Assert.Equal(60f, w.board.nextItemHintTimestamp);
+        Assert.Equal(60f, w.board.generation.nextItemHintTimestamp);
     }
 
     [Fact]

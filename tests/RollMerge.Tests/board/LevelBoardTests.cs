@@ -112,7 +112,7 @@ public class LevelBoardTests
     public void ClearCubesByPow_shrinks_away_only_the_cubes_in_play_of_that_power()
     {
         using var w = TestWorld.FromBoard("4 8 4\n. 4 .\nH . 4");
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         var b = w.board;
         var gone = new[] { w.At(0, 2), w.At(2, 2), w.At(1, 1) };
         var stays = w.At(1, 2);
@@ -151,11 +151,11 @@ public class LevelBoardTests
     public void ClearCubeList_removes_at_once_and_gives_pool_cubes_back()
     {
         using var w = TestWorld.FromBoard("4 8\nH 4");
-        w.game.recordHistory = true;
+        w.session.board.recordHistory = true;
         var b = w.board;
         var made = w.Make(3, 5, 5);
         var list = new List<CubePrefab> { w.At(0, 1), made, w.At(1, 0) };
-        int cubes = b.cubes.Count, free = w.game.cubePool.FreeCount;
+        int cubes = b.cubes.Count, free = w.session.board.cubePool.FreeCount;
 
         b.ClearCubeList(list);
 
@@ -169,7 +169,7 @@ public class LevelBoardTests
             Assert.EndsWith("rem ,\n", c.history);
         }
         Assert.Empty(b.outOfLogic);
-        Assert.Equal(free + 1, w.game.cubePool.FreeCount); // the template's cubes only hide
+        Assert.Equal(free + 1, w.session.board.cubePool.FreeCount); // the template's cubes only hide
         Assert.Empty(w.log);
 
         b.ClearCubes();

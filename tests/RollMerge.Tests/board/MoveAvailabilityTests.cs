@@ -61,8 +61,8 @@ public class MoveAvailabilityTests
         var f = w.board.field;
         var found = f.GetMovableCube(w.hero.pos, heroPow);
         Assert.True(expected.Length == 0 ? found == null : found == f.GetCubeOnPos(expected[0]), why);
-        Assert.Equal(expected, f.ProcessMap(heroPow).Select(s => s.pos).ToArray());
-        Assert.Equal(w.hero.pos, f.mapHeroPos);
+        Assert.Equal(expected, f.moves.ProcessMap(heroPow).Select(s => s.pos).ToArray());
+        Assert.Equal(w.hero.pos, f.moves.mapHeroPos);
     }
 
     [Fact]
@@ -71,11 +71,11 @@ public class MoveAvailabilityTests
         using var w = TestWorld.FromBoard(".\n.\n.\n. . . . . 4\n. . . . 4 2 4\n. . . . . 4\n.\n.\n.\nH");
         var f = w.board.field;
         f.GetMovableCube(w.hero.pos, 1);
-        Assert.False(f.map[5, 5].isChecked);
-        Assert.True(f.map[4, 5].isChecked);
-        Assert.False(f.map[4, 5].isFree);
-        Assert.True(f.map[0, 0].isChecked && f.map[0, 0].isFree); // the hero's square counts as free
-        Assert.True(f.map[9, 9].isChecked && f.map[9, 9].isFree);
+        Assert.False(f.moves.map[5, 5].isChecked);
+        Assert.True(f.moves.map[4, 5].isChecked);
+        Assert.False(f.moves.map[4, 5].isFree);
+        Assert.True(f.moves.map[0, 0].isChecked && f.moves.map[0, 0].isFree); // the hero's square counts as free
+        Assert.True(f.moves.map[9, 9].isChecked && f.moves.map[9, 9].isFree);
     }
 
     [Fact]
@@ -97,9 +97,9 @@ public class MoveAvailabilityTests
         var far = field.GetCubeOnPos(P(0, 6))!;
 
         Assert.Same(far, field.GetMovableCube(hero, 1));
-        Assert.True(field.map[1, 6].isChecked && field.map[1, 6].isFree);
-        Assert.True(field.map[0, 6].isChecked && !field.map[0, 6].isFree);
-        Assert.Equal([P(0, 6)], field.ProcessMap(1).Select(s => s.pos).ToArray());
+        Assert.True(field.moves.map[1, 6].isChecked && field.moves.map[1, 6].isFree);
+        Assert.True(field.moves.map[0, 6].isChecked && !field.moves.map[0, 6].isFree);
+        Assert.Equal([P(0, 6)], field.moves.ProcessMap(1).Select(s => s.pos).ToArray());
 
         // Without it nothing is left: walls of another value need a board to be pushed.
         field.RemoveCubeFromLogic(far, "gone");
@@ -113,10 +113,10 @@ public class MoveAvailabilityTests
         using var w = TestWorld.FromBoard("H");
         var field = w.FieldFrom(Draw((x, y) => x == 5 ? "4" : x == 9 && y == 9 ? "2" : "."), out _);
         Assert.Null(field.GetMovableCube(P(0, 0), 1)); // the wall hides the far cube
-        Assert.True(field.map[4, 4].isChecked);
+        Assert.True(field.moves.map[4, 4].isChecked);
         Assert.NotNull(field.GetMovableCube(P(8, 0), 1));
-        Assert.False(field.map[4, 4].isChecked); // nothing left over from the first analysis
-        Assert.Equal(P(8, 0), field.mapHeroPos);
+        Assert.False(field.moves.map[4, 4].isChecked); // nothing left over from the first analysis
+        Assert.Equal(P(8, 0), field.moves.mapHeroPos);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class MoveAvailabilityTests
         var field = w.FieldFrom(Draw((x, y) => x == 1 ? "4" : "."), out _);
         field.GetMovableCube(P(0, 3), 1);
         w.engine.log.Clear();
-        field.LogMap();
+        field.moves.LogMap();
         string expected = "map + \n" + "___a______\n" + "oooooooooo\n" + string.Concat(Enumerable.Repeat("xxxxxxxxxx\n", 8));
         Assert.Equal([expected], w.log);
     }

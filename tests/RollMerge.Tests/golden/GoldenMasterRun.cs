@@ -106,7 +106,7 @@ internal sealed class GoldenMasterRun
         var haptics = new TranscriptHaptics(this);
         var options = new GameOptions(TestWorld.ContentDir, _dataDir, _seed);
         _session = new GameSession(Config(_seed), options, log, analytics, haptics);
-        Subscribe(_session.game.events);
+        Subscribe(_session.events);
 
         var bot = new AutoPlayer(_seed);
         var input = _session.engine.input;
@@ -126,7 +126,7 @@ internal sealed class GoldenMasterRun
                 clickAt = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
                 input.SetPointer(true, clickAt.Value);
             }
-            var key = bot.Drive(_session.game.levelController, input);
+            var key = bot.Drive(_session.level, input);
             Step();
             if (key == null) continue;
             moves++;
@@ -177,7 +177,7 @@ internal sealed class GoldenMasterRun
 
     private string Render()
     {
-        var lc = _session.game.levelController;
+        var lc = _session.level;
         var sb = new StringBuilder();
         if (lc.level == null || lc.hero == null) return "no level\n";
         sb.Append("hero ").Append(lc.hero.pow).Append(" at ").Append(lc.hero.pos).Append(" collapses ").Append(lc.collapseCount).Append('\n');

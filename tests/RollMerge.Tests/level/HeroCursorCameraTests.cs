@@ -66,7 +66,6 @@ public class HeroCursorCameraTests
     {
         using var w = TestWorld.FromBoard(Open);
         w.session.Step(0.25f);
-        w.lc.isMoving = true;
         w.hero.Move(Vector2Int.up, 1f);
         Assert.Equal(75f, Angle(w.hero), 3);
         Assert.Equal(new Vector2Int(0, 1), w.hero.pos);
@@ -74,10 +73,15 @@ public class HeroCursorCameraTests
         w.session.Step(0.25f);
         Assert.Equal(90f, Angle(w.hero), 3);
         Near(new Vector3(0, 0.5f, 1), w.hero.meshForPaint.position);
+
+        // Through the input: the key's frame turns the whole quarter; the next frame ends the move.
+        w.engine.input.SetKey(Key.D, true);
+        w.session.Step(0.25f);
+        w.engine.input.SetKey(Key.D, false);
+        Assert.Equal(new Vector2Int(1, 1), w.hero.pos);
         Assert.True(w.lc.isMoving);
         w.session.Step(0.25f);
         Assert.False(w.lc.isMoving);
-        Assert.Equal(90f, Angle(w.hero), 3);
     }
 
     [Fact]
@@ -152,7 +156,7 @@ public class HeroCursorCameraTests
         Assert.Equal(new Vector3(3, 0.5f, 4), w.hero.meshForPaint.position);
         Assert.Equal(5, w.hero.pow);
         Assert.Equal("32", w.hero.meshForPaint.label);
-        Assert.Equal(w.game.mainConfig.GetMaterialForPow(5)!.color, w.hero.meshForPaint.color);
+        Assert.Equal(w.session.config.GetMaterialForPow(5)!.color, w.hero.meshForPaint.color);
         Assert.Equal(turned, w.hero.meshForPaint.rotation);
         w.hero.SetPos(7, 1);
         Assert.Equal(new Vector2Int(7, 1), w.hero.pos);
@@ -170,7 +174,7 @@ public class HeroCursorCameraTests
     public void InstantTargetPosition_snaps_the_camera_to_the_hero_inside_the_bounds(int gx, int gy, float x, float z)
     {
         using var w = TestWorld.FromBoard(Open);
-        var cam = w.game.cameraController!;
+        var cam = w.session.camera!;
         cam.Pause(true);
         cam.cam.position.Y = 11f;
         cam.InstantTargetPosition(new Vector2Int(gx, gy));
@@ -187,7 +191,7 @@ public class HeroCursorCameraTests
     public void A_level_start_on_the_corner_puts_the_camera_on_the_bound_and_a_move_shifts_its_target()
     {
         using var w = TestWorld.FromBoard(Open);
-        var cam = w.game.cameraController!;
+        var cam = w.session.camera!;
         float y = cam.cam.position.Y;
         Near(new Vector3(1, y, -4.5f), cam.cam.position);
 
@@ -207,7 +211,7 @@ public class HeroCursorCameraTests
     public void The_camera_covers_five_percent_of_the_remaining_way_per_frame_towards_its_bounded_target()
     {
         using var w = TestWorld.FromBoard(Open);
-        var cam = w.game.cameraController!;
+        var cam = w.session.camera!;
         var p = cam.cam.position;
 
         cam.targetPosition = new Vector3(6, p.Y + 2, -2); // inside the bounds; height is never bounded
@@ -236,10 +240,10 @@ public class HeroCursorCameraTests
     public void A_level_change_puts_the_camera_back_where_it_was_made_without_bounds()
     {
         using var w = TestWorld.FromBoard(Open);
-        var cam = w.game.cameraController!;
-        var made = w.game.mainConfig.camera.position;
+        var cam = w.session.camera!;
+        var made = w.session.config.camera.position;
         Assert.Equal(made, cam.cameraDefaultPosition);
-        w.game.events.levelChanged.Raise(4);
+        w.session.events.levelChanged.Raise(4);
         Assert.Equal(made, cam.cam.position);
         Assert.Equal(made, cam.targetPosition);
     }
@@ -340,7 +344,7 @@ public class HeroCursorCameraTests
         cursor.Clear();
         Assert.Null(cursor.frame);
         w.StepSeconds(4f);
-        Assert.Equal(0, w.game.timeUtils.PendingCount);
+        Assert.Equal(0, w.session.timeUtils.PendingCount);
         Assert.DoesNotContain(cursor.cursor, w.engine.scene.Objects);
     }
 }

@@ -39,8 +39,8 @@ public class LevelLifecycleTests
         config.levels.levels[0].levelPrefab.heroInitialPosition = new Vector3(3.7f, 0.5f, 5.2f);
         var session = new GameSession(config, new GameOptions(TestWorld.ContentDir, TestWorld.NewTempDir(), 1));
         session.Step(1 / 60f);
-        Assert.Equal(new Vector2Int(3, 5), session.game.levelController.hero!.pos);
-        Assert.Equal(new Vector3(3, 0.5f, 5), session.game.levelController.hero!.meshForPaint.position);
+        Assert.Equal(new Vector2Int(3, 5), session.level.hero!.pos);
+        Assert.Equal(new Vector3(3, 0.5f, 5), session.level.hero!.meshForPaint.position);
     }
 
     [Fact]
@@ -53,15 +53,13 @@ public class LevelLifecycleTests
             first.session.ApplicationPause(true);
         }
         var config = ContentLoader.Load(TestWorld.ContentDir);
-        var session = new GameSession(config, new GameOptions(TestWorld.ContentDir, dir, 1));
         var tutorial = new CountingTutorial();
-        session.game.tutorial = tutorial;
+        var session = new GameSession(config, new GameOptions(TestWorld.ContentDir, dir, 1), lesson: tutorial);
         session.Step(1 / 60f);
         Assert.Equal(0, tutorial.inits);
 
-        var fresh = new GameSession(config, new GameOptions(TestWorld.ContentDir, TestWorld.NewTempDir(), 1));
         var tutorial2 = new CountingTutorial();
-        fresh.game.tutorial = tutorial2;
+        var fresh = new GameSession(config, new GameOptions(TestWorld.ContentDir, TestWorld.NewTempDir(), 1), lesson: tutorial2);
         fresh.Step(1 / 60f);
         Assert.Equal(1, tutorial2.inits);
     }
@@ -74,13 +72,13 @@ public class LevelLifecycleTests
         w.Step(5);
         var cube = w.board.field.GetCubeOnPos(new Vector2Int(2, 0))!;
         float x = cube.go.position.X;
-        w.game.uiController!.PauseGame(true);
+        w.session.windows!.PauseGame(true);
         w.StepSeconds(2f);
         Assert.Equal(x, cube.go.position.X);
         Assert.False(cube.IsReady());
         w.Press(Key.A); // no input while paused
         Assert.False(w.engine.ui.joystick.visible);
-        w.game.uiController.PauseGame(false);
+        w.session.windows.PauseGame(false);
         w.Settle();
         Assert.Equal(2f, cube.go.position.X, 4);
         Assert.True(w.engine.ui.joystick.visible);
@@ -104,13 +102,13 @@ public class LevelLifecycleTests
     {
         using var w = TestWorld.FromBoard(". . .\n. H .\n. . .");
         w.Press(Key.D);
-        w.game.events.adStarted.Raise("unit", true);
+        w.session.events.adStarted.Raise("unit", true);
         var p = w.hero.meshForPaint.position;
         float t = w.engine.clock.time;
         w.StepSeconds(3f);
         Assert.Equal(p, w.hero.meshForPaint.position);
         Assert.Equal(t, w.engine.clock.time);
-        w.game.events.adFinished.Raise("unit", false);
+        w.session.events.adFinished.Raise("unit", false);
         w.Settle();
         Assert.Equal(2f, w.hero.meshForPaint.position.X, 3);
     }

@@ -109,7 +109,7 @@ public class LoseVerdictTests
     public void R_restarts_a_lost_level_keeping_the_best_score_and_the_index_during_the_tutorial()
     {
         using var w = TestWorld.FromBoard(Walled, heroPow: 1);
-        w.game.scoreController!.score = 700;
+        w.session.score!.score = 700;
         w.game.gameData.highScore = 300;
         w.Press(Key.A);
         Assert.True(w.session.loseOverlay.IsShowing);
@@ -120,7 +120,7 @@ public class LoseVerdictTests
         Assert.False(w.lc.isLost);
         Assert.Equal(700, w.game.gameData.highScore);
         Assert.Equal(0, w.game.gameData.level); // the tutorial is not completed: same index
-        Assert.Equal(0, w.game.scoreController.score);
+        Assert.Equal(0, w.session.score.score);
         Assert.Equal(new Vector2Int(1, 0), w.hero.pos); // a fresh board
         Assert.Equal(2, w.analytics.events.Count(e => e.name == "level_start"));
         w.Move(Key.D);

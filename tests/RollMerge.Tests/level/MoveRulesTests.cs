@@ -84,7 +84,7 @@ public class MoveRulesTests
         w.StepSeconds(0.5f);
         Assert.Equal(4, w.hero.pow);
         Assert.Equal(before + 1, w.lc.collapseCount);
-        Assert.Equal(100, w.game.scoreController!.score);
+        Assert.Equal(100, w.session.score!.score);
         Assert.Equal(["heroCollapseStart 4", "heroLevelChanged 4", "heroCollapseEnd 4", "cubeConsumed 4 hero 1"], w.events);
         var progression = w.analytics.events.Single(e => e.name == "level_progression");
         Assert.Equal(3, progression["pow"].i);
@@ -123,7 +123,7 @@ public class MoveRulesTests
         using var w = TestWorld.FromBoard(before, heroPow);
         w.Move(Key.D);
         Assert.Equal(expected, w.events);
-        Assert.Equal(score, w.game.scoreController!.score);
+        Assert.Equal(score, w.session.score!.score);
         Assert.Equal(collapses, w.lc.collapseCount);
     }
 
@@ -151,7 +151,7 @@ public class MoveRulesTests
         w.Settle();
         Assert.Equal(5, w.board.field.GetCubeOnPos(new Vector2Int(2, 2))!.pow);
         Assert.Single(w.board.cubes);
-        Assert.Equal(500, w.game.scoreController!.score);
+        Assert.Equal(500, w.session.score!.score);
         Assert.Equal(4, w.lc.collapseCount);
     }
 

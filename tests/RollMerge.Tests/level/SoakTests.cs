@@ -14,7 +14,7 @@ public class SoakTests
         using var w = TestWorld.FromBoard(CrowdedBoard(seed), heroPow: 2, seed, generation: true);
         var bot = new AutoPlayer(seed);
         int moves = 0, losses = 0, merges = 0;
-        w.game.events.cubeCollapseStart.AddListener(_ => merges++);
+        w.session.events.cubeCollapseStart.AddListener(_ => merges++);
         for (int frame = 0; moves < 500 && frame < 200_000; frame++)
         {
             if (w.session.loseOverlay.IsShowing)

@@ -41,8 +41,8 @@ public class ScoreAndTextTests
     public void Every_consumed_cube_scores_100_and_a_flyer_rises_with_the_gain()
     {
         using var w = TestWorld.FromBoard(". 2 . .\nH 2 . 2\n. 2 . .", heroPow: 3);
-        var score = w.game.scoreController!;
-        w.game.events.cubeConsumed.Raise(9, true, 1, new System.Numerics.Vector3(1, 0.5f, 1));
+        var score = w.session.score!;
+        w.session.events.cubeConsumed.Raise(9, true, 1, new System.Numerics.Vector3(1, 0.5f, 1));
         Assert.Equal(100, score.score);
         var flyer = w.engine.scene.Objects.Single(o => o.kind == SceneKind.Flyer && o.active);
         Assert.Equal("+100", flyer.label);
@@ -50,7 +50,7 @@ public class ScoreAndTextTests
         Assert.Equal(0.5f + 0.8f, flyer.position.Y, 2);
         w.StepSeconds(0.45f);
         Assert.False(flyer.active); // back in the pool
-        w.game.events.cubeConsumed.Raise(3, false, 4, default);
+        w.session.events.cubeConsumed.Raise(3, false, 4, default);
         Assert.Equal(500, score.score);
         Assert.Contains(w.engine.scene.Objects, o => o.kind == SceneKind.Flyer && o.active && o.label == "+400");
     }
@@ -59,8 +59,8 @@ public class ScoreAndTextTests
     public void Without_a_best_score_none_is_followed_during_play()
     {
         using var w = TestWorld.FromBoard("H 2");
-        var panel = w.game.ingameUi!.scorePanel;
-        w.game.events.cubeConsumed.Raise(2, true, 5, default);
+        var panel = w.session.ingameUi!.scorePanel;
+        w.session.events.cubeConsumed.Raise(2, true, 5, default);
         Assert.Equal(0, w.game.gameData.highScore);
         Assert.Equal("", panel.highScoreText.DisplayText);
         Assert.Equal("500", panel.scoreText.DisplayText);
@@ -73,25 +73,25 @@ public class ScoreAndTextTests
     {
         using var w = TestWorld.FromBoard("H 2");
         w.game.gameData.highScore = 500;
-        w.game.scoreController!.Init(0);
-        w.game.events.cubeConsumed.Raise(2, false, cubes + 1, default);
+        w.session.score!.Init(0);
+        w.session.events.cubeConsumed.Raise(2, false, cubes + 1, default);
         Assert.Equal(expectedBest, w.game.gameData.highScore);
-        Assert.Equal(expectedText, w.game.ingameUi!.scorePanel.highScoreText.DisplayText);
+        Assert.Equal(expectedText, w.session.ingameUi!.scorePanel.highScoreText.DisplayText);
     }
 
     [Fact]
     public void A_second_award_restarts_the_pulse_so_the_score_never_grows_past_1_2()
     {
         using var w = TestWorld.FromBoard("H 2");
-        var text = w.game.ingameUi!.scorePanel.scoreText;
+        var text = w.session.ingameUi!.scorePanel.scoreText;
         float largest = 0;
-        w.game.events.cubeConsumed.Raise(2, false, 1, default);
+        w.session.events.cubeConsumed.Raise(2, false, 1, default);
         for (int i = 0; i < 15; i++)
         {
             w.Step();
             largest = MathF.Max(largest, text.scale.X);
         }
-        w.game.events.cubeConsumed.Raise(2, false, 1, default);
+        w.session.events.cubeConsumed.Raise(2, false, 1, default);
         Assert.Equal(1f, text.scale.X);
         for (int i = 0; i < 60; i++)
         {

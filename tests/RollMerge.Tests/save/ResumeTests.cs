@@ -38,7 +38,7 @@ public class ResumeTests
             board = w.Render();
             heroPos = w.hero.pos;
             heroPow = w.hero.pow;
-            score = w.game.scoreController!.score;
+            score = w.session.score!.score;
             collapses = w.lc.collapseCount;
             Assert.True(File.Exists(Path.Combine(dir, "levelData.dat")));
         }
@@ -46,7 +46,7 @@ public class ResumeTests
         Assert.Equal(board, again.Render());
         Assert.Equal(heroPos, again.hero.pos);
         Assert.Equal(heroPow, again.hero.pow);
-        Assert.Equal(score, again.game.scoreController!.score);
+        Assert.Equal(score, again.session.score!.score);
         Assert.Equal(collapses, again.lc.collapseCount);
         Assert.Equal(1234, again.game.gameData.highScore);
         Assert.Equal(new System.Numerics.Vector3(heroPos.x, 0.5f, heroPos.y), again.hero.meshForPaint.position);
@@ -60,9 +60,9 @@ public class ResumeTests
         {
             w.Move(Key.D);
             w.session.Quit();
-            Assert.True(w.game.saveController!.HasLevelSave());
+            Assert.True(w.session.saves!.HasLevelSave());
             w.game.RestartLevel();
-            Assert.False(w.game.saveController.HasLevelSave());
+            Assert.False(w.session.saves.HasLevelSave());
         }
         Assert.False(File.Exists(Path.Combine(dir, "levelData.dat")));
     }
@@ -124,7 +124,7 @@ public class ResumeTests
         w.Step(2);
         Assert.True(w.lc.isLost);
         Assert.True(w.session.loseOverlay.IsShowing);
-        Assert.Equal(500, w.game.scoreController!.score);
+        Assert.Equal(500, w.session.score!.score);
     }
 
     [Fact]

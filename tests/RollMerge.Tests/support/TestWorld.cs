@@ -31,7 +31,7 @@ internal sealed class TestWorld : IDisposable
     private readonly bool _ownsDataDir;
 
     public GameController game => session.game;
-    public LevelController lc => session.game.levelController;
+    public LevelController lc => session.level;
     public LevelPrefab board => lc.level!;
     public HeroPrefab hero => lc.hero!;
     public Engine engine => session.engine;
@@ -50,12 +50,8 @@ internal sealed class TestWorld : IDisposable
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
-        session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed), analytics: analytics, haptics: haptics);
-        if (!generation)
-        {
-            noGeneration = new NoGeneration();
-            game.tutorial = noGeneration;
-        }
+        if (!generation) noGeneration = new NoGeneration();
+        session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed), analytics: analytics, haptics: haptics, lesson: noGeneration);
         Subscribe();
     }
 
@@ -107,7 +103,7 @@ internal sealed class TestWorld : IDisposable
 
     private void Subscribe()
     {
-        var e = game.events;
+        var e = session.events;
         e.heroCollapseStart.AddListener(v => events.Add("heroCollapseStart " + v));
         e.heroLevelChanged.AddListener(v => events.Add("heroLevelChanged " + v));
         e.heroCollapseEnd.AddListener(v => events.Add("heroCollapseEnd " + v));

@@ -2,9 +2,12 @@ using RollMerge.Game.Platform;
 
 namespace RollMerge.Game.Board;
 
-// New cubes: how many, which values (two to four powers below the hero), where they land;
-// the revive re-seeding and the hint that points to the items on a crowded board.
-public sealed partial class LevelPrefab
+/// <summary>
+/// New cubes for a board: how many (one or two, more as the level goes on), which values (two to four
+/// powers below the hero) and where (random free squares not next to a cube of the same value); the
+/// re-seeding after a revive, and the hint that points to the items when the board gets crowded.
+/// </summary>
+public sealed class CubeGeneration
 {
     public const int BASE_TARGET = 55;
     public const int GROWTH_FROM_COLLAPSES = 300;
@@ -13,7 +16,18 @@ public sealed partial class LevelPrefab
     public const float ITEM_HINT_INTERVAL = 60f;
     public const int REVIVE_CUBES = 5;
 
+    private readonly LevelPrefab _board;
+    private readonly BoardServices _services;
     private readonly List<int> _generationList = new(3);
+
+    /// <summary>Game time before which no item hint is shown again; each board starts at 60 s of the run.</summary>
+    public float nextItemHintTimestamp = 60f;
+
+    public CubeGeneration(LevelPrefab board, BoardServices services)
+    {
+        _board = board;
+        _services = services;
+    }
 
     public List<int> GetGenerationList()
     {
@@ -25,17 +39,14 @@ public sealed partial class LevelPrefab
     private void FillGenerationList(List<int> list)
     {
         list.Clear();
-        int p = hero?.pow ?? 1;
+        int p = _board.hero?.pow ?? 1;
         list.Add(Math.Max(p - 2, 1));
         list.Add(Math.Max(p - 3, 1));
         list.Add(Math.Max(p - 4, 1));
     }
 
     /// <summary>Two cubes while the board is below its target, one otherwise; the target grows with the level's collapses.</summary>
-    public void AddCubesSmart(int collapseCount)
-    {
-        AddCubes(cubes.Count < GetTarget(collapseCount) ? 2 : 1);
-    }
+    public void AddCubesSmart(int collapseCount) => AddCubes(_board.cubes.Count < GetTarget(collapseCount) ? 2 : 1);
 
     public static int GetTarget(int collapseCount)
     {
@@ -55,10 +66,10 @@ public sealed partial class LevelPrefab
         FillGenerationList(list);
         if (list.Count == 0)
         {
-            _game.log.Write("Error:: no pows were generated in GetGenerationList");
+            _services.log.Write("Error:: no pows were generated in GetGenerationList");
             return;
         }
-        var random = _game.engine.random;
+        var random = _services.random;
         int added = 0;
         for (int attempt = 0; attempt < MAX_ATTEMPTS && added < num; attempt++)
         {
@@ -67,9 +78,9 @@ public sealed partial class LevelPrefab
             int index = random.Range(0, list.Count);
             int pow = list[index];
             var pos = new Vector2Int(x, y);
-            if (IsPosEmpty(pos) && !HasAdjacentCubesWithPow(pos, pow))
+            if (_board.IsPosEmpty(pos) && !_board.HasAdjacentCubesWithPow(pos, pow))
             {
-                CreateCube(pow, pos, true, false, null, "generation");
+                _board.CreateCube(pow, pos, true, false, null, "generation");
                 added++;
             }
         }
@@ -78,17 +89,17 @@ public sealed partial class LevelPrefab
 
     public void ShowItemHint()
     {
-        if (cubes.Count < ITEM_HINT_MIN_CUBES) return;
-        float now = _game.engine.clock.time;
+        if (_board.cubes.Count < ITEM_HINT_MIN_CUBES) return;
+        float now = _services.clock.time;
         if (nextItemHintTimestamp > now) return;
         nextItemHintTimestamp = now + ITEM_HINT_INTERVAL;
-        _game.events.showItemHintPanel.Raise();
+        _services.events.showItemHintPanel.Raise();
     }
 
     /// <summary>After a watched advertisement: the cubes on squares with both coordinates even vanish, and five new cubes come.</summary>
     public void Revive()
     {
-        ClearCubeList(field.GetCubesForRevive());
+        _board.ClearCubeList(_board.field.GetCubesForRevive());
         AddCubes(REVIVE_CUBES);
     }
 }

@@ -3,10 +3,17 @@ using RollMerge.Game.Platform;
 
 namespace RollMerge.Game.Board;
 
-// Whether the hero still has something to do: a flood fill over the squares it can walk to,
-// then a test of each cube on the rim of that area (absorb it, or push it away).
-public sealed partial class Field
+/// <summary>
+/// Whether the hero still has something to do: a flood fill over the squares it can walk to, then
+/// a test of each cube on the rim of that area (absorb it, or push it away). It works on its grid's
+/// squares and keeps its map between analyses.
+/// </summary>
+public sealed class MoveAvailability
 {
+    private readonly Field _field;
+    private readonly LevelPrefab? _board;
+    private readonly LogSink _log;
+
     public MoveData[,] map;
     public Vector2Int mapHeroPos;
 
@@ -14,6 +21,24 @@ public sealed partial class Field
     private readonly List<MoveData> _wave = new(100);
     private readonly List<MoveData> _nextWave = new(100);
     private readonly List<MoveData> _found = new(4);
+
+    public MoveAvailability(Field field, LevelPrefab? board, LogSink log)
+    {
+        _field = field;
+        _board = board;
+        _log = log;
+        map = new MoveData[field.fieldWidth, field.fieldHeight];
+        for (int x = 0; x < field.fieldWidth; x++)
+            for (int y = 0; y < field.fieldHeight; y++)
+                map[x, y] = new MoveData(x, y, field.field[x, y]);
+    }
+
+    private int fieldWidth => _field.fieldWidth;
+    private int fieldHeight => _field.fieldHeight;
+
+    private bool IsPosInField(Vector2Int p) => _field.IsPosInField(p);
+
+    private bool IsPosInField(int x, int y) => _field.IsPosInField(x, y);
 
     /// <summary>The first cube, in x-major order, that the hero at <paramref name="pos"/> can absorb or push; none when the level is lost.</summary>
     public CubePrefab? GetMovableCube(Vector2Int pos, int heroPow)
@@ -31,7 +56,7 @@ public sealed partial class Field
             map = new MoveData[w, h];
             for (int x = 0; x < w; x++)
                 for (int y = 0; y < h; y++)
-                    map[x, y] = new MoveData(x, y, field[x, y]);
+                    map[x, y] = new MoveData(x, y, _field.field[x, y]);
             return;
         }
         foreach (var m in map) m.Reset();
@@ -107,14 +132,15 @@ public sealed partial class Field
         var cube = m.fieldSquare.cube;
         if (cube == null) return false;
         if (cube.pow == heroPow) return true;
-        if (level == null) return false;
+        if (_board == null) return false;
         // The neighbours in the grid's order: left, right, down, up.
+        var directions = _field.directions;
         for (int d = 0; d < directions.Length; d++)
         {
             int nx = m.x + directions[d].x, ny = m.y + directions[d].y;
             if (!IsPosInField(nx, ny)) continue;
             var n = map[nx, ny];
-            if (n.isChecked && n.isFree && level.IsRowMovable(cube, new Vector2Int(m.x - n.x, m.y - n.y))) return true;
+            if (n.isChecked && n.isFree && _board.IsRowMovable(cube, new Vector2Int(m.x - n.x, m.y - n.y))) return true;
         }
         return false;
     }
@@ -122,7 +148,7 @@ public sealed partial class Field
     public List<MoveData> GetNearMoveData(Vector2Int pos)
     {
         var result = new List<MoveData>(4);
-        foreach (var p in GetNearPositions(pos)) result.Add(map[p.x, p.y]);
+        foreach (var p in _field.GetNearPositions(pos)) result.Add(map[p.x, p.y]);
         return result;
     }
 

@@ -1,75 +1,105 @@
 using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Services;
+using RollMerge.Game.Tutorial;
 
 namespace RollMerge.Game.Level;
 
-// The merge rules: the hero absorbing a cube of its value, a pushed cube merging with one equal
-// neighbour (pair) or several (COMBO), merged cubes merging again (CHAIN), the removal of cubes that
-// have become too small, and the moments new cubes are generated.
-public sealed partial class LevelController
+/// <summary>
+/// The merge rules: the hero absorbing a cube of its value, a pushed cube merging with one equal
+/// neighbour (pair) or several (COMBO), merged cubes merging again (CHAIN), the removal of cubes that
+/// have become too small, and the moments new cubes are generated. Each rule that waits for an
+/// animation goes on from a step of the level's timeline.
+/// </summary>
+internal sealed class CollapseRules
 {
     public const float HERO_JUMP_TIME = 0.5f;
+
+    private readonly LevelState _level;
+    private readonly EventsController _events;
+    private readonly TapticsManagerCustom _taptics;
+    private readonly ILevelCamera _camera;
+    private readonly ITutorialHooks _tutorial;
+    private readonly LevelReports _reports;
+    private readonly LoseVerdict _verdict;
+    private readonly LogSink _log;
 
     private readonly BoardStep _heroLandedStep;
     private readonly Action<CubePrefab> _cubeCreateComplete;
     private readonly List<CubePrefab> _sameNear = new(4);
     private readonly List<CubePrefab> _others = new(4);
-    private bool _absorbing;
 
-    /// <summary>The hero's power once the move under way has ended: one more while it is absorbing a cube.</summary>
-    public int HeroPowAfterMove => (hero?.pow ?? 0) + (_absorbing ? 1 : 0);
+    public CollapseRules(LevelState level, EventsController events, TapticsManagerCustom taptics, ILevelCamera camera,
+        ITutorialHooks tutorial, LevelReports reports, LoseVerdict verdict, LogSink log)
+    {
+        _log = log;
+        _level = level;
+        _events = events;
+        _taptics = taptics;
+        _camera = camera;
+        _tutorial = tutorial;
+        _reports = reports;
+        _verdict = verdict;
+        _heroLandedStep = BoardStep.ForRule(OnHeroLanded);
+        _cubeCreateComplete = CubeCreateComplete;
+    }
 
     /// <summary>The hero jumps onto a cube of its own value and absorbs it.</summary>
     public void CollapseCube(CubePrefab cube, Vector2Int dir)
     {
         cube.ClearFindMe();
         var p = cube.go.position;
-        isMoving = true;
-        _absorbing = true;
-        var h = hero!;
-        timeline.Schedule(HERO_JUMP_TIME, _heroLandedStep, h, pausable: true);
-        _game.engine.tweens.Jump(h.meshForPaint, p, 1f, HERO_JUMP_TIME);
-        if (heroCursor != null)
-            _game.engine.tweens.Move(heroCursor.cursor, new Vector3(p.X, 0, p.Z), 0.3f).SetEase(Ease.Linear);
+        _level.isMoving = true;
+        _level.absorbing = true;
+        var h = _level.hero!;
+        _level.timeline.Schedule(HERO_JUMP_TIME, _heroLandedStep, h, pausable: true);
+        h.JumpTo(p, HERO_JUMP_TIME);
+        _level.cursor?.SlideTo(new Vector3(p.X, 0, p.Z));
         cube.ScaleFlat(null);
-        collapseCount += 1;
-        level!.RemoveFromLogic(cube, "after collapse hero");
+        _level.collapseCount += 1;
+        _level.board!.RemoveFromLogic(cube, "after collapse hero");
         h.pos += dir;
-        _game.events.heroCollapseStart.Raise(h.pow + 1);
-        _game.cameraController?.CameraTargetPosition(dir);
-        ReportHeroNewLevel();
+        _events.heroCollapseStart.Raise(h.pow + 1);
+        _camera.CameraTargetPosition(dir);
+        _reports.ReportHeroNewLevel();
     }
 
     /// <summary>The absorbing jump has landed: the hero levels up.</summary>
     private void OnHeroLanded()
     {
-        var h = hero;
+        var h = _level.hero;
         if (h == null) return;
-        isMoving = false;
-        _absorbing = false;
+        _level.isMoving = false;
+        _level.absorbing = false;
         h.SetPow(h.pow + 1);
         RemoveObsoleteCubes();
         AddCubes();
-        _game.taptics.Medium();
-        _game.events.heroLevelChanged.Raise(h.pow);
-        _game.events.heroCollapseEnd.Raise(h.pow);
-        _game.events.cubeConsumed.Raise(h.pow, true, 1, new Vector3(h.pos.x, 0.5f, h.pos.y));
+        _taptics.Medium();
+        _events.heroLevelChanged.Raise(h.pow);
+        _events.heroCollapseEnd.Raise(h.pow);
+        _events.cubeConsumed.Raise(h.pow, true, 1, new Vector3(h.pos.x, 0.5f, h.pos.y));
         // A hero boxed in after an absorb is as lost as one boxed in after a roll.
-        RequestVerdict();
+        _verdict.RequestVerdict();
     }
 
     /// <summary>Cubes seven powers below the hero are too small to matter and shrink away.</summary>
     public void RemoveObsoleteCubes()
     {
-        int k = hero!.pow - 7;
-        if (k > 0) level!.ClearCubesByPow(k);
+        int k = _level.hero!.pow - 7;
+        if (k > 0) _level.board!.ClearCubesByPow(k);
+    }
+
+    /// <summary>The generation step after an absorb or at the end of a chain, while the tutorial allows it.</summary>
+    public void AddCubes()
+    {
+        if (_tutorial.needCubeGeneration) _level.board?.AddCubesSmart(_level.collapseCount);
     }
 
     /// <summary>Merges the cube with its ready equal neighbours; true when a merge started.</summary>
     public bool ProcessNearbyCubes(CubePrefab cube)
     {
-        var board = level;
+        var board = _level.board;
         if (board == null) return false;
         board.FillSameCubesNear(cube.GetPos(), cube.pow, _sameNear);
         if (_sameNear.Count == 0) return false;
@@ -81,19 +111,19 @@ public sealed partial class LevelController
     /// <summary>Two cubes of power p become one of power p + 1 on the far cube's square.</summary>
     public void CollapsePair(CubePrefab near, CubePrefab far)
     {
-        var board = level!;
+        var board = _level.board!;
         int p = near.pow;
         var s = far.GetPos();
         near.Jump(s, null);
-        _game.events.cubeCollapseStart.Raise(p);
+        _events.cubeCollapseStart.Raise(p);
         board.RemoveFromLogic(near, "after collapse pair near");
         board.RemoveFromLogic(far, "after collapse pair far");
         var created = board.CreateCube(p + 1, s, false, true, _cubeCreateComplete, "collapse pair");
-        collapseCount += 1;
+        _level.collapseCount += 1;
         if (created != null)
         {
-            _game.events.cubeConsumed.Raise(p + 1, false, 1, created.go.position);
-            _game.events.cubeCollapseEnd.Raise(created);
+            _events.cubeConsumed.Raise(p + 1, false, 1, created.go.position);
+            _events.cubeCollapseEnd.Raise(created);
         }
         far.ScaleFlat(null);
     }
@@ -103,10 +133,10 @@ public sealed partial class LevelController
     {
         if (others.Count == 0)
         {
-            _game.log.Write("Error: CollapseMultiple: trying to collapse zero cubes");
+            _log.Write("Error: CollapseMultiple: trying to collapse zero cubes");
             return;
         }
-        var board = level!;
+        var board = _level.board!;
         // Listeners run while we still walk the partners; keep our own copy of them.
         _others.Clear();
         _others.AddRange(others);
@@ -114,18 +144,18 @@ public sealed partial class LevelController
         int q = near.pow + n;
         var s = near.GetPos();
         near.ScaleFlat(null);
-        collapseCount += n;
-        _game.events.cubeCollapseStart.Raise(near.pow);
+        _level.collapseCount += n;
+        _events.cubeCollapseStart.Raise(near.pow);
         board.RemoveFromLogic(near, "after collapse multiple near");
         foreach (var o in _others) board.RemoveFromLogic(o, null);
         var created = board.CreateCube(q, s, false, true, _cubeCreateComplete, "collapse multiple");
         if (created != null)
         {
-            _game.events.cubeConsumed.Raise(q, false, n + 1, created.go.position);
-            _game.events.cubeCollapseEnd.Raise(created);
+            _events.cubeConsumed.Raise(q, false, n + 1, created.go.position);
+            _events.cubeCollapseEnd.Raise(created);
         }
         foreach (var o in _others) o.Jump(s, null);
-        _game.events.comboMessage.Raise();
+        _events.comboMessage.Raise();
     }
 
     public void CubeCreateComplete(CubePrefab cube) => ProcessPostCollapse(cube);
@@ -135,17 +165,17 @@ public sealed partial class LevelController
     {
         if (ProcessNearbyCubes(cube))
         {
-            _game.events.chainMessage.Raise();
+            _events.chainMessage.Raise();
             return;
         }
         AddCubes();
-        _game.events.cubeAdEvent.Raise(cube);
+        _events.cubeAdEvent.Raise(cube);
         // The chain has ended and its new cubes are placed: the board may have opened or closed.
-        RequestVerdict();
+        _verdict.RequestVerdict();
     }
 
     public CubePrefab? TutorAddCube(int pow, Vector3 position) =>
-        level!.CreateCube(pow, new Vector2Int((int)position.X, (int)position.Z), true, false, null, "tutor");
+        _level.board!.CreateCube(pow, new Vector2Int((int)position.X, (int)position.Z), true, false, null, "tutor");
 
-    public void TutorAddSomeCubes() => level!.AddCubes(8);
+    public void TutorAddSomeCubes() => _level.board!.AddCubes(8);
 }

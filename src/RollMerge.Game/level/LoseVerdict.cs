@@ -1,0 +1,94 @@
+using RollMerge.Game.Board;
+
+namespace RollMerge.Game.Level;
+
+/// <summary>
+/// Whether the level is lost: the hero has no cube left to absorb or push. Judged at once after a
+/// roll or a push; a verdict asked for after merges, absorbs or a restored level waits until the board
+/// is at rest and no move is under way, so it is given on the board those leave.
+/// </summary>
+internal sealed class LoseVerdict
+{
+    private readonly LevelState _level;
+    private readonly EventsController _events;
+    private readonly LevelReports _reports;
+    private bool _pending;
+
+    public LoseVerdict(LevelState level, EventsController events, LevelReports reports)
+    {
+        _level = level;
+        _events = events;
+        _reports = reports;
+    }
+
+    /// <summary>Whether the level has been declared lost and not restarted or revived since.</summary>
+    public bool isLost { get; private set; }
+
+    /// <summary>A new level: nothing is pending and nothing is lost.</summary>
+    public void Reset()
+    {
+        _pending = false;
+        isLost = false;
+    }
+
+    /// <summary>Asks for the verdict once the board is at rest and no move is under way.</summary>
+    public void RequestVerdict() => _pending = true;
+
+    /// <summary>The per-frame step: a verdict asked for earlier is given once the board is at rest.</summary>
+    public void Update()
+    {
+        if (!_pending || _level.isPaused || _level.isMoving || !IsBoardAtRest()) return;
+        _pending = false;
+        CheckLose();
+    }
+
+    /// <summary>
+    /// The verdict right after a roll or a push, on the registrations as they now stand. A pushed cube
+    /// that is about to merge may still open the board: then the verdict waits for its chain's end.
+    /// </summary>
+    public void JudgeMove(List<CubePrefab>? pushed)
+    {
+        var board = _level.board!;
+        var hero = _level.hero!;
+        if (board.field.GetMovableCube(hero.pos, hero.pow) != null) return;
+        if (pushed != null && AnyWillMerge(board, pushed)) return;
+        DeclareLost();
+    }
+
+    /// <summary>Declares the level lost when the hero has nothing to absorb or push; true when it did.</summary>
+    public bool CheckLose()
+    {
+        var board = _level.board;
+        var hero = _level.hero;
+        if (hero == null || board == null || _level.isPaused) return false;
+        if (board.field.GetMovableCube(hero.pos, hero.pow) != null) return false;
+        DeclareLost();
+        return true;
+    }
+
+    private static bool AnyWillMerge(LevelPrefab board, List<CubePrefab> pushed)
+    {
+        foreach (var c in pushed)
+        {
+            var sq = c.fieldSquare;
+            if (sq != null && board.HasAdjacentCubesWithPow(sq.pos, c.pow)) return true;
+        }
+        return false;
+    }
+
+    private bool IsBoardAtRest()
+    {
+        var board = _level.board;
+        if (board == null) return true;
+        foreach (var c in board.cubes)
+            if (!c.IsReady()) return false;
+        return true;
+    }
+
+    private void DeclareLost()
+    {
+        isLost = true;
+        _events.showLoseWindow.Raise(1);
+        _reports.ReportLevelFinish("failed");
+    }
+}
