@@ -15,11 +15,15 @@ public sealed class SaveController : Behaviour
     public readonly SaveControllerAbstract<GameData> gameDataSaver;
     public readonly SaveControllerAbstract<LevelData> levelSaver;
 
+    /// <summary>Shared by both savers: a cause that stops both files is still said once.</summary>
+    public readonly SaveFaultLog faults;
+
     public SaveController(GameController game, string dataDirectory)
     {
         _game = game;
-        gameDataSaver = new SaveControllerAbstract<GameData>(dataDirectory, game.log.Write);
-        levelSaver = new SaveControllerAbstract<LevelData>(dataDirectory, game.log.Write);
+        faults = new SaveFaultLog(game.log.Write);
+        gameDataSaver = new SaveControllerAbstract<GameData>(dataDirectory, faults);
+        levelSaver = new SaveControllerAbstract<LevelData>(dataDirectory, faults);
     }
 
     public LoadResult Load(ref GameData record, string fileName) => gameDataSaver.Load(ref record, fileName);
