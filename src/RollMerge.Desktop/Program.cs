@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Desktop;
 
@@ -36,7 +37,7 @@ public static class Program
         if (o.seed == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
 
         string dataDir = o.dataDirectory ?? CommandLine.DefaultDataDirectory();
-        PrepareDataDirectory(dataDir);
+        bool dataDirReported = !PrepareDataDirectory(dataDir);
         string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
@@ -52,6 +53,8 @@ public static class Program
             Console.Error.WriteLine($"RollMerge: {what}: {FirstLine(ex.Message)}");
             return ExitStartFailed;
         }
+        // The line above already told the player; the game's own save log would say it again.
+        if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
 
         using var host = new DesktopHost(session, o);
         return host.Run();
@@ -65,18 +68,20 @@ public static class Program
     }
 
     /// <summary>
-    /// Creates the data directory if it can. When it cannot, the game still runs; saving then
-    /// fails inside the game, which reports it in its log.
+    /// Creates the data directory if it can; false (with one line on stderr) when it cannot. The game
+    /// still runs, and its saves then fail quietly for this cause.
     /// </summary>
-    private static void PrepareDataDirectory(string dir)
+    private static bool PrepareDataDirectory(string dir)
     {
         try
         {
             Directory.CreateDirectory(dir);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"RollMerge: cannot create the data directory '{dir}' ({FirstLine(ex.Message)}); progress will not be saved");
+            return false;
         }
     }
 

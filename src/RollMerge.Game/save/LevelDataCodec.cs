@@ -6,8 +6,24 @@ namespace RollMerge.Game.Save;
 public static class LevelDataCodec
 {
     public const int BoardSize = 10;
+
+    /// <summary>No cube is made below power 1, and the hero starts at 1 or more.</summary>
     public const int MinPow = 1;
-    public const int MaxPow = 30;
+
+    /// <summary>
+    /// The biggest cube the rules can make: the board creates no cube above 1024, and every merge,
+    /// combo and item makes its cube through the board. Faces and materials take every power up to here
+    /// (from 400 on the text cycles through "1Ot" to "512Ot"), so nothing the game can make or show is
+    /// refused; a bigger cube could not be placed on the board and only comes from a damaged or made-up file.
+    /// </summary>
+    public const int MaxCubePow = 1024;
+
+    /// <summary>
+    /// The hero grows only by absorbing a cube of its own power, so it ends one above the biggest cube.
+    /// The bound also keeps every later step (+1 per absorb, −7 for the clearing, −4 for generation)
+    /// far from integer overflow.
+    /// </summary>
+    public const int MaxHeroPow = MaxCubePow + 1;
 
     private const int ListId = 3;
     private const int ArrayId = 4;
@@ -146,7 +162,8 @@ public static class LevelDataCodec
     /// <summary>
     /// Reads a level snapshot file. Never throws: on any fault returns false and a new <see cref="LevelData"/>.
     /// A snapshot that cannot be placed on the board is a fault too: the hero or a cube off the 10 × 10 board,
-    /// a power outside 1..30, two cubes on one square or a cube on the hero's square.
+    /// a power below 1 or above what the rules can make (<see cref="MaxCubePow"/>, <see cref="MaxHeroPow"/>),
+    /// two cubes on one square or a cube on the hero's square.
     /// </summary>
     public static bool TryDecode(ReadOnlySpan<byte> data, out LevelData record)
     {
@@ -163,7 +180,7 @@ public static class LevelDataCodec
             !doc.TryGetInt32(root, rootLayout, n[5], 5, out r.collapseCount) ||
             !doc.TryGetInt32(root, rootLayout, n[6], 6, out r.score))
             return false;
-        if (!OnBoard(r.heroX, r.heroY) || !ValidPow(r.heroPow)) return false;
+        if (!OnBoard(r.heroX, r.heroY) || !InRange(r.heroPow, MaxHeroPow)) return false;
 
         if (!doc.TryGetReference(root, rootLayout, n[0], 0, out int listId, out _) ||
             !doc.TryGetInstance(listId, out int list, out int listLayout) ||
@@ -195,7 +212,7 @@ public static class LevelDataCodec
                 cubeLayout = layout;
             }
             var c = new CubeData(doc.Primitive(cube, number), doc.Primitive(cube, pow), doc.Primitive(cube, x), doc.Primitive(cube, y));
-            if (!OnBoard(c.x, c.y) || !ValidPow(c.pow)) return false;
+            if (!OnBoard(c.x, c.y) || !InRange(c.pow, MaxCubePow)) return false;
             ref bool square = ref taken[c.x * BoardSize + c.y];
             if (square) return false;
             square = true;
@@ -207,5 +224,5 @@ public static class LevelDataCodec
 
     private static bool OnBoard(int x, int y) => (uint)x < BoardSize && (uint)y < BoardSize;
 
-    private static bool ValidPow(int pow) => pow >= MinPow && pow <= MaxPow;
+    private static bool InRange(int pow, int max) => pow >= MinPow && pow <= max;
 }

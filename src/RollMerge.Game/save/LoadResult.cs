@@ -5,5 +5,13 @@ public enum LoadResult
 {
     Missing,
     Loaded,
+
+    /// <summary>The file's bytes are not a save file; it was moved aside.</summary>
     Unreadable,
+
+    /// <summary>
+    /// The file is there but could not be opened or read (no permission, a lock held by another
+    /// program, an I/O error). It is left as it is, and nothing replaces it for the rest of the run.
+    /// </summary>
+    Inaccessible,
 }

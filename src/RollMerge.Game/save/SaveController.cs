@@ -13,10 +13,14 @@ public sealed class SaveController : ILevelSaves
     public readonly SaveControllerAbstract<GameData> gameDataSaver;
     public readonly SaveControllerAbstract<LevelData> levelSaver;
 
+    /// <summary>Shared by both savers: a cause that stops both files is still said once.</summary>
+    public readonly SaveFaultLog faults;
+
     public SaveController(string dataDirectory, LogSink log)
     {
-        gameDataSaver = new SaveControllerAbstract<GameData>(dataDirectory, log.Write);
-        levelSaver = new SaveControllerAbstract<LevelData>(dataDirectory, log.Write);
+        faults = new SaveFaultLog(log.Write);
+        gameDataSaver = new SaveControllerAbstract<GameData>(dataDirectory, faults);
+        levelSaver = new SaveControllerAbstract<LevelData>(dataDirectory, faults);
     }
 
     public LoadResult Load(ref GameData record, string fileName) => gameDataSaver.Load(ref record, fileName);

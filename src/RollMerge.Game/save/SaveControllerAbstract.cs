@@ -3,8 +3,10 @@ namespace RollMerge.Game.Save;
 /// <summary>
 /// Stores one kind of record as a file in the data directory. A save never leaves a half-written file:
 /// it writes a temporary file beside the target, flushes it to disk and renames it over the old one.
-/// A file that cannot be read is moved aside, never overwritten, so no player data is silently lost.
-/// Faults are single log lines; nothing here throws.
+/// A file whose bytes cannot be read is moved aside, never overwritten, so no player data is silently lost.
+/// A file that is there but cannot be opened (permissions, a lock, an I/O error) may still hold the
+/// player's record: it is left exactly as it is for the rest of the run.
+/// Faults are log lines, one per cause (see <see cref="SaveFaultLog"/>); nothing here throws.
 /// </summary>
 public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
 {
@@ -16,66 +18,94 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
     private const int MaxKeptFiles = 1000;
 
     private readonly string _dataDirectory;
-    private readonly Action<string> _log;
+    private readonly SaveFaultLog _faults;
+    private readonly SaveFileAccess _files;
+
+    /// <summary>Files found but not opened in this run; they are neither written, kept aside nor deleted.</summary>
+    private readonly HashSet<string> _untouchable = new(StringComparer.Ordinal);
 
     public SaveControllerAbstract(string dataDirectory, Action<string> log)
+        : this(dataDirectory, new SaveFaultLog(log))
+    {
+    }
+
+    public SaveControllerAbstract(string dataDirectory, SaveFaultLog faults)
+        : this(dataDirectory, faults, SaveFileAccess.Real)
+    {
+    }
+
+    internal SaveControllerAbstract(string dataDirectory, SaveFaultLog faults, SaveFileAccess files)
     {
         _dataDirectory = dataDirectory ?? "";
-        _log = log ?? (_ => { });
+        _faults = faults ?? new SaveFaultLog(null);
+        _files = files ?? SaveFileAccess.Real;
     }
 
     /// <summary>
     /// Replaces <paramref name="record"/> with the stored one, or with a new default record when the file
-    /// is missing or unreadable.
+    /// is missing, unreadable or cannot be opened.
     /// </summary>
     public LoadResult Load(ref T record, string fileName)
     {
         record = new T();
         if (!TryGetPath(fileName, out string path) || !EnsureDirectory()) return LoadResult.Missing;
+        if (_untouchable.Contains(path)) return LoadResult.Inaccessible;
         if (!File.Exists(path)) return LoadResult.Missing;
 
-        string? fault = TryReadFile(path, out byte[] bytes);
-        if (fault is null && T.TryDecode(bytes, out T loaded))
+        switch (TryReadFile(path, out byte[] bytes, out string? fault))
         {
-            record = loaded;
-            return LoadResult.Loaded;
+            case ReadOutcome.Gone:
+                return LoadResult.Missing;
+            case ReadOutcome.NotOpened:
+                _untouchable.Add(path);
+                _faults.Report("open " + path,
+                    $"Save: {path} is there but cannot be opened ({fault}); it is left as it is and progress is not saved to it until the next start");
+                return LoadResult.Inaccessible;
+            case ReadOutcome.Read when T.TryDecode(bytes, out T loaded):
+                record = loaded;
+                return LoadResult.Loaded;
         }
         fault ??= "it is not a readable save file";
         string? kept = KeepAside(path, out string? keepFault);
-        _log(kept is not null
-            ? $"Save: {path} could not be read ({fault}); kept it as {kept} and loaded defaults"
-            : $"Save: {path} could not be read ({fault}) and could not be kept aside ({keepFault}); loaded defaults");
+        if (kept is not null)
+            _faults.Report("kept " + kept, $"Save: {path} could not be read ({fault}); kept it as {kept} and loaded defaults");
+        else
+            _faults.Report("keep " + path, $"Save: {path} could not be read ({fault}) and could not be kept aside ({keepFault}); loaded defaults");
         return LoadResult.Unreadable;
     }
 
-    /// <summary>Writes the record; false (with one log line, the old file untouched) when it cannot be written.</summary>
+    /// <summary>
+    /// Writes the record; false, with the old file untouched, when it cannot be written (logged the first
+    /// time for its cause) or when the file could not be opened at load.
+    /// </summary>
     public bool Save(T record, string fileName)
     {
         if (record is null)
         {
-            _log($"Save: no {typeof(T).Name} to save to {fileName}");
+            _faults.Report("no record " + fileName, $"Save: no {typeof(T).Name} to save to {fileName}");
             return false;
         }
-        if (!TryGetPath(fileName, out string path) || !EnsureDirectory()) return false;
+        if (!TryGetPath(fileName, out string path) || _untouchable.Contains(path) || !EnsureDirectory()) return false;
 
         byte[] bytes = T.Encode(record);
         string temp = path + TempSuffix;
-        bool created = false;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (Stream stream = _files.Create(temp))
             {
-                created = true;
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
             }
             File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            _log($"Save: could not write {path}: {e.Message}");
-            if (created) TryDelete(temp);
+            _faults.Report(SaveFaultLog.CauseOf("write", e),
+                $"Save: could not write {path}: {e.Message}; progress is not being saved (later failures for this reason are not logged)");
+            // Only a file of ours: a directory in the way is not ours to remove.
+            if (File.Exists(temp)) TryDelete(temp);
             return false;
         }
     }
@@ -89,10 +119,13 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
 
     public bool HasSaveFile(string fileName) => TryGetPath(fileName, out string path) && File.Exists(path);
 
-    /// <summary>Deletes the file; a missing file is no error. False (with one log line) when it stays.</summary>
+    /// <summary>
+    /// Deletes the file; a missing file is no error. False when it stays: it could not be deleted (logged
+    /// the first time for its cause), or it could not be opened at load and so may hold the player's record.
+    /// </summary>
     public bool DeleteSaveFile(string fileName)
     {
-        if (!TryGetPath(fileName, out string path)) return false;
+        if (!TryGetPath(fileName, out string path) || _untouchable.Contains(path)) return false;
         try
         {
             File.Delete(path);
@@ -104,7 +137,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            _log($"Save: could not delete {path}: {e.Message}");
+            _faults.Report(SaveFaultLog.CauseOf("delete", e), $"Save: could not delete {path}: {e.Message}");
             return false;
         }
     }
@@ -122,12 +155,12 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
             && name.IndexOfAny(['/', '\\']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
         if (!plain)
         {
-            _log($"Save: \"{fileName}\" is not a save file name");
+            _faults.Report("name " + fileName, $"Save: \"{fileName}\" is not a save file name");
             return false;
         }
         if (_dataDirectory.Length == 0)
         {
-            _log("Save: no data directory is set; nothing is saved or loaded");
+            _faults.Report("no data directory", "Save: no data directory is set; nothing is saved or loaded");
             return false;
         }
         path = Path.Join(_dataDirectory, name);
@@ -143,28 +176,51 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            _log($"Save: the data directory {_dataDirectory} cannot be created: {e.Message}");
+            _faults.Report(SaveFaultLog.DataDirectoryCause,
+                $"Save: the data directory {_dataDirectory} cannot be created: {e.Message}; progress will not be saved");
             return false;
         }
     }
 
-    /// <summary>Reads the whole file, refusing one too large to be a save file before allocating for it.</summary>
-    private static string? TryReadFile(string path, out byte[] bytes)
+    private enum ReadOutcome
+    {
+        Read,
+        TooLarge,
+        Gone,
+        NotOpened,
+    }
+
+    /// <summary>
+    /// Reads the whole file, refusing one too large to be a save file before allocating for it. A file
+    /// that went away meanwhile is missing; any other failure to open or read it says nothing about its
+    /// bytes, so it is not counted as unreadable.
+    /// </summary>
+    private ReadOutcome TryReadFile(string path, out byte[] bytes, out string? fault)
     {
         bytes = [];
+        fault = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using Stream stream = _files.OpenRead(path);
             long length = stream.Length;
-            if (length > MaxFileBytes) return $"it is {length} bytes long";
+            if (length > MaxFileBytes)
+            {
+                fault = $"it is {length} bytes long";
+                return ReadOutcome.TooLarge;
+            }
             var buffer = new byte[length];
             stream.ReadExactly(buffer);
             bytes = buffer;
-            return null;
+            return ReadOutcome.Read;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadOutcome.Gone;
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            return e.Message;
+            fault = e.Message;
+            return ReadOutcome.NotOpened;
         }
     }
 

@@ -204,13 +204,15 @@ public class HostileSaveFileTests
         ["cube on the hero's square"] = l => (l.cubes[1].x, l.cubes[1].y) = (l.heroX, l.heroY),
         ["cube pow 0"] = l => l.cubes[0].pow = 0,
         ["cube pow negative"] = l => l.cubes[0].pow = -3,
-        ["cube pow 31"] = l => l.cubes[2].pow = 31,
+        ["cube pow above the biggest the board makes"] = l => l.cubes[2].pow = LevelDataCodec.MaxCubePow + 1,
+        ["cube pow at the integer limit"] = l => l.cubes[0].pow = int.MaxValue,
         ["hero x below 0"] = l => l.heroX = -1,
         ["hero x above 9"] = l => l.heroX = 10,
         ["hero y below 0"] = l => l.heroY = -1,
         ["hero y above 9"] = l => l.heroY = 10,
         ["hero pow 0"] = l => l.heroPow = 0,
-        ["hero pow 31"] = l => l.heroPow = 31,
+        ["hero pow above one absorb past the biggest cube"] = l => l.heroPow = LevelDataCodec.MaxHeroPow + 1,
+        ["hero pow at the integer limit"] = l => l.heroPow = int.MaxValue,
     };
 
     [Theory]

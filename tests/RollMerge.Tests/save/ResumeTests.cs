@@ -128,16 +128,80 @@ public class ResumeTests
     }
 
     [Fact]
-    public void A_data_directory_that_cannot_be_created_leaves_a_playable_game_with_a_clear_line()
+    public void A_data_directory_that_cannot_be_created_leaves_a_playable_game_with_one_clear_line()
     {
         string parent = TestWorld.NewTempDir();
         string blocked = Path.Combine(parent, "file");
         File.WriteAllText(blocked, "a file where the directory should be");
         using var w = TestWorld.Real(dataDir: Path.Combine(blocked, "data"));
+        w.Step(30);
+        for (int i = 0; i < 3; i++)
+        {
+            w.session.ApplicationPause(true);
+            w.session.ApplicationPause(false);
+        }
         w.Move(Key.D);
         w.session.Quit();
-        Assert.Contains(w.log, l => l.Contains("cannot be created") || l.Contains("could not"));
+        Assert.Contains("cannot be created", Assert.Single(w.log, l => l.StartsWith("Save:")));
         Assert.Equal("a file where the directory should be", File.ReadAllText(blocked));
+    }
+
+    [Fact]
+    public void A_level_file_held_by_another_program_is_left_alone_and_resumes_once_released()
+    {
+        string dir = TestWorld.NewTempDir();
+        string path = Path.Combine(dir, "levelData.dat");
+        string board;
+        using (var w = TestWorld.Real(seed: 5, dataDir: dir))
+        {
+            w.Move(Key.D);
+            w.session.ApplicationPause(true);
+            board = w.Render();
+        }
+        byte[] saved = File.ReadAllBytes(path);
+
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var w = TestWorld.Real(seed: 5, dataDir: dir))
+        {
+            // The level starts fresh; nothing it does reaches the held file, not even a restart.
+            w.Move(Key.W);
+            w.session.ApplicationPause(true);
+            w.game.RestartLevel();
+            w.session.Quit();
+            Assert.Contains(path, Assert.Single(w.log, l => l.StartsWith("Save:")));
+        }
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Equal(["gameData.dat", "levelData.dat"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+
+        using var again = TestWorld.Real(seed: 99, dataDir: dir);
+        Assert.Equal(board, again.Render());
+    }
+
+    [Fact]
+    public void A_game_record_held_by_another_program_is_not_replaced_by_defaults()
+    {
+        string dir = TestWorld.NewTempDir();
+        string path = Path.Combine(dir, "gameData.dat");
+        using (var w = TestWorld.Real(dataDir: dir))
+        {
+            w.game.gameData.highScore = 4321;
+            w.session.Quit();
+        }
+        byte[] saved = File.ReadAllBytes(path);
+
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var w = TestWorld.Real(dataDir: dir))
+        {
+            Assert.Equal(0, w.game.gameData.highScore); // plays on with defaults
+            w.Move(Key.D);
+            w.session.Quit();
+            Assert.Contains(path, Assert.Single(w.log, l => l.StartsWith("Save:")));
+        }
+        Assert.Equal(saved, File.ReadAllBytes(path));
+
+        using var again = TestWorld.Real(dataDir: dir);
+        Assert.Equal(4321, again.game.gameData.highScore);
+        Assert.Equal(2, again.game.gameData.gameStarts); // the held run could not count itself
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class SaveControllerAbstractTests : IDisposable
     }
 
     [Fact]
-    public void DataDirectoryThatCannotBeCreatedGivesDefaultsAndFalse()
+    public void DataDirectoryThatCannotBeCreatedGivesDefaultsAndFalseAndIsSaidOnce()
     {
         // A regular file where the data directory should be.
         string dir = Path.Combine(_root, "not-a-dir");
@@ -120,12 +120,12 @@ public sealed class SaveControllerAbstractTests : IDisposable
         var games = GameSaver(Path.Combine(dir, "data"));
 
         Assert.False(games.Save(SaveRecords.DistinctGame(), SaveFileNames.DATA_SAVE_FILE));
-        Assert.Single(_log);
         GameData record = SaveRecords.DistinctGame();
         Assert.Equal(LoadResult.Missing, games.Load(ref record, SaveFileNames.DATA_SAVE_FILE));
+        Assert.False(games.Save(record, SaveFileNames.DATA_SAVE_FILE));
         Assert.Equal(SaveRecords.Fields(new GameData()), SaveRecords.Fields(record));
-        Assert.Equal(2, _log.Count);
-        Assert.All(_log, line => Assert.Contains("data directory", line));
+        Assert.Contains("data directory", Assert.Single(_log));
+        Assert.Equal("x", File.ReadAllText(dir));
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public sealed class SaveControllerAbstractTests : IDisposable
         GameData record = SaveRecords.DistinctGame();
         Assert.Equal(LoadResult.Missing, games.Load(ref record, name));
         Assert.Equal(SaveRecords.Fields(new GameData()), SaveRecords.Fields(record));
-        Assert.Equal(3, _log.Count);
+        Assert.Single(_log);
         Assert.Empty(Directory.GetFiles(_root, "*", SearchOption.AllDirectories));
     }
 
@@ -203,5 +203,161 @@ public sealed class SaveControllerAbstractTests : IDisposable
         Assert.Empty(level.cubes);
         Assert.Equal(0, level.heroPow);
         Assert.True(File.Exists(path + ".unreadable"));
+    }
+
+    // ---- files that are there but cannot be opened, folders that refuse saves ----
+
+    private string LevelPath => Path.Combine(DataDir, "levelData.dat");
+
+    public static TheoryData<string> OpenFaults() => new(FailingFileAccess.OpenFaults.Keys);
+
+    public static TheoryData<string> WriteFaults() => new(FailingFileAccess.WriteFaults.Keys);
+
+    /// <summary>The player's record on disk, and the two savers of a run that share one log and go through <paramref name="files"/>.</summary>
+    private (SaveControllerAbstract<GameData>, SaveControllerAbstract<LevelData>) RunOnTheStoredRecord(FailingFileAccess files)
+    {
+        Assert.True(GameSaver().Save(SaveRecords.DistinctGame(), SaveFileNames.DATA_SAVE_FILE));
+        var faults = new SaveFaultLog(_log.Add);
+        return (new SaveControllerAbstract<GameData>(DataDir, faults, files), new SaveControllerAbstract<LevelData>(DataDir, faults, files));
+    }
+
+    [Theory]
+    [MemberData(nameof(OpenFaults))]
+    public void FileThatCannotBeOpenedIsLeftAsItIsForTheRestOfTheRun(string fault)
+    {
+        var files = new FailingFileAccess { failRead = FailingFileAccess.OpenFaults[fault] };
+        var (games, levels) = RunOnTheStoredRecord(files);
+
+        GameData record = SaveRecords.DistinctGame();
+        Assert.Equal(LoadResult.Inaccessible, games.Load(ref record, SaveFileNames.DATA_SAVE_FILE));
+        Assert.Equal(SaveRecords.Fields(new GameData()), SaveRecords.Fields(record));
+
+        // What the run then does to the record must not replace, move or delete the player's file.
+        record.gameStarts++;
+        Assert.False(games.Save(record, SaveFileNames.DATA_SAVE_FILE));
+        Assert.False(games.DeleteProgress(ref record, SaveFileNames.DATA_SAVE_FILE));
+        Assert.False(games.DeleteSaveFile(SaveFileNames.DATA_SAVE_FILE));
+        Assert.Equal(LoadResult.Inaccessible, games.Load(ref record, SaveFileNames.DATA_SAVE_FILE));
+        Assert.True(games.HasSaveFile(SaveFileNames.DATA_SAVE_FILE));
+        Assert.Equal(1, files.reads);
+        Assert.Equal(SaveFixtures.DistinctGameFile, File.ReadAllBytes(GamePath));
+
+        // The other file is not held back.
+        Assert.True(levels.Save(SaveRecords.FixtureLevel(3), SaveFileNames.LEVEL_SAVE_FILE));
+        Assert.Equal(["gameData.dat", "levelData.dat"], Directory.GetFiles(DataDir).Select(Path.GetFileName).Order());
+
+        string line = Assert.Single(_log);
+        Assert.Contains(GamePath, line);
+        Assert.Contains("progress is not saved", line);
+
+        // The next start, with the file open again, has the player's record.
+        var back = new GameData();
+        Assert.Equal(LoadResult.Loaded, GameSaver().Load(ref back, SaveFileNames.DATA_SAVE_FILE));
+        Assert.Equal(SaveRecords.Fields(SaveRecords.DistinctGame()), SaveRecords.Fields(back));
+    }
+
+    [Fact]
+    public void LevelLockedByAnotherHolderIsNotKeptAsideNorReplaced()
+    {
+        Assert.True(LevelSaver().Save(SaveRecords.FixtureLevel(5), SaveFileNames.LEVEL_SAVE_FILE));
+        var levels = LevelSaver();
+        using (new FileStream(LevelPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            LevelData level = SaveRecords.FixtureLevel(3);
+            Assert.Equal(LoadResult.Inaccessible, levels.Load(ref level, SaveFileNames.LEVEL_SAVE_FILE));
+            Assert.Empty(level.cubes);
+        }
+        // Released now, yet still left alone for the rest of this run.
+        Assert.False(levels.Save(SaveRecords.FixtureLevel(0), SaveFileNames.LEVEL_SAVE_FILE));
+        Assert.False(levels.DeleteSaveFile(SaveFileNames.LEVEL_SAVE_FILE));
+
+        Assert.Equal(SaveFixtures.LevelFile(5), File.ReadAllBytes(LevelPath));
+        Assert.Equal(["levelData.dat"], Directory.GetFiles(DataDir).Select(Path.GetFileName));
+        Assert.Contains(LevelPath, Assert.Single(_log));
+        var back = new LevelData();
+        Assert.Equal(LoadResult.Loaded, LevelSaver().Load(ref back, SaveFileNames.LEVEL_SAVE_FILE));
+        Assert.Equal(SaveRecords.Fields(SaveRecords.FixtureLevel(5)), SaveRecords.Fields(back));
+    }
+
+    [NotRootFact]
+    public void RecordWithoutReadPermissionIsThePlayersOnceThePermissionIsBack()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Assert.True(GameSaver().Save(SaveRecords.DistinctGame(), SaveFileNames.DATA_SAVE_FILE));
+        var games = GameSaver();
+        File.SetUnixFileMode(GamePath, UnixFileMode.None);
+        try
+        {
+            GameData record = new();
+            Assert.Equal(LoadResult.Inaccessible, games.Load(ref record, SaveFileNames.DATA_SAVE_FILE));
+            Assert.False(games.Save(record, SaveFileNames.DATA_SAVE_FILE));
+        }
+        finally
+        {
+            File.SetUnixFileMode(GamePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        Assert.Single(_log);
+        var back = new GameData();
+        Assert.Equal(LoadResult.Loaded, GameSaver().Load(ref back, SaveFileNames.DATA_SAVE_FILE));
+        Assert.Equal(SaveRecords.Fields(SaveRecords.DistinctGame()), SaveRecords.Fields(back));
+    }
+
+    /// <summary>The saves of a short run with focus losses: start, three trips to the background, quit.</summary>
+    private static void SavesOfARun(SaveControllerAbstract<GameData> games, SaveControllerAbstract<LevelData> levels)
+    {
+        GameData record = new();
+        games.Load(ref record, SaveFileNames.DATA_SAVE_FILE);
+        games.Save(record, SaveFileNames.DATA_SAVE_FILE);
+        for (int pause = 0; pause < 4; pause++)
+        {
+            levels.Save(SaveRecords.FixtureLevel(3), SaveFileNames.LEVEL_SAVE_FILE);
+            levels.Save(SaveRecords.FixtureLevel(3), SaveFileNames.LEVEL_SAVE_FILE);
+            games.Save(record, SaveFileNames.DATA_SAVE_FILE);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void FolderThatRefusesSavesIsSaidOncePerCause(string fault)
+    {
+        var files = new FailingFileAccess { failWrite = FailingFileAccess.WriteFaults[fault] };
+        var (games, levels) = RunOnTheStoredRecord(files);
+
+        SavesOfARun(games, levels);
+        string line = Assert.Single(_log);
+        Assert.Contains(FailingFileAccess.WriteFaults[fault]().Message, line);
+        Assert.Equal(SaveFixtures.DistinctGameFile, File.ReadAllBytes(GamePath));
+        Assert.Equal(["gameData.dat"], Directory.GetFiles(DataDir).Select(Path.GetFileName)); // no temporary file left
+
+        // Another cause gets its own line, once.
+        files.failWrite = FailingFileAccess.WriteFaults.First(f => f.Key != fault).Value;
+        SavesOfARun(games, levels);
+        Assert.Equal(2, _log.Count);
+
+        // And saves go through again as soon as the folder takes them.
+        files.failWrite = null;
+        Assert.True(levels.Save(SaveRecords.FixtureLevel(3), SaveFileNames.LEVEL_SAVE_FILE));
+        Assert.Equal(2, _log.Count);
+    }
+
+    [NotRootFact]
+    public void ReadOnlyFolderIsSaidOnce()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var faults = new SaveFaultLog(_log.Add);
+        var games = new SaveControllerAbstract<GameData>(DataDir, faults);
+        var levels = new SaveControllerAbstract<LevelData>(DataDir, faults);
+        Directory.CreateDirectory(DataDir);
+        File.SetUnixFileMode(DataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            SavesOfARun(games, levels);
+        }
+        finally
+        {
+            File.SetUnixFileMode(DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.Contains(DataDir, Assert.Single(_log));
+        Assert.Empty(Directory.GetFiles(DataDir));
     }
 }

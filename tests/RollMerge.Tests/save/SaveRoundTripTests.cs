@@ -86,13 +86,44 @@ public class SaveRoundTripTests
     }
 
     [Theory]
-    [InlineData(0, 0, 1)]
-    [InlineData(9, 9, 30)]
-    public void BoardCornersAndPowerLimitsAreAccepted(int x, int y, int pow)
+    [InlineData(0, 0, LevelDataCodec.MinPow, LevelDataCodec.MinPow)]
+    [InlineData(9, 9, LevelDataCodec.MaxCubePow, LevelDataCodec.MaxHeroPow)]
+    public void BoardCornersAndPowerLimitsAreAccepted(int x, int y, int cubePow, int heroPow)
     {
-        var level = new LevelData { heroPow = pow, heroX = 9 - x, heroY = 9 - y };
-        level.cubes.Add(new CubeData(0, pow, x, y));
+        var level = new LevelData { heroPow = heroPow, heroX = 9 - x, heroY = 9 - y };
+        level.cubes.Add(new CubeData(0, cubePow, x, y));
         Assert.True(LevelDataCodec.TryDecode(LevelDataCodec.Encode(level), out LevelData back));
         Assert.Equal(SaveRecords.Fields(level), SaveRecords.Fields(back));
+    }
+
+    /// <summary>
+    /// Powers past 30 are reached in long games (the value no longer fits a 32-bit number, the power does);
+    /// each comes back from the file on disk, for the hero and for a cube.
+    /// </summary>
+    [Theory]
+    [InlineData(31)]
+    [InlineData(63)]
+    [InlineData(400)]
+    public void PowersPastThirtyComeBackFromTheLevelFile(int pow)
+    {
+        var level = SaveRecords.FixtureLevel(3);
+        level.heroPow = pow + 1;
+        level.cubes[1].pow = pow;
+        level.cubes[2].pow = pow - 1;
+        string dir = Directory.CreateTempSubdirectory("rollmerge-pow-").FullName;
+        try
+        {
+            var log = new List<string>();
+            var saver = new SaveControllerAbstract<LevelData>(dir, log.Add);
+            Assert.True(saver.Save(level, SaveFileNames.LEVEL_SAVE_FILE));
+            var back = new LevelData();
+            Assert.Equal(LoadResult.Loaded, saver.Load(ref back, SaveFileNames.LEVEL_SAVE_FILE));
+            Assert.Equal(SaveRecords.Fields(level), SaveRecords.Fields(back));
+            Assert.Empty(log);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
