@@ -11,15 +11,24 @@ namespace RollMerge.Game.Board;
 public sealed class BoardTimeline
 {
     private readonly Timeline<BoardStep> _steps;
+    private int _work;
 
     public BoardTimeline(FrameClock clock) => _steps = new Timeline<BoardStep>(clock, Run, Dropped);
 
     public int PendingCount => _steps.PendingCount;
 
+    /// <summary>
+    /// Whether a step is pending that can still change which squares are taken: a slide that may end
+    /// in a merge, a merged cube about to show itself and merge again, a landing, an item's strike.
+    /// Cubes growing in or leaving play change nothing of the kind.
+    /// </summary>
+    public bool HasPendingWork => _work > 0;
+
     /// <param name="owner">Whose pause holds the step and whose release cancels it: a cube, the hero, an item's flight.</param>
     public void Schedule(float seconds, BoardStep step, object owner, bool pausable)
     {
         if (step.holds) step.cube!.holds++;
+        if (IsWork(step.op)) _work++;
         _steps.Schedule(seconds, step, owner, pausable);
     }
 
@@ -28,6 +37,9 @@ public sealed class BoardTimeline
 
     public bool AnyDue(float now) => _steps.AnyDue(now);
 
+    /// <summary>Runs every pending step, and the steps they lead to, to the end, held ones too; the level is closing.</summary>
+    public bool RunToEnd() => _steps.RunToEnd(1f / 60f, 60 * 600);
+
     public void SetPaused(object owner, bool paused) => _steps.SetPaused(owner, paused);
 
     public void CancelOwner(object owner) => _steps.CancelOwner(owner);
@@ -35,16 +47,20 @@ public sealed class BoardTimeline
     /// <summary>Cancels every pending step at once: the level is over.</summary>
     public void CancelAll() => _steps.CancelAll();
 
-    private static void Run(BoardStep s)
+    private static bool IsWork(StepOp op) => op is StepOp.MoveComplete or StepOp.CreateAppearComplete or StepOp.Rule;
+
+    private void Run(BoardStep s)
     {
         // The cube is ready again before anything that follows looks at it.
         if (s.holds) s.cube!.holds--;
+        if (IsWork(s.op)) _work--;
         if (s.op == StepOp.Rule) s.rule!();
         else s.cube!.Complete(s.op, s.then);
     }
 
-    private static void Dropped(BoardStep s)
+    private void Dropped(BoardStep s)
     {
         if (s.holds) s.cube!.holds--;
+        if (IsWork(s.op)) _work--;
     }
 }

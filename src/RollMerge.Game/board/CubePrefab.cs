@@ -33,6 +33,12 @@ public sealed class CubePrefab
     /// <summary>Steps of the board's timeline that keep this cube busy; the timeline counts them.</summary>
     internal int holds;
 
+    // Where the cube stands for the rules: the square it was placed on or last registered on, and,
+    // while a slide is under way, the square the slide started from (where it still shows).
+    private Vector2Int _at;
+    private Vector2Int _slideFrom;
+    private int _sliding;
+
     /// <summary>The cube's scene object: position, scale, shown state, paint and value label.</summary>
     public readonly SceneObject go;
 
@@ -65,10 +71,23 @@ public sealed class CubePrefab
 
     // ---- positions ----
 
-    /// <summary>The square the cube is nearest to on screen (halves round to even).</summary>
-    public Vector2Int GetPos() => new((int)MathF.Round(go.position.X, MidpointRounding.ToEven), (int)MathF.Round(go.position.Z, MidpointRounding.ToEven));
+    /// <summary>Puts the cube at a world point; it stands on the nearest square (halves round to even).</summary>
+    public void PlaceAt(Vector3 world)
+    {
+        go.position = world;
+        _at = new Vector2Int((int)MathF.Round(world.X, MidpointRounding.ToEven), (int)MathF.Round(world.Z, MidpointRounding.ToEven));
+    }
+
+    /// <summary>
+    /// The square the cube stands on as the player sees it: its square, or while it slides the square
+    /// it set out from. The rules read it from the cube's state, never from the animation.
+    /// </summary>
+    public Vector2Int GetPos() => _sliding > 0 ? _slideFrom : fieldSquare?.pos ?? _at;
 
     public Vector2Int GetInitialPos() => GetPos();
+
+    /// <summary>The grid has registered the cube on a square.</summary>
+    internal void OnRegistered(Vector2Int square) => _at = square;
 
     public Vector2Int GetPosFromLogic() => fieldSquare?.pos ?? GetInitialPos();
 
@@ -107,6 +126,7 @@ public sealed class CubePrefab
     {
         life++;
         released = false;
+        fieldSquare = null; // a cube released with its level still names a square of that level's grid
         go.active = true;
         go.rotation = Quaternion.Identity;
     }
@@ -116,6 +136,7 @@ public sealed class CubePrefab
     {
         _tweens.KillAll(go);
         _timeline?.CancelOwner(this);
+        _sliding = 0;
         isFindMe = false;
         go.active = false;
         if (released) return;
@@ -147,11 +168,17 @@ public sealed class CubePrefab
             return;
         }
         var to = new Vector3(square.pos.x + dir.x, 0.5f, square.pos.y + dir.y);
+        _slideFrom = square.pos;
+        _sliding++;
         Schedule(StepOp.MoveComplete, animDuration, callback, holdsCube: true, pausable: true);
         _tweens.Move(go, to, animDuration).SetId((int)StepOp.MoveComplete);
     }
 
-    public void OnMoveComplete(Action<CubePrefab>? callback) => callback?.Invoke(this);
+    public void OnMoveComplete(Action<CubePrefab>? callback)
+    {
+        _sliding--;
+        callback?.Invoke(this);
+    }
 
     public void ScaleFlat(Action<CubePrefab>? callback)
     {

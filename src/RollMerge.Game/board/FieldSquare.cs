@@ -17,6 +17,7 @@ public sealed class FieldSquare
     {
         cube = c;
         c.fieldSquare = this;
+        c.OnRegistered(pos);
         c.AddHistory("add ", reason);
     }
 

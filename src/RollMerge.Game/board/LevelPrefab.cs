@@ -66,7 +66,7 @@ public sealed class LevelPrefab : Behaviour
             var c = new CubePrefab(services, fromTemplate: true) { nameIndex = i++ };
             c.OnTake();
             c.PlaceOn(timeline);
-            c.go.position = tc.position;
+            c.PlaceAt(tc.position);
             c.SetPow(tc.pow);
             c.origin = "empty";
             _templateCubes.Add(c);
@@ -247,7 +247,7 @@ public sealed class LevelPrefab : Behaviour
         var c = _services.cubePool.Take();
         c.PlaceOn(_timeline);
         c.nameIndex = cubeCounter;
-        c.go.position = new Vector3(posV2i.x, 0.5f, posV2i.y);
+        c.PlaceAt(new Vector3(posV2i.x, 0.5f, posV2i.y));
         c.go.scale = c.defaultScale;
         c.SetPow(pow);
         cubes.Add(c);

@@ -157,6 +157,16 @@ public sealed class LevelController : Behaviour
 
     public void Revive() => _level.board?.Revive();
 
+    /// <summary>
+    /// The game is closing: the board steps still pending (slides, merges and their chains, the
+    /// absorb's landing with its points, removals and new cubes) run to their end now, so what is
+    /// saved is the board as they leave it.
+    /// </summary>
+    public void RunPendingSteps()
+    {
+        if (!_level.timeline.RunToEnd()) _engine.log.Write("Level: the board's pending steps did not come to an end");
+    }
+
     // ---- per frame ----
 
     public override void Update()

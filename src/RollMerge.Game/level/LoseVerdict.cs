@@ -45,9 +45,17 @@ internal sealed class LoseVerdict
     /// <summary>
     /// The verdict right after a roll or a push, on the registrations as they now stand. A pushed cube
     /// that is about to merge may still open the board: then the verdict waits for its chain's end.
+    /// A move made while earlier merges were still running waits for the board to come to rest: those
+    /// merges free squares the registrations do not show yet.
     /// </summary>
-    public void JudgeMove(List<CubePrefab>? pushed)
+    /// <param name="boardWasSettled">No earlier slide, merge or landing was pending when the move began.</param>
+    public void JudgeMove(List<CubePrefab>? pushed, bool boardWasSettled)
     {
+        if (!boardWasSettled)
+        {
+            RequestVerdict();
+            return;
+        }
         var board = _level.board!;
         var hero = _level.hero!;
         if (board.field.GetMovableCube(hero.pos, hero.pow) != null) return;

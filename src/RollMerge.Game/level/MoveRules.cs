@@ -65,11 +65,12 @@ internal sealed class MoveRules
 
     public void MoveRow(List<CubePrefab> row, Vector2Int dir)
     {
+        bool settled = !_level.timeline.HasPendingWork;
         // The far end moves first, so every cube's next square is already free.
         for (int i = row.Count - 1; i >= 0; i--) MoveCube(row[i], dir);
         // A push always travels with full power.
         StartHeroMove(dir, 1f);
-        _verdict.JudgeMove(row);
+        _verdict.JudgeMove(row, settled);
     }
 
     public void MoveCube(CubePrefab cube, Vector2Int dir) => _level.board!.MoveCube(cube, dir, _onMoveCubeComplete);
@@ -83,8 +84,9 @@ internal sealed class MoveRules
     /// <summary>The hero rolls one square; the verdict on the board it leaves is given at once.</summary>
     public void MoveHero(Vector2Int dir, float power)
     {
+        bool settled = !_level.timeline.HasPendingWork;
         StartHeroMove(dir, power);
-        _verdict.JudgeMove(null);
+        _verdict.JudgeMove(null, settled);
     }
 
     private void StartHeroMove(Vector2Int dir, float power)

@@ -30,6 +30,12 @@ public sealed class Timeline<T>
     private int _count;
     private int _advancing;
 
+    // While the timeline is run to its end, time is its own: it moves a frame at a time past the clock.
+    private bool _ownTime;
+    private float _ownNow;
+
+    private float Now => _ownTime ? _ownNow : _clock.time;
+
     /// <param name="run">Runs a due entry.</param>
     /// <param name="dropped">Told of an entry that is cancelled instead of run.</param>
     public Timeline(FrameClock clock, Action<T> run, Action<T>? dropped = null)
@@ -62,7 +68,7 @@ public sealed class Timeline<T>
         {
             payload = payload,
             owner = owner,
-            start = _clock.time,
+            start = Now,
             duration = seconds,
             pausable = pausable,
             alive = true,
@@ -70,9 +76,36 @@ public sealed class Timeline<T>
     }
 
     /// <summary>Runs what has come due by the clock's time, in the order it was scheduled.</summary>
-    public void Advance()
+    public void Advance() => RunDue(Now, ignoreHolds: false);
+
+    /// <summary>
+    /// Runs everything pending, and whatever that schedules, to its end, as frames of
+    /// <paramref name="frameSeconds"/> would (held entries too), without moving the clock. For a game
+    /// that is closing: what it saves is what its pending work leaves. Stops after
+    /// <paramref name="maxFrames"/>; false when work is still pending then.
+    /// </summary>
+    public bool RunToEnd(float frameSeconds, int maxFrames)
     {
-        float now = _clock.time;
+        _ownTime = true;
+        _ownNow = _clock.time;
+        try
+        {
+            for (int f = 0; f < maxFrames; f++)
+            {
+                if (PendingCount == 0) return true;
+                _ownNow += frameSeconds;
+                RunDue(_ownNow, ignoreHolds: true);
+            }
+            return PendingCount == 0;
+        }
+        finally
+        {
+            _ownTime = false;
+        }
+    }
+
+    private void RunDue(float now, bool ignoreHolds)
+    {
         int n = _count;
         _advancing++;
         try
@@ -81,7 +114,7 @@ public sealed class Timeline<T>
             {
                 // Read the entry before running it: a run may schedule more and grow the array.
                 var e = _entries[i];
-                if (!e.alive || e.held || now - e.start < e.duration) continue;
+                if (!e.alive || (e.held && !ignoreHolds) || now - e.start < e.duration) continue;
                 _entries[i].alive = false;
                 _run(e.payload);
             }
@@ -110,7 +143,7 @@ public sealed class Timeline<T>
     /// </summary>
     public void SetPaused(object owner, bool paused)
     {
-        float now = _clock.time;
+        float now = Now;
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];

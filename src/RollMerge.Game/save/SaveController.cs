@@ -66,7 +66,11 @@ public sealed class AutoSave : Behaviour
         if (paused) SaveOnQuit();
     }
 
-    public override void OnApplicationQuit() => SaveOnQuit();
+    public override void OnApplicationQuit()
+    {
+        _level.RunPendingSteps();
+        SaveOnQuit();
+    }
 
     public void SaveOnQuit()
     {

@@ -24,7 +24,7 @@ internal static class BoardKit
     public static CubePrefab Loose(this TestWorld w, int pow, float x, float z)
     {
         var c = w.session.board.cubePool.Take();
-        c.go.position = new Vector3(x, 0.5f, z);
+        c.PlaceAt(new Vector3(x, 0.5f, z));
         c.SetPow(pow);
         return c;
     }

@@ -89,6 +89,63 @@ public class LoseVerdictTests
         Assert.Equal(1, w.events.IndexOf("cubeAdEvent 3") < w.events.IndexOf("showLoseWindow 1") ? 1 : 0);
     }
 
+    // The hero (8) pushes the 2 into the other 2; their 4 then meets the 4 above and makes an 8 the
+    // hero can take, freeing the square under it. Until that second merge has run, the corner looks
+    // boxed in: the new 4 waits out its creation pause on (3, 0).
+    private const string PushThenStep = """
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16 16 16 16 16 16 16 16
+        16 16 16  4 16 16 16 16 16 16
+         H  2  .  2 16 32 16 32 16 32
+        """;
+
+    /// <summary>Pushes the 2, waits for the pair's merge, then rolls back while the new 4 is still to show itself.</summary>
+    private static void PushThenRollBackDuringTheChain(TestWorld w)
+    {
+        w.Press(Key.D);
+        while (w.lc.isMoving || w.board.field.GetCubeOnPos(new Vector2Int(2, 0)) != null) w.Step();
+        var appearing = w.board.field.GetCubeOnPos(new Vector2Int(3, 0))!;
+        Assert.Equal(2, appearing.pow);
+        Assert.False(appearing.IsReady());
+        w.Press(Key.A);
+        Assert.Equal(new Vector2Int(0, 0), w.hero.pos);
+    }
+
+    [Fact]
+    public void A_move_made_while_an_earlier_chain_runs_is_judged_once_the_board_is_at_rest()
+    {
+        using var w = TestWorld.FromBoard(PushThenStep, heroPow: 3);
+        PushThenRollBackDuringTheChain(w);
+        Assert.DoesNotContain("showLoseWindow 1", w.events);
+
+        w.Settle();
+        w.Step(2);
+        Assert.DoesNotContain("showLoseWindow 1", w.events);
+        Assert.False(w.lc.isLost);
+        Assert.Equal(["cubeCollapseStart 1", "cubeCollapseStart 2", "chainMessage"], w.events.Where(e => e.StartsWith("cubeCollapseStart") || e == "chainMessage"));
+        Assert.Equal(3, w.board.field.GetCubeOnPos(new Vector2Int(3, 1))!.pow);
+        Assert.True(PlainSearch.HasMove(w.board.field, w.hero.pos, w.hero.pow));
+    }
+
+    [Fact]
+    public void A_move_made_while_an_earlier_chain_runs_still_loses_if_the_board_at_rest_has_no_move()
+    {
+        // The hero is a 16 here: the 8 the chain makes is nothing it can take, and the corner stays closed.
+        using var w = TestWorld.FromBoard(PushThenStep.Replace("16", "64"), heroPow: 4);
+        PushThenRollBackDuringTheChain(w);
+        Assert.DoesNotContain("showLoseWindow 1", w.events);
+        w.Settle();
+        w.Step(2);
+        Assert.Single(w.events, e => e == "showLoseWindow 1");
+        Assert.True(w.lc.isLost);
+    }
+
     [Fact]
     public void A_hero_boxed_in_after_an_absorb_loses()
     {

@@ -44,12 +44,12 @@ public class PowerPastThirtyResumeTests
         string board = Squares(w.lc);
         w.session.Quit();
 
-        var again = new GameSession(TestWorld.ConfigWithBoard(c.board, c.heroPow), new GameOptions(TestWorld.ContentDir, w.dataDir, seed: 2));
-        again.game.tutorial = new TestWorld.NoGeneration();
+        var again = new GameSession(TestWorld.ConfigWithBoard(c.board, c.heroPow), new GameOptions(TestWorld.ContentDir, w.dataDir, seed: 2),
+            lesson: new TestWorld.NoGeneration());
         again.Step(TestWorld.Frame);
 
-        Assert.Equal(board, Squares(again.game.levelController));
-        Assert.Equal((c.grownPow, c.face), Grown(again.game.levelController, c.grown));
+        Assert.Equal(board, Squares(again.level));
+        Assert.Equal((c.grownPow, c.face), Grown(again.level, c.grown));
         Assert.Equal(2, again.game.gameData.gameStarts); // the game record came back too
         Assert.DoesNotContain(again.engine.log.Lines, l => l.StartsWith("Save:"));
         Assert.Equal(["gameData.dat", "levelData.dat"], Directory.GetFiles(w.dataDir).Select(Path.GetFileName).Order());

@@ -89,6 +89,47 @@ public class ResumeTests
         Assert.Equal(2, again.hero.pow);
     }
 
+    public static TheoryData<string, string, int, int, int> PendingAtQuit => new()
+    {
+        // The hero (128) takes the 128: 100 points, the 2s go (the hero reaches 256), new cubes come.
+        { "absorb mid-jump", "2 . . 2\nH 128 . .", 7, 15, 8 },
+        // The pushed 2 pairs with the 2, their 4 with the 4 above: a chain of two merges, then new cubes.
+        { "push mid-slide", ". . . 4\nH 2 . 2", 5, 5, 5 },
+        { "chain between links", ". . . 4\nH 2 . 2", 5, 30, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PendingAtQuit))]
+    public void A_quit_while_steps_are_pending_saves_the_board_they_leave(string why, string board, int heroPow, int framesBeforeQuit, int heroPowAfter)
+    {
+        byte[] Snapshot(bool settleFirst)
+        {
+            using var w = TestWorld.FromBoard(board, heroPow, seed: 5, generation: true);
+            w.Press(Key.D);
+            if (settleFirst) w.Settle();
+            else w.Step(framesBeforeQuit - 1);
+            w.session.Quit();
+            return File.ReadAllBytes(Path.Combine(w.dataDir, "levelData.dat"));
+        }
+        byte[] early = Snapshot(settleFirst: false), late = Snapshot(settleFirst: true);
+        Assert.True(late.SequenceEqual(early), why);
+        Assert.True(LevelDataCodec.TryDecode(early, out var saved));
+        Assert.Equal(heroPowAfter, saved.heroPow);
+        if (heroPowAfter > heroPow)
+        {
+            Assert.Equal(100, saved.score);
+            // The 2s were cleared when the hero reached 256; what is left is what the landing generated.
+            Assert.NotEmpty(saved.cubes);
+            Assert.All(saved.cubes, c => Assert.InRange(c.pow, 4, 6));
+        }
+        else
+        {
+            Assert.Equal(200, saved.score); // both links of the chain
+            Assert.Contains(saved.cubes, c => (c.x, c.y, c.pow) == (3, 1, 3));
+            Assert.True(saved.cubes.Count > 1, "the new cubes that end the chain are saved too");
+        }
+    }
+
     [Fact]
     public void An_unreadable_snapshot_starts_the_level_fresh_and_is_kept_aside()
     {
