@@ -17,6 +17,7 @@ public static class GameBench
         MoveAvailability(report);
         ChainFrames(report);
         BotMovesPerSecond(report);
+        BotSkippingIdleFrames(report);
     }
 
     private static string TempDir()
@@ -156,6 +157,39 @@ public static class GameBench
         double perSecond = moves / sw.Elapsed.TotalSeconds;
         report.Add($"bot moves per second ({restarts} restarts)", 1e6 / perSecond, 0, ">= 5000 moves/s", perSecond >= 5000);
         Console.WriteLine($"bot: {perSecond:F0} moves/s");
+    }
+
+    /// <summary>
+    /// The same bot, but a frame in which nothing falls due only lets time pass: the run jumps from one
+    /// step of the level's timeline to the next. It plays the same game as frame stepping (a test
+    /// compares both on the golden-master seeds).
+    /// </summary>
+    private static void BotSkippingIdleFrames(BenchReport report)
+    {
+        var s = NewSession(4);
+        var lc = s.level;
+        var bot = new AutoPlayer(4);
+        var input = s.engine.input;
+        int moves = 0, restarts = 0, fullFrames = 0, frames = 0;
+        bool wasMoving = false;
+        var sw = Stopwatch.StartNew();
+        while (moves < 200000)
+        {
+            if (lc.isPaused && s.loseOverlay.IsShowing)
+            {
+                s.loseOverlay.Restart();
+                restarts++;
+            }
+            bot.Drive(lc, input);
+            if (s.StepUnlessIdle(Frame)) fullFrames++;
+            frames++;
+            if (lc.isMoving && !wasMoving) moves++;
+            wasMoving = lc.isMoving;
+        }
+        sw.Stop();
+        double perSecond = moves / sw.Elapsed.TotalSeconds;
+        report.Add($"bot skipping idle frames, moves ({restarts} restarts, {100.0 * fullFrames / frames:F0} % full frames)", 1e6 / perSecond, 0, ">= 250000 moves/s", perSecond >= 250000);
+        Console.WriteLine($"bot skipping idle frames: {perSecond:F0} moves/s");
     }
 
     private sealed class NullAnalytics : RollMerge.Game.Services.IAnalyticsSdk

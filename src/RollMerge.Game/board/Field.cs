@@ -23,13 +23,17 @@ public sealed class Field
         this.level = level;
         _log = log;
         field = new FieldSquare[fieldWidth, fieldHeight];
+        squaresInOrder = new FieldSquare[fieldWidth * fieldHeight];
         for (int x = 0; x < fieldWidth; x++)
             for (int y = 0; y < fieldHeight; y++)
-                field[x, y] = new FieldSquare(x, y);
+                field[x, y] = squaresInOrder[x * fieldHeight + y] = new FieldSquare(x, y);
         moves = new MoveAvailability(this, level, log);
     }
 
     public readonly MoveAvailability moves;
+
+    /// <summary>The same squares in x-major order (index x * 10 + y), for the scans that run after every step.</summary>
+    internal readonly FieldSquare[] squaresInOrder;
 
     /// <summary>The first cube, in x-major order, that the hero at <paramref name="pos"/> can absorb or push; none when the level is lost.</summary>
     public CubePrefab? GetMovableCube(Vector2Int pos, int heroPow) => moves.GetMovableCube(pos, heroPow);
@@ -80,9 +84,9 @@ public sealed class Field
 
     public bool IsPosInField(int x, int y) => x >= 0 && x < fieldWidth && y >= 0 && y < fieldHeight;
 
-    public bool IsPosEmpty(Vector2Int pos) => IsPosInField(pos.x, pos.y) && field[pos.x, pos.y].cube == null;
+    public bool IsPosEmpty(Vector2Int pos) => IsPosInField(pos.x, pos.y) && squaresInOrder[pos.x * 10 + pos.y].cube == null;
 
-    public CubePrefab? GetCubeOnPos(Vector2Int pos) => IsPosInField(pos.x, pos.y) ? field[pos.x, pos.y].cube : null;
+    public CubePrefab? GetCubeOnPos(Vector2Int pos) => IsPosInField(pos.x, pos.y) ? squaresInOrder[pos.x * 10 + pos.y].cube : null;
 
     public List<Vector2Int> GetNearPositions(Vector2Int pos)
     {

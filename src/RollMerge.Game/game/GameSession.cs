@@ -97,6 +97,26 @@ public sealed class GameSession
         engine.Step(realSeconds);
     }
 
+    /// <summary>
+    /// One frame, or only its passing of time when nothing falls due in it: a move is under way, no
+    /// board step or delayed call comes due and no pointer is pressed. A headless run that steps this
+    /// way jumps from one step of the level's timeline to the next and plays the same game as
+    /// <see cref="Step"/>. Returns whether the frame was a full one.
+    /// </summary>
+    public bool StepUnlessIdle(float realSeconds)
+    {
+        float next = engine.clock.TimeAfter(realSeconds);
+        var input = engine.input;
+        bool idle = level.IsIdleUntil(next) && !engine.delayedCalls.AnyDue(next) && !input.pointerPressed && !input.pointerDown;
+        if (!idle)
+        {
+            Step(realSeconds);
+            return true;
+        }
+        engine.StepIdle(realSeconds);
+        return false;
+    }
+
     public void ApplicationPause(bool paused) => engine.ApplicationPause(paused);
 
     public void Quit() => engine.Quit();

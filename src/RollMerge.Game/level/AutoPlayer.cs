@@ -16,8 +16,11 @@ public sealed class AutoPlayer
     private readonly RandomSource _random;
     private readonly List<CubePrefab> _row = new(10);
     private readonly int[] _scores = new int[4];
-    private readonly int[,] _firstStep = new int[10, 10];
-    private readonly Vector2Int[] _queue = new Vector2Int[100];
+    private readonly int[] _firstStep = new int[100];
+    private readonly int[] _queue = new int[100];
+
+    // The squares next to each square (x * 10 + y) in the order of Directions; -1 past the edge.
+    private static readonly int[] Neighbour = BuildNeighbours();
     private Key? _held;
 
     public AutoPlayer(ulong seed) => _random = new RandomSource(seed);
@@ -80,27 +83,44 @@ public sealed class AutoPlayer
     /// <summary>Breadth-first over free squares: the first step of a shortest walk to a square next to a cube of the hero's value.</summary>
     private int FirstStepTowardsOwnValue(LevelController lc)
     {
-        var board = lc.level!;
+        var squares = lc.level!.field.squaresInOrder;
         var hero = lc.hero!;
-        for (int x = 0; x < 10; x++)
-            for (int y = 0; y < 10; y++) _firstStep[x, y] = -2;
+        int start = hero.pos.x * 10 + hero.pos.y;
+        Array.Fill(_firstStep, -2);
         int head = 0, tail = 0;
-        _firstStep[hero.pos.x, hero.pos.y] = -1;
-        _queue[tail++] = hero.pos;
+        _firstStep[start] = -1;
+        _queue[tail++] = start;
         while (head < tail)
         {
-            var p = _queue[head++];
+            int p = _queue[head++];
             for (int i = 0; i < 4; i++)
             {
-                var q = p + Directions[i];
-                if (!board.field.IsPosInField(q)) continue;
-                var c = board.GetCubeOnPos(q);
-                if (c != null && c.pow == hero.pow && p != hero.pos) return _firstStep[p.x, p.y];
-                if (_firstStep[q.x, q.y] != -2 || !board.IsPosEmpty(q)) continue;
-                _firstStep[q.x, q.y] = p == hero.pos ? i : _firstStep[p.x, p.y];
+                int q = Neighbour[p * 4 + i];
+                if (q < 0) continue;
+                var c = squares[q].cube;
+                if (c != null)
+                {
+                    if (p != start && c.pow == hero.pow && c.IsReady()) return _firstStep[p];
+                    continue;
+                }
+                if (_firstStep[q] != -2) continue;
+                _firstStep[q] = p == start ? i : _firstStep[p];
                 _queue[tail++] = q;
             }
         }
         return -1;
+    }
+
+    private static int[] BuildNeighbours()
+    {
+        var table = new int[100 * 4];
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int i = 0; i < 4; i++)
+                {
+                    int nx = x + Directions[i].x, ny = y + Directions[i].y;
+                    table[(x * 10 + y) * 4 + i] = nx >= 0 && nx < 10 && ny >= 0 && ny < 10 ? nx * 10 + ny : -1;
+                }
+        return table;
     }
 }

@@ -32,6 +32,10 @@ public sealed class HeroPrefab : Behaviour
     private Vector3 _anchor, _axis;
     private float _angle, _angularSpeed;
 
+    // Frames of one length turn by the same angle: the step's rotation is worked out once for it.
+    private float _stepAngle = float.NaN;
+    private Quaternion _stepRotation;
+
     /// <param name="onMoveEnd">Told when a roll has ended, so input is taken again.</param>
     public HeroPrefab(Engine engine, MainConfig config, BoardTimeline timeline, Action onMoveEnd, Vector3 worldPosition, int templatePow, int templateNumber)
     {
@@ -73,6 +77,7 @@ public sealed class HeroPrefab : Behaviour
     {
         _anchor = anchor;
         _axis = Vector3.Normalize(axis);
+        _stepAngle = float.NaN; // a new axis: the cached turn no longer applies
         _angularSpeed = 90f / rollTime;
         _angle = 0;
         _rollReady = false;
@@ -104,7 +109,12 @@ public sealed class HeroPrefab : Behaviour
             s -= _angle - 90f;
         }
         if (s == 0f) return;
-        var q = Quaternion.CreateFromAxisAngle(_axis, s * MathF.PI / 180f);
+        if (s != _stepAngle)
+        {
+            _stepAngle = s;
+            _stepRotation = Quaternion.CreateFromAxisAngle(_axis, s * MathF.PI / 180f);
+        }
+        var q = _stepRotation;
         meshForPaint.position = _anchor + Vector3.Transform(meshForPaint.position - _anchor, q);
         meshForPaint.rotation = Quaternion.Normalize(q * meshForPaint.rotation);
     }

@@ -18,6 +18,8 @@ public sealed class DelayedCalls
 
     public void Cancel(object owner) => _calls.CancelOwner(owner);
 
+    public bool AnyDue(float now) => _calls.AnyDue(now);
+
     /// <summary>Runs the calls that have come due; the engine does this once per frame.</summary>
     public void Advance() => _calls.Advance();
 }

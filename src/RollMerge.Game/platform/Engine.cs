@@ -9,6 +9,11 @@ public sealed class Engine
 {
     private readonly List<Behaviour> _behaviours = new(64);
     private readonly List<Behaviour> _toStart = new(16);
+    // The behaviours that have each per-frame step, in the order they were added: a frame calls no one
+    // who has nothing to do in it.
+    private readonly List<Behaviour> _updates = new(32);
+    private readonly List<Behaviour> _simulates = new(4);
+    private readonly List<Behaviour> _lateUpdates = new(8);
     private bool _anyDestroyed;
 
     public Engine(ulong seed, LogSink? log = null)
@@ -39,9 +44,15 @@ public sealed class Engine
     {
         _behaviours.Add(behaviour);
         _toStart.Add(behaviour);
+        var type = behaviour.GetType();
+        if (Overrides(type, nameof(Behaviour.Update))) _updates.Add(behaviour);
+        if (Overrides(type, nameof(Behaviour.Simulate))) _simulates.Add(behaviour);
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) _lateUpdates.Add(behaviour);
         behaviour.Awake();
         return behaviour;
     }
+
+    private static bool Overrides(Type type, string step) => type.GetMethod(step, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
 
     /// <summary>Removes a behaviour; it takes no further steps.</summary>
     public void Destroy(Behaviour behaviour)
@@ -58,33 +69,61 @@ public sealed class Engine
         clock.Advance(realSeconds);
         RunPendingStarts();
 
-        int count = _behaviours.Count;
+        int count = _updates.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _updates[i];
             if (!b.destroyed && b.started) b.Update();
         }
 
-        count = _behaviours.Count;
+        count = _simulates.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _simulates[i];
             if (!b.destroyed && b.started) b.Simulate();
         }
 
         delayedCalls.Advance();
         tweens.Update();
 
-        count = _behaviours.Count;
+        RunLateUpdates();
+        EndFrame();
+    }
+
+    private void RunLateUpdates()
+    {
+        int count = _lateUpdates.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdates[i];
             if (!b.destroyed && b.started) b.LateUpdate();
         }
+    }
 
-        if (_anyDestroyed) _behaviours.RemoveAll(static b => b.destroyed);
+    private void EndFrame()
+    {
+        if (_anyDestroyed)
+        {
+            _behaviours.RemoveAll(static b => b.destroyed);
+            _updates.RemoveAll(static b => b.destroyed);
+            _simulates.RemoveAll(static b => b.destroyed);
+            _lateUpdates.RemoveAll(static b => b.destroyed);
+        }
         _anyDestroyed = false;
         input.EndFrame();
+    }
+
+    /// <summary>
+    /// A frame in which only time passes: no first-frame, per-frame or rules' step, delayed call or
+    /// tween runs, only the end-of-frame steps of routines that count frames (a roll). A host that
+    /// knows nothing falls due in a frame may take this instead of <see cref="Step"/> and still play
+    /// the same game; the picture catches up at the next full frame.
+    /// </summary>
+    public void StepIdle(float realSeconds)
+    {
+        clock.Advance(realSeconds);
+        RunLateUpdates();
+        EndFrame();
     }
 
     public void ApplicationPause(bool paused)

@@ -25,11 +25,19 @@ public sealed class FrameClock
 
     public void Advance(float realSeconds)
     {
-        if (!(realSeconds > 0)) realSeconds = 0; // also catches NaN
-        if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
+        realSeconds = Clamp(realSeconds);
         unscaledDeltaTime = realSeconds;
         deltaTime = realSeconds * timeScale;
         time += deltaTime;
         frameCount++;
+    }
+
+    /// <summary>The game time a frame of <paramref name="realSeconds"/> would bring, reckoned as <see cref="Advance"/> does.</summary>
+    public float TimeAfter(float realSeconds) => time + Clamp(realSeconds) * timeScale;
+
+    private static float Clamp(float realSeconds)
+    {
+        if (!(realSeconds > 0)) return 0; // also catches NaN
+        return realSeconds > MaxFrameSeconds ? MaxFrameSeconds : realSeconds;
     }
 }

@@ -26,12 +26,14 @@ internal sealed class GoldenMasterRun
     private readonly StringBuilder _out = new(1 << 16);
     private readonly ulong _seed;
     private readonly string _dataDir;
+    private readonly bool _skipIdle;
     private GameSession _session = null!;
 
-    private GoldenMasterRun(ulong seed, string dataDir)
+    private GoldenMasterRun(ulong seed, string dataDir, bool skipIdle)
     {
         _seed = seed;
         _dataDir = dataDir;
+        _skipIdle = skipIdle;
     }
 
     /// <summary>
@@ -83,12 +85,13 @@ internal sealed class GoldenMasterRun
         return config;
     }
 
-    public static string Play(ulong seed)
+    /// <param name="skipIdle">Step only the frames in which something falls due, and let time pass in the others.</param>
+    public static string Play(ulong seed, bool skipIdle = false)
     {
         string dir = TestWorld.NewTempDir();
         try
         {
-            return new GoldenMasterRun(seed, dir).Run();
+            return new GoldenMasterRun(seed, dir, skipIdle).Run();
         }
         finally
         {
@@ -120,14 +123,15 @@ internal sealed class GoldenMasterRun
                 input.SetPointer(false, held);
                 clickAt = null;
             }
-            else if (RestartButton() is UiElement restart)
+            else if (_session.level.isPaused && RestartButton() is UiElement restart)
             {
                 var r = restart.DrawRect;
                 clickAt = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
                 input.SetPointer(true, clickAt.Value);
             }
             var key = bot.Drive(_session.level, input);
-            Step();
+            if (_skipIdle) _session.StepUnlessIdle(TestWorld.Frame);
+            else Step();
             if (key == null) continue;
             moves++;
             Line($"move {moves} {key}");

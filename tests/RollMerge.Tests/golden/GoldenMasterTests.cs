@@ -29,7 +29,12 @@ public sealed class GoldenMasterTests
             Assert.Fail($"recorded {file}; run again without ROLLMERGE_GOLDEN_RECORD to compare");
         }
 
-        string expected = Read(Path.Combine(AppContext.BaseDirectory, "golden", "data", file));
+        Compare(seed, actual);
+    }
+
+    private static void Compare(ulong seed, string actual)
+    {
+        string expected = Read(Path.Combine(AppContext.BaseDirectory, "golden", "data", $"seed-{seed:D2}.txt.gz"));
         if (expected == actual) return;
         var e = expected.Split('\n');
         var a = actual.Split('\n');
@@ -41,6 +46,11 @@ public sealed class GoldenMasterTests
         context.Append("+ ").Append(i < a.Length ? Clip(a[i]) : "(end)").Append('\n');
         Assert.Fail(context.ToString());
     }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_run_that_only_lets_time_pass_in_idle_frames_plays_the_same_game(ulong seed) =>
+        Compare(seed, GoldenMasterRun.Play(seed, skipIdle: true));
 
     private static string Clip(string line) => line.Length > 240 ? line[..240] + "…" : line;
 
