@@ -6,6 +6,7 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
+using RollMerge.Game.Content;
 
 namespace RollMerge.Game;
 

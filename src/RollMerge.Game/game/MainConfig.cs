@@ -1,4 +1,6 @@
 using RollMerge.Game.Platform;
+using RollMerge.Game.Items;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game;
 

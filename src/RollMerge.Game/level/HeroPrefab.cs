@@ -2,6 +2,7 @@ using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game.Level;
 

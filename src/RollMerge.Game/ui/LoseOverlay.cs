@@ -1,6 +1,7 @@
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game.UI;
 

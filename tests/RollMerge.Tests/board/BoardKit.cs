@@ -4,6 +4,7 @@ using RollMerge.Game;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Content;
 
 namespace RollMerge.Tests.Board;
 

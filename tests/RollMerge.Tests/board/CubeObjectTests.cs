@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Tests.Support;
 using static RollMerge.Tests.Board.BoardKit;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Tests.Board;
 

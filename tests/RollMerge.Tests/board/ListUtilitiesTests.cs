@@ -1,5 +1,6 @@
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Tests.Board;
 

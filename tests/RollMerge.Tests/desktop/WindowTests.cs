@@ -1,3 +1,4 @@
+using RollMerge.Game.Content;
 namespace RollMerge.Tests.Desktop;
 
 /// <summary>
@@ -108,7 +109,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(first.exitCode == 0 && first.stdout.Contains("game exit 0"), $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
         byte[] saved = File.ReadAllBytes(level);
         Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(saved, out var snapshot));
-        var template = RollMerge.Game.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).levels.levels[0].levelPrefab;
+        var template = RollMerge.Game.Content.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).levels.levels[0].levelPrefab;
         Assert.NotEqual((int)template.heroInitialPosition.Z, snapshot.heroY); // the hero had moved: a level in the middle
 
         // A second start, with another seed, finds that board and writes it back unchanged when it quits.

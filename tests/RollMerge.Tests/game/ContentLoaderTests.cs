@@ -2,6 +2,8 @@ using System.Numerics;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
 using static RollMerge.Tests.Game.TempContent;
+using RollMerge.Game.Content;
+using RollMerge.Game.Items;
 
 namespace RollMerge.Tests.Game;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using RollMerge.Game;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Tests.Game;
 

@@ -9,6 +9,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Content;
 
 namespace RollMerge.Tests.Golden;
 

@@ -3,6 +3,7 @@ using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Tutorial;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Content;
 
 namespace RollMerge.Tests.Level;
 

@@ -1,6 +1,7 @@
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Tests.Progression;
 

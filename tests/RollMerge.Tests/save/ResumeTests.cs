@@ -1,6 +1,7 @@
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Content;
 
 namespace RollMerge.Tests.Save;
 
@@ -251,7 +252,7 @@ public class ResumeTests
         string dir = TestWorld.NewTempDir();
         File.WriteAllBytes(Path.Combine(dir, "gameData.dat"), GameDataCodec.Encode(new GameData { level = -1, gameStarts = 4 }));
         using var w = TestWorld.Real(dataDir: dir);
-        var templates = RollMerge.Game.ContentLoader.Load(TestWorld.ContentDir).levels.levels;
+        var templates = RollMerge.Game.Content.ContentLoader.Load(TestWorld.ContentDir).levels.levels;
         Assert.Equal(-1, w.game.gameData.level);
         Assert.Equal(templates[^1].levelPrefab.name, w.board.template.name);
         Assert.Equal(-1, ReadRecord(dir).level);

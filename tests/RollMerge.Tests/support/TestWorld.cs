@@ -6,6 +6,7 @@ using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
+using RollMerge.Game.Content;
 
 namespace RollMerge.Tests.Support;
 

@@ -1,4 +1,4 @@
-namespace RollMerge.Game;
+namespace RollMerge.Game.Shared;
 
 /// <summary>The powers of two by name, so that rules read as values instead of exponents.</summary>
 public static class Const

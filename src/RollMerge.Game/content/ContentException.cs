@@ -1,4 +1,4 @@
-namespace RollMerge.Game;
+namespace RollMerge.Game.Content;
 
 /// <summary>
 /// A content file that cannot be used. The message is one line, "file:line: problem", so a designer

@@ -1,7 +1,7 @@
 using System.Globalization;
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Content;
 
 /// <summary>One line of a board drawing with its line number in the source.</summary>
 public readonly record struct BoardRow(int line, string text);

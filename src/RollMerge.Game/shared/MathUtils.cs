@@ -1,4 +1,4 @@
-namespace RollMerge.Game;
+namespace RollMerge.Game.Shared;
 
 /// <summary>Small integer and float helpers shared by the rules.</summary>
 public static class MathUtils

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Tutorial;
+using RollMerge.Game.Items;
+using RollMerge.Game.Shared;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Content;
 
 /// <summary>
 /// Reads the designer-edited content folder into a <see cref="MainConfig"/>: game.cfg (templates,

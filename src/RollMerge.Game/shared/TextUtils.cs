@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace RollMerge.Game.Progression;
+namespace RollMerge.Game.Shared;
 
 /// <summary>The short text of a power of two shown on cubes, the hero and the lose window.</summary>
 public static class TextUtils

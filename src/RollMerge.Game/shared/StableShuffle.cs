@@ -1,6 +1,6 @@
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game.Board;
+namespace RollMerge.Game.Shared;
 
 /// <summary>A shuffle that always gives the same order for the same key.</summary>
 public static class StableShuffle
