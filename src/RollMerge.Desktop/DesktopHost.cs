@@ -18,12 +18,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Game time per frame in screenshot and bench runs, so a seed gives the same picture.</summary>
     private const float FixedStep = 1f / 60f;
 
-    /// <summary>
-    /// Longest frame handed to the game: a window held still by the system (dragging, a debugger)
-    /// should not fast-forward timers and rolls by seconds at once.
-    /// </summary>
-    private const float MaxStep = 0.25f;
-
     private const int BenchWarmupFrames = 30;
 
     private readonly GameSession _session;
@@ -72,7 +66,8 @@ public sealed class DesktopHost : IDisposable
             var view = new CanvasView(width, height);
             if (!_paused) InputMapper.Apply(engine.input, view);
 
-            float dt = _options.Deterministic ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxStep);
+            // The game's clock caps a long stall itself.
+            float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
             _session.Step(dt);
 
             Raylib.BeginDrawing();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using RollMerge.Game;
+using RollMerge.Game.Content;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 
@@ -46,11 +47,15 @@ public static class Program
         {
             session = new GameSession(new GameOptions(contentDir, dataDir, seed) { wallClock = new SystemWallClock() }, log);
         }
-        catch (Exception ex)
+        catch (ContentException ex)
         {
             // Broken content is the player's to fix: one clear line, never a stack trace.
-            string what = ex.GetType().Name == "ContentException" ? "bad content" : "cannot start";
-            Console.Error.WriteLine($"RollMerge: {what}: {FirstLine(ex.Message)}");
+            Console.Error.WriteLine($"RollMerge: bad content: {FirstLine(ex.Message)}");
+            return ExitStartFailed;
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"RollMerge: cannot start: {FirstLine(ex.Message)}");
             return ExitStartFailed;
         }
         // The line above already told the player; the game's own save log would say it again.

@@ -29,7 +29,12 @@ public sealed class CubePrefab
     public string origin = "empty";
     public string history = "\n";
     public float animDuration = DefaultAnimDuration;
-    public readonly Vector3 defaultScale;
+
+    /// <summary>
+    /// The cube's scale at rest: one square's worth. How big a square's cube is drawn is the content's
+    /// cube size, which the renderer applies, so a cube that grows in ends the size of its neighbours.
+    /// </summary>
+    public readonly Vector3 defaultScale = Vector3.One;
 
     /// <summary>Steps of the board's timeline that keep this cube busy; the timeline counts them.</summary>
     internal int holds;
@@ -59,9 +64,7 @@ public sealed class CubePrefab
         _services = services;
         _tweens = services.tweens;
         this.fromTemplate = fromTemplate;
-        go = new SceneObject(SceneKind.Cube);
-        defaultScale = new Vector3(services.config.universalCube.scale);
-        go.scale = defaultScale;
+        go = new SceneObject(SceneKind.Cube) { scale = defaultScale };
         services.scene.Add(go);
     }
 

@@ -6,8 +6,8 @@ namespace RollMerge.Game.Platform;
 /// </summary>
 public sealed class FrameClock
 {
-    /// <summary>A long stall (a dragged window, a breakpoint) must not teleport the game.</summary>
-    public const float MaxFrameSeconds = 1f / 3f;
+    /// <summary>A long stall (a dragged window, a breakpoint) must not teleport the game: a frame counts at most this long.</summary>
+    public const float MaxFrameSeconds = 0.25f;
 
     /// <summary>Scaled seconds since the game started.</summary>
     public float time { get; private set; }

@@ -63,9 +63,9 @@ public class CubeObjectTests
         c.ScaleFlat(_ => mediumInCallback = w.haptics.medium);
 
         w.Run(0.15f);
-        Assert.Equal(0.92f, c.go.scale.X, 3); // still waiting
+        Assert.Equal(1f, c.go.scale.X, 3); // still waiting
         w.Run(0.1f);
-        Assert.True(c.go.scale.Y < 0.92f && c.go.scale.X > 0.92f);
+        Assert.True(c.go.scale.Y < 1f && c.go.scale.X > 1f);
         Assert.True(c.go.position.Y < 0.5f);
         Assert.Equal(medium, w.haptics.medium);
         w.Run(0.11f);
@@ -118,7 +118,7 @@ public class CubeObjectTests
     {
         using var w = TestWorld.FromBoard("H");
         var c = w.board.CreateCube(3, P(2, 2), true, false, null, "generation")!;
-        Assert.Equal(0.92f, c.defaultScale.X, 5);
+        Assert.Equal(Vector3.One, c.defaultScale); // the size it is drawn at is the content's, applied by the renderer
         Assert.Equal(new Vector3(0.01f), c.go.scale);
         w.Run(0.15f);
         Assert.InRange(c.go.scale.X, 0.1f, 0.99f);

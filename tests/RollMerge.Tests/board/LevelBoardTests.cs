@@ -135,7 +135,7 @@ public class LevelBoardTests
         Assert.Single(b.outOfLogic, e => e.cube == leaving);
         w.Run(0.15f);
         foreach (var c in gone) Assert.InRange(c.go.scale.X, 0.02f, 0.9f);
-        Assert.Equal(0.92f, leaving.go.scale.X, 4); // its own animation, no shrink
+        Assert.Equal(1f, leaving.go.scale.X, 4); // its own animation, no shrink
         Assert.False(leaving.IsReady());
         w.Run(0.17f);
         foreach (var c in gone)

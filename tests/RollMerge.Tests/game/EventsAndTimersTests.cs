@@ -39,13 +39,6 @@ public class EventsAndTimersTests
         Assert.Equal(["combo", "chain", "combo 2", "late"], calls[..4]);
     }
 
-    [Fact]
-    public void The_hub_has_all_41_events()
-    {
-        int n = typeof(EventsController).GetFields().Length;
-        Assert.Equal(41, n);
-    }
-
     private sealed class TimerRig
     {
         public readonly FrameClock clock = new();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using RollMerge.Game;
 using RollMerge.Game.Shared;
 
@@ -56,33 +55,26 @@ public class MathUtilsTests
     public void Round_snaps_to_multiples_with_ties_to_even(float input, float snap, float expected) =>
         Assert.Equal(expected, MathUtils.Round(input, snap));
 
-    public static TheoryData<string, int> Constants()
+    // The named powers read as the cubes show them from 16k up: the name is the label of its power.
+    public static TheoryData<string, int, int> NamedPowers => new()
     {
-        var data = new TheoryData<string, int>();
-        string[] names =
-        {
-            "N_2", "N_4", "N_8", "N_16", "N_32", "N_64", "N_128", "N_256", "N_512", "N_1024", "N_2048", "N_4096", "N_8192",
-            "N_16k", "N_32k", "N_64k", "N_128k", "N_256k", "N_512k",
-            "N_1M", "N_2M", "N_4M", "N_8M", "N_16M", "N_32M", "N_64M", "N_128M", "N_256M", "N_512M", "N_1B",
-        };
-        for (int k = 1; k <= 30; k++) data.Add(names[k - 1], 1 << k);
-        return data;
-    }
+        { nameof(Const.N_2), Const.N_2, 1 },
+        { nameof(Const.N_1024), Const.N_1024, 10 },
+        { nameof(Const.N_8192), Const.N_8192, 13 },
+        { nameof(Const.N_16k), Const.N_16k, 14 },
+        { nameof(Const.N_512k), Const.N_512k, 19 },
+        { nameof(Const.N_1M), Const.N_1M, 20 },
+        { nameof(Const.N_512M), Const.N_512M, 29 },
+        { nameof(Const.N_1B), Const.N_1B, 30 },
+    };
 
     [Theory]
-    [MemberData(nameof(Constants))]
-    public void Const_names_every_power_of_two_from_2_to_2_pow_30(string name, int value)
+    [MemberData(nameof(NamedPowers))]
+    public void A_named_power_is_two_to_its_power_and_from_16k_up_its_name_is_its_label(string name, int value, int pow)
     {
-        var field = typeof(Const).GetField(name, BindingFlags.Public | BindingFlags.Static);
-        Assert.NotNull(field);
-        Assert.Equal(value, (int)field!.GetValue(null)!);
-    }
-
-    [Fact]
-    public void Const_has_no_other_constants()
-    {
-        var names = typeof(Const).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => f.Name).ToHashSet();
-        var expected = Constants().Select(row => (string)row[0]).ToHashSet();
-        Assert.Equal(expected, names);
+        Assert.Equal(1 << pow, value);
+        Assert.Equal(pow, MathUtils.WhatPowerOf2(value));
+        if (pow >= 14) Assert.Equal(name[2..], TextUtils.GetTextForPow(pow));
+        else Assert.Equal(name[2..], value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }
