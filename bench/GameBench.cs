@@ -142,9 +142,9 @@ public static class GameBench
         var sw = Stopwatch.StartNew();
         while (moves < 20000)
         {
-            if (s.loseOverlay.IsShowing)
+            if (s.loseWindow.IsShowing)
             {
-                s.loseOverlay.Restart();
+                s.loseWindow.OnRestartClick();
                 restarts++;
             }
             bot.Drive(lc, input);

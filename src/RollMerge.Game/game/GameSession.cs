@@ -12,6 +12,9 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 {
     /// <summary>The host's wall clock, for time stamps only; headless runs keep a fixed one.</summary>
     public IWallClock wallClock { get; init; } = new FixedWallClock(DateTime.UnixEpoch);
+
+    /// <summary>The advertisement settings (content/ads.cfg); without them the game runs with no ad network.</summary>
+    public AdSettings? ads { get; init; }
 }
 
 /// <summary>
@@ -22,7 +25,7 @@ public sealed class GameSession
 {
     /// <summary>Loads the content (a <see cref="ContentException"/> names the bad file and line) and builds the game.</summary>
     public GameSession(GameOptions options, LogSink? log = null, IAnalyticsSdk? analytics = null, IHapticsSdk? haptics = null)
-        : this(ContentLoader.Load(options.contentDirectory), options, log, analytics, haptics)
+        : this(ContentLoader.Load(options.contentDirectory), options with { ads = options.ads ?? AdSettingsFile.Load(options.contentDirectory) }, log, analytics, haptics)
     {
     }
 
@@ -45,9 +48,20 @@ public sealed class GameSession
         game.timeUtils = engine.Add(new TimeUtils(engine.clock));
         game.cameraController = engine.Add(new CameraController(game));
         game.ingameUi = engine.Add(new IngameUiController(game));
-        game.uiController = new UiController(game);
         game.scoreController = engine.Add(new ScoreController(game));
-        loseOverlay = engine.Add(new LoseOverlay(game));
+
+        // Advertisements and windows see the game only through the narrow ports below.
+        var ports = new CorePorts(game);
+        var network = options.ads is { } settings ? engine.Add(new SimulatedAdSdk(engine.clock, engine.ui, settings)) : (IAdSdk)new NoAdSdk();
+        adSdk = network;
+        var units = new AdUnits(options.ads?.bannerAdUnitId ?? "", options.ads?.interstitialAdUnitId ?? "", options.ads?.rewardedAdUnitId ?? "");
+        ads = engine.Add(new AdController(network, (INetworkReachability)network, units, game.events, game.analytics, ports,
+            engine.clock, engine.log, () => game.gameData.noAdsPurchased));
+        loseWindow = new LoseWindow(engine.ui, engine.tweens, game.events, ports, ports, ads);
+        settingsWindow = new SettingsWindow(engine.ui, game.events, ports, ports, game.analytics);
+        uiController = engine.Add(new UiController(game.events, settingsWindow, loseWindow, null, null, ports, ports, engine.ui.joystick));
+        game.uiController = uiController;
+        if (options.ads != null) ads.InitAds(options.ads.sdkKey);
         // The game controller's own first frame comes last, once every part has subscribed.
         engine.Add(new FirstFrame(game));
     }
@@ -55,14 +69,18 @@ public sealed class GameSession
     public GameOptions options { get; }
     public Engine engine { get; }
     public GameController game { get; }
-    public LoseOverlay loseOverlay { get; }
+    public UiController uiController { get; }
+    public LoseWindow loseWindow { get; }
+    public SettingsWindow settingsWindow { get; }
+    public AdController ads { get; }
+    public IAdSdk adSdk { get; }
     public IAnalyticsSdk analytics { get; }
     public IHapticsSdk haptics { get; }
 
-    /// <summary>One frame: pointer presses go to a button under them or start the floating joystick; then the game steps.</summary>
+    /// <summary>One frame: keys and pointer go to the UI (or start the floating joystick); then the game steps.</summary>
     public void Step(float realSeconds)
     {
-        RoutePointer();
+        engine.ui.Route(engine.input);
         engine.Step(realSeconds);
     }
 
@@ -70,21 +88,28 @@ public sealed class GameSession
 
     public void Quit() => engine.Quit();
 
-    private void RoutePointer()
-    {
-        var input = engine.input;
-        var ui = engine.ui;
-        var stick = ui.joystick;
-        if (input.pointerPressed)
-        {
-            if (!ui.Click(input.pointerPosition) && stick.visible) stick.Press(input.pointerPosition);
-        }
-        if (input.pointerDown) stick.Drag(input.pointerPosition);
-        else if (stick.held) stick.Release();
-    }
-
     private sealed class FirstFrame(GameController game) : Behaviour
     {
         public override void Start() => game.OnFirstFrame();
+    }
+
+    /// <summary>The game controller as the windows and the advertisements see it.</summary>
+    private sealed class CorePorts(GameController game) : IGameFlow, ILevelPause, ICameraPause, IHeroInfo, IGameRecord, IDelayedCalls
+    {
+        public void RestartLevel() => game.RestartLevel();
+
+        public void ReviveLevel() => game.ReviveLevel();
+
+        void ILevelPause.Pause(bool value) => game.levelController.Pause(value);
+
+        void ICameraPause.Pause(bool value) => game.cameraController?.Pause(value);
+
+        public int heroPow => game.levelController.hero?.pow ?? 0;
+
+        public GameData gameData => game.gameData;
+
+        public void SaveGameData() => game.SaveGame();
+
+        public void CallLater(Action callback, float seconds) => game.timeUtils.CallLater(callback, seconds);
     }
 }

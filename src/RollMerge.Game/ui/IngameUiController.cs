@@ -2,19 +2,28 @@ using RollMerge.Game.Platform;
 
 namespace RollMerge.Game.UI;
 
-/// <summary>The in-game display over the board: the floating joystick and the score panel.</summary>
+/// <summary>The in-game display over the board: the floating joystick, the settings button and the score panel.</summary>
 public sealed class IngameUiController : Behaviour
 {
     private readonly GameController _game;
 
     public readonly FloatingJoystick joystick;
     public readonly ScorePanel scorePanel;
+    public readonly UiButton settingsButton;
 
     public IngameUiController(GameController game)
     {
         _game = game;
-        joystick = game.engine.ui.joystick;
-        scorePanel = new ScorePanel(game, game.engine.ui);
+        var ui = game.engine.ui;
+        joystick = ui.joystick;
+        scorePanel = new ScorePanel(game, ui);
+        settingsButton = ui.Add(new UiButton(950, 60, 110, 110)
+        {
+            name = "settingsButton",
+            glyph = UiGlyph.Gear,
+            color = new Color4(0.08f, 0.09f, 0.16f, 0.55f),
+            onClick = OnSettingsButtonClick,
+        });
     }
 
     /// <summary>The move hint; this display has none yet.</summary>
@@ -23,4 +32,7 @@ public sealed class IngameUiController : Behaviour
     public override void Start() => scorePanel.Subscribe();
 
     public void UpdateIngameUi(int score) => scorePanel.UpdateScorePanel(score);
+
+    /// <summary>The window switcher opens the settings and pauses the level.</summary>
+    public void OnSettingsButtonClick() => _game.events.showSettingsWindow.Raise();
 }
