@@ -143,9 +143,9 @@ public static class GameBench
         var sw = Stopwatch.StartNew();
         while (moves < 20000)
         {
-            if (s.loseOverlay.IsShowing)
+            if (s.loseWindow.IsShowing)
             {
-                s.loseOverlay.Restart();
+                s.loseWindow.OnRestartClick();
                 restarts++;
             }
             bot.Drive(lc, input);
@@ -175,9 +175,9 @@ public static class GameBench
         var sw = Stopwatch.StartNew();
         while (moves < 200000)
         {
-            if (lc.isPaused && s.loseOverlay.IsShowing)
+            if (lc.isPaused && s.loseWindow.IsShowing)
             {
-                s.loseOverlay.Restart();
+                s.loseWindow.OnRestartClick();
                 restarts++;
             }
             bot.Drive(lc, input);

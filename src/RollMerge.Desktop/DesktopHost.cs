@@ -64,6 +64,8 @@ public sealed class DesktopHost : IDisposable
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
+            var visible = view.VisibleCanvas;
+            engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
             if (!_paused) InputMapper.Apply(engine.input, view);
 
             // The game's clock caps a long stall itself.
@@ -137,6 +139,8 @@ public sealed class DesktopHost : IDisposable
         }
         _scene = new SceneRenderer(_lit, _font, _texts);
         _ui = new UiRenderer(_font, _texts);
+        // Best-fit texts size themselves with the font they are drawn in.
+        _session.engine.ui.textMeasure = new FontTextMeasure(_font, _texts);
         return null;
     }
 

@@ -19,6 +19,7 @@ public static class InputMapper
         input.SetKey(Key.R, Raylib.IsKeyDown(KeyboardKey.R));
         // A phone's back button arrives as its own key; both mean "back".
         input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back));
+        input.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
 
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -6,13 +6,17 @@ using static RollMerge.Desktop.RenderMath;
 namespace RollMerge.Desktop;
 
 /// <summary>
-/// Draws the UI canvas over the scene, scaled into the window with its aspect kept, in the model's
-/// list order, and the floating joystick while it is held.
+/// Draws the UI over the scene in the model's list order: panels, glyphs, texts at their
+/// best-fit sizes, buttons, toggles and sliders, scaled into the window with the canvas's aspect
+/// kept (window-anchored elements reach into the bars), and the floating joystick while it is held.
 /// </summary>
 public sealed class UiRenderer
 {
     /// <summary>Corner radius of panels and buttons, in canvas units.</summary>
     private const float CornerRadius = 28f;
+
+    /// <summary>Controls that cannot be used are drawn this faint.</summary>
+    private const float DisabledAlpha = 0.45f;
 
     private readonly GameFont _font;
     private readonly TextCache _texts;
@@ -29,52 +33,106 @@ public sealed class UiRenderer
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
-            if (!e.ActiveInHierarchy) continue;
+            if (e.kind == UiKind.Group || !e.ActiveInHierarchy) continue;
             var r = view.ToScreen(e.DrawRect);
-            switch (e.kind)
+            switch (e)
             {
-                case UiKind.Panel:
-                    DrawPanel(r, e.color, view.scale);
+                case UiButton b:
+                    DrawButton(b, r, view.scale);
                     break;
-                case UiKind.Text:
-                    DrawText(e, r, view.scale, e.align);
+                case UiToggle t:
+                    DrawToggle(t, r, view.scale);
                     break;
-                case UiKind.Button:
-                    DrawPanel(r, e.color, view.scale);
-                    DrawText(e, r, view.scale, TextAlign.Center);
+                case UiSlider s:
+                    DrawSlider(s, r);
+                    break;
+                default:
+                    // A backdrop that fills the window has square corners, like the window.
+                    if (e.kind == UiKind.Panel) DrawPanel(r, e.color, e.anchor == UiAnchor.Window ? 0f : view.scale);
+                    else if (e.kind == UiKind.Image) DrawGlyph(e.glyph, r, e.color);
+                    else DrawText(e, r, view.scale, e.align, 1f);
                     break;
             }
         }
         DrawJoystick(ui.joystick, view);
     }
 
+    private void DrawButton(UiButton b, Vector4 r, float scale)
+    {
+        float fade = b.Usable ? 1f : DisabledAlpha;
+        var bg = b.color;
+        if (b.pressed) bg = new Color4(bg.r * 0.8f, bg.g * 0.8f, bg.b * 0.8f, bg.a);
+        DrawPanel(r, bg.WithAlpha(bg.a * fade), scale);
+        bool hasText = b.text.Length > 0 || b.number != null;
+        if (b.glyph != UiGlyph.None)
+        {
+            // A glyph alone sits in the middle; with a label it leads on the left.
+            float g = MathF.Min(r.Z, r.W) * (hasText ? 0.46f : 0.62f);
+            float gx = hasText ? r.X + r.W * 0.32f : r.X + (r.Z - g) * 0.5f;
+            DrawGlyph(b.glyph, new Vector4(gx, r.Y + (r.W - g) * 0.5f, g, g), b.textColor.WithAlpha(b.textColor.a * fade));
+        }
+        if (hasText) DrawText(b, r, scale, TextAlign.Center, fade);
+    }
+
+    private void DrawToggle(UiToggle t, Vector4 r, float scale)
+    {
+        float fade = t.Usable ? 1f : DisabledAlpha;
+        float h = r.W * 0.62f, w = h * 1.8f;
+        var track = new Vector4(r.X + r.Z - w, r.Y + (r.W - h) * 0.5f, w, h);
+        var on = t.color;
+        var off = new Color4(0.45f, 0.47f, 0.55f);
+        DrawPill(track, (t.isOn ? on : off).WithAlpha(fade));
+        float knobR = h * 0.42f;
+        float kx = t.isOn ? track.X + track.Z - h * 0.5f : track.X + h * 0.5f;
+        Raylib.DrawCircleV(new Vector2(kx, track.Y + h * 0.5f), knobR, ToColor(Color4.white, fade));
+        DrawText(t, new Vector4(r.X, r.Y, r.Z - w - 20f * scale, r.W), scale, TextAlign.Left, fade);
+    }
+
+    private static void DrawSlider(UiSlider s, Vector4 r)
+    {
+        float fade = s.Usable ? 1f : DisabledAlpha;
+        float h = r.W * 0.3f;
+        var track = new Vector4(r.X, r.Y + (r.W - h) * 0.5f, r.Z, h);
+        DrawPill(track, new Color4(1, 1, 1, 0.25f * fade));
+        float filled = r.Z * Math.Clamp(s.NormalizedValue, 0f, 1f);
+        if (filled > h) DrawPill(new Vector4(track.X, track.Y, filled, h), s.color.WithAlpha(s.color.a * fade));
+        if (s.interactable) Raylib.DrawCircleV(new Vector2(r.X + filled, r.Y + r.W * 0.5f), r.W * 0.4f, ToColor(Color4.white, fade));
+    }
+
     private static void DrawPanel(Vector4 r, Color4 color, float scale)
     {
         if (color.a <= 0.001f || r.Z <= 0 || r.W <= 0) return;
+        if (scale <= 0f)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Z, r.W), ToColor(color));
+            return;
+        }
         float shorter = MathF.Min(r.Z, r.W);
         float roundness = MathF.Min(1f, 2f * CornerRadius * scale / shorter);
         Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Z, r.W), roundness, 8, ToColor(color));
     }
 
-    /// <summary>The element's text inside its rectangle, shrunk to fit the width, centred vertically.</summary>
-    private void DrawText(UiElement e, Vector4 r, float scale, TextAlign align)
+    private static void DrawPill(Vector4 r, Color4 color)
+    {
+        if (color.a <= 0.001f || r.Z <= 0 || r.W <= 0) return;
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Z, r.W), 1f, 12, ToColor(color));
+    }
+
+    /// <summary>The element's text at its best-fit size, inside its rectangle, centred vertically.</summary>
+    private void DrawText(UiElement e, Vector4 r, float scale, TextAlign align, float fade)
     {
         Span<char> chars = stackalloc char[128];
         int length = e.FormatInto(chars);
         if (length == 0) return;
-        float alpha = e.textColor.a * e.color.a;
+        // A text's own colour alpha and a fade of the element (its colour's alpha) both apply.
+        float alpha = e.textColor.a * (e.kind == UiKind.Text ? e.color.a : 1f) * fade;
         if (alpha <= 0.001f) return;
 
         var text = _texts.Get(chars[..length]);
         var baseSize = _font.Measure(text);
-        float size = e.fontSize * e.scale.Y * scale;
+        float size = e.FittedFontSize * e.DrawScale.Y * scale;
         if (size < 1f || baseSize.X <= 0) return;
         var m = baseSize * (size / GameFont.BaseSize);
-        if (m.X > r.Z && r.Z > 0)
-        {
-            size *= r.Z / m.X;
-            m *= r.Z / m.X;
-        }
 
         float x = align switch
         {
@@ -86,7 +144,41 @@ public sealed class UiRenderer
         // A soft shadow keeps white texts readable over a light sky.
         float shadow = MathF.Max(1f, size * 0.05f);
         _font.Draw(text, new Vector2(x + shadow, y + shadow), size, new Color(0, 0, 0, (int)(alpha * 90)));
-        _font.Draw(text, new Vector2(x, y), size, ToColor(e.textColor, e.color.a));
+        _font.Draw(text, new Vector2(x, y), size, ToColor(e.textColor.WithAlpha(alpha)));
+    }
+
+    /// <summary>The glyphs the UI uses, drawn from shapes so the game needs no image files.</summary>
+    private static void DrawGlyph(UiGlyph glyph, Vector4 r, Color4 color)
+    {
+        if (glyph == UiGlyph.None || color.a <= 0.001f || r.Z <= 0 || r.W <= 0) return;
+        var c = ToColor(color);
+        var centre = new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f);
+        float s = MathF.Min(r.Z, r.W) * 0.5f;
+        switch (glyph)
+        {
+            case UiGlyph.Gear:
+                for (int i = 0; i < 8; i++)
+                {
+                    var tooth = new Rectangle(centre.X, centre.Y, s * 0.36f, s * 0.5f);
+                    Raylib.DrawRectanglePro(tooth, new Vector2(s * 0.18f, s * 0.98f), i * 45f, c);
+                }
+                Raylib.DrawRing(centre, s * 0.3f, s * 0.72f, 0f, 360f, 32, c);
+                break;
+            case UiGlyph.Cross:
+                float t = MathF.Max(2f, s * 0.22f);
+                Raylib.DrawLineEx(centre + new Vector2(-s, -s) * 0.7f, centre + new Vector2(s, s) * 0.7f, t, c);
+                Raylib.DrawLineEx(centre + new Vector2(-s, s) * 0.7f, centre + new Vector2(s, -s) * 0.7f, t, c);
+                break;
+            case UiGlyph.Play:
+                // Raylib wants the corners counter-clockwise on screen.
+                Raylib.DrawTriangle(centre + new Vector2(-s * 0.6f, -s * 0.8f), centre + new Vector2(-s * 0.6f, s * 0.8f), centre + new Vector2(s * 0.8f, 0f), c);
+                break;
+            case UiGlyph.Restart:
+                Raylib.DrawRing(centre, s * 0.55f, s * 0.85f, 60f, 360f, 32, c);
+                var tip = centre + new Vector2(s * 0.7f * MathF.Cos(MathF.PI / 3f), s * 0.7f * MathF.Sin(MathF.PI / 3f));
+                Raylib.DrawTriangle(tip + new Vector2(s * 0.45f, -s * 0.1f), tip + new Vector2(-s * 0.35f, -s * 0.35f), tip + new Vector2(-s * 0.05f, s * 0.45f), c);
+                break;
+        }
     }
 
     private static void DrawJoystick(FloatingJoystick stick, in CanvasView view)
@@ -100,4 +192,20 @@ public sealed class UiRenderer
         Raylib.DrawRing(centre, radius - rim, radius, 0f, 360f, 64, new Color(255, 255, 255, 170));
         Raylib.DrawCircleV(knob, radius * 0.42f, new Color(255, 255, 255, 210));
     }
+}
+
+/// <summary>The game font's metrics for the UI's best-fit texts, in canvas units.</summary>
+public sealed class FontTextMeasure : IUiTextMeasure
+{
+    private readonly GameFont _font;
+    private readonly TextCache _texts;
+
+    public FontTextMeasure(GameFont font, TextCache texts)
+    {
+        _font = font;
+        _texts = texts;
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) =>
+        text.IsEmpty ? Vector2.Zero : _font.Measure(_texts.Get(text)) * (fontSize / GameFont.BaseSize);
 }

@@ -1,6 +1,7 @@
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
+using RollMerge.Game.UI;
 
 namespace RollMerge.Game;
 
@@ -8,7 +9,7 @@ namespace RollMerge.Game;
 /// Owns the running game's flow from start to quit: loads the game record, decides which template a
 /// level starts from, restarts and revives, and holds time still around advertisements.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, IGameFlow, IGameRecord
 {
     private readonly Engine _engine;
     private readonly MainConfig _config;
@@ -87,6 +88,8 @@ public sealed class GameController : Behaviour
     public void ReviveLevel() => _level.Revive();
 
     public void SaveGame() => _saves.Save(gameData, SaveFileNames.DATA_SAVE_FILE);
+
+    void IGameRecord.SaveGameData() => SaveGame();
 
     public void OnLevelCompleted()
     {

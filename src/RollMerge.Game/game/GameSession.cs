@@ -15,6 +15,9 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 {
     /// <summary>The host's wall clock, for time stamps only; headless runs keep a fixed one.</summary>
     public IWallClock wallClock { get; init; } = new FixedWallClock(DateTime.UnixEpoch);
+
+    /// <summary>The advertisement settings (content/ads.cfg); without them the game runs with no ad network.</summary>
+    public AdSettings? ads { get; init; }
 }
 
 /// <summary>
@@ -26,7 +29,7 @@ public sealed class GameSession
 {
     /// <summary>Loads the content (a <see cref="ContentException"/> names the bad file and line) and builds the game.</summary>
     public GameSession(GameOptions options, LogSink? log = null, IAnalyticsSdk? analytics = null, IHapticsSdk? haptics = null)
-        : this(ContentLoader.Load(options.contentDirectory), options, log, analytics, haptics)
+        : this(ContentLoader.Load(options.contentDirectory), options with { ads = options.ads ?? AdSettingsFile.Load(options.contentDirectory) }, log, analytics, haptics)
     {
     }
 
@@ -57,9 +60,17 @@ public sealed class GameSession
         score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
         level = new LevelController(engine, board, events, analyticsController, score, camera, saves, lesson ?? new NoLesson(), ingameUi, timeUtils);
         game = new GameController(engine, config, events, record, saves, level, score);
-        windows = new UiController(camera, level, ingameUi.joystick);
-        loseOverlay = new LoseOverlay(engine.ui, engine.input, events, score, windows, game);
         var autoSave = new AutoSave(saves, level, score, record);
+
+        // Advertisements and windows see the game only through the narrow interfaces it gives them.
+        var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings) : (IAdSdk)new NoAdSdk();
+        adSdk = network;
+        var units = new AdUnits(options.ads?.bannerAdUnitId ?? "", options.ads?.interstitialAdUnitId ?? "", options.ads?.rewardedAdUnitId ?? "");
+        ads = new AdController(network, (INetworkReachability)network, units, events, analyticsController, engine.delayedCalls,
+            engine.clock, engine.log, () => record.gameData.noAdsPurchased);
+        loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
+        settingsWindow = new SettingsWindow(engine.ui, events, game, game, analyticsController);
+        windows = new UiController(events, settingsWindow, loseWindow, null, null, level, camera, ingameUi.joystick);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         engine.Add(game);
@@ -68,7 +79,10 @@ public sealed class GameSession
         engine.Add(camera);
         engine.Add(ingameUi);
         engine.Add(score);
-        engine.Add(loseOverlay);
+        if (network is SimulatedAdSdk simulated) engine.Add(simulated);
+        engine.Add(ads);
+        engine.Add(windows);
+        if (options.ads != null) ads.InitAds(options.ads.sdkKey);
         // The game controller's own first frame comes last, once every part has subscribed.
         engine.Add(new FirstFrame(game));
     }
@@ -87,14 +101,17 @@ public sealed class GameSession
     public ScoreController score { get; }
     public IngameUiController ingameUi { get; }
     public UiController windows { get; }
-    public LoseOverlay loseOverlay { get; }
+    public LoseWindow loseWindow { get; }
+    public SettingsWindow settingsWindow { get; }
+    public AdController ads { get; }
+    public IAdSdk adSdk { get; }
     public IAnalyticsSdk analytics { get; }
     public IHapticsSdk haptics { get; }
 
-    /// <summary>One frame: pointer presses go to a button under them or start the floating joystick; then the game steps.</summary>
+    /// <summary>One frame: keys and pointer go to the UI (or start the floating joystick); then the game steps.</summary>
     public void Step(float realSeconds)
     {
-        RoutePointer();
+        engine.ui.Route(engine.input);
         engine.Step(realSeconds);
     }
 
@@ -121,19 +138,6 @@ public sealed class GameSession
     public void ApplicationPause(bool paused) => engine.ApplicationPause(paused);
 
     public void Quit() => engine.Quit();
-
-    private void RoutePointer()
-    {
-        var input = engine.input;
-        var ui = engine.ui;
-        var stick = ui.joystick;
-        if (input.pointerPressed)
-        {
-            if (!ui.Click(input.pointerPosition) && stick.visible) stick.Press(input.pointerPosition);
-        }
-        if (input.pointerDown) stick.Drag(input.pointerPosition);
-        else if (stick.held) stick.Release();
-    }
 
     private sealed class FirstFrame(GameController game) : Behaviour
     {

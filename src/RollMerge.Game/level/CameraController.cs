@@ -4,7 +4,7 @@ using RollMerge.Game.Platform;
 namespace RollMerge.Game.Level;
 
 /// <summary>Follows the hero, easing towards a target held inside fixed bounds; the height is never bounded.</summary>
-public sealed class CameraController : Behaviour, ILevelCamera
+public sealed class CameraController : Behaviour, ILevelCamera, UI.ICameraPause
 {
     public const float MIN_X = 1f, MAX_X = 8f, MIN_Z = -4.5f, MAX_Z = -1.5f;
 

@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
+using RollMerge.Game.UI;
 
 namespace RollMerge.Game.Level;
 
@@ -13,7 +14,7 @@ namespace RollMerge.Game.Level;
 /// The moves, the merges, the lose verdict and the reports are its parts; each frame it reads input
 /// and then runs the board steps that have come due.
 /// </summary>
-public sealed class LevelController : Behaviour
+public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo
 {
     private readonly Engine _engine;
     private readonly BoardServices _board;
@@ -67,6 +68,9 @@ public sealed class LevelController : Behaviour
     public bool isLost => _verdict.isLost;
 
     /// <summary>The hero's power once the move under way has ended: one more while it is absorbing a cube.</summary>
+    /// <summary>The hero's power right now, as the lose window shows it.</summary>
+    public int heroPow => _level.hero?.pow ?? 0;
+
     public int HeroPowAfterMove => (_level.hero?.pow ?? 0) + (_level.absorbing ? 1 : 0);
 
     /// <summary>The running level's board steps.</summary>

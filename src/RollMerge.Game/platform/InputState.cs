@@ -10,6 +10,9 @@ public enum Key
     S,
     R,
     Escape,
+
+    /// <summary>Presses the open window's main button.</summary>
+    Enter,
 }
 
 /// <summary>

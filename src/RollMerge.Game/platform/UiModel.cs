@@ -2,142 +2,208 @@ using System.Numerics;
 
 namespace RollMerge.Game.Platform;
 
-public enum UiKind
-{
-    Panel,
-    Text,
-    Button,
-}
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
-
 /// <summary>
-/// One rectangle of the UI canvas: a panel, a text or a button. <see cref="rect"/> is its layout
-/// (x, y from the canvas's top-left, width, height); the node's position offsets it and its scale
-/// grows it about its centre, so tweens can move, pulse and fade it.
+/// A screen that holds the keys while it is on top: a window, or an advertisement on screen.
+/// Only the topmost one hears a key, so Escape closes one window at a time.
 /// </summary>
-public sealed class UiElement : Node
+public interface IUiModal
 {
-    public UiKind kind;
-    public Vector4 rect;
-
-    /// <summary>The text shown, unless the element shows a number (see <see cref="SetNumber"/>).</summary>
-    public string text = "";
-
-    /// <summary>A number shown grouped by thousands after <see cref="numberPrefix"/>; renderers format it without garbage.</summary>
-    public int? number;
-
-    public string numberPrefix = "";
-    public float fontSize = 48f;
-    public TextAlign align = TextAlign.Center;
-    public Color4 textColor = Color4.white;
-    public Action? onClick;
-
-    public UiElement(UiKind kind, float x, float y, float w, float h)
-    {
-        this.kind = kind;
-        rect = new Vector4(x, y, w, h);
-    }
-
-    public void SetText(string value)
-    {
-        text = value;
-        number = null;
-    }
-
-    public void SetNumber(string prefix, int value)
-    {
-        numberPrefix = prefix;
-        number = value;
-    }
-
-    /// <summary>Writes what the element shows into <paramref name="buffer"/>; returns the length.</summary>
-    public int FormatInto(Span<char> buffer)
-    {
-        if (number is not int n)
-        {
-            int len = Math.Min(text.Length, buffer.Length);
-            text.AsSpan(0, len).CopyTo(buffer);
-            return len;
-        }
-        int p = Math.Min(numberPrefix.Length, buffer.Length);
-        numberPrefix.AsSpan(0, p).CopyTo(buffer);
-        return p + NumberText.FormatGrouped(n, buffer[p..]);
-    }
-
-    /// <summary>What the element shows, as a string (for tests and tools; allocates).</summary>
-    public string DisplayText
-    {
-        get
-        {
-            Span<char> b = stackalloc char[256];
-            return new string(b[..FormatInto(b)]);
-        }
-    }
-
-    /// <summary>The rectangle as drawn: offset by position, scaled about its centre.</summary>
-    public Vector4 DrawRect
-    {
-        get
-        {
-            var wp = WorldPosition;
-            float w = rect.Z * scale.X, h = rect.W * scale.Y;
-            float cx = rect.X + rect.Z / 2 + wp.X, cy = rect.Y + rect.W / 2 + wp.Y;
-            return new Vector4(cx - w / 2, cy - h / 2, w, h);
-        }
-    }
-
-    public bool Contains(Vector2 p)
-    {
-        var r = DrawRect;
-        return p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;
-    }
+    void OnKeyDown(Key key);
 }
 
 /// <summary>
 /// The UI as data on a fixed portrait canvas of 1080 × 1920 units. The host scales it to the
-/// window and draws it in list order; clicks are hit-tested here, so tests can press buttons.
+/// window, tells it which part of the canvas the window shows, and draws it in list order. Presses,
+/// releases and keys are routed here, so tests can press buttons without a window.
 /// </summary>
 public sealed class UiModel
 {
     public const float Width = 1080f;
     public const float Height = 1920f;
 
-    private readonly List<UiElement> _elements = new();
+    public static readonly Vector4 CanvasArea = new(0, 0, Width, Height);
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    private readonly List<UiElement> _elements = new(128);
+    private readonly List<UiElement> _moving = new(32);
+    private readonly List<(IUiModal modal, UiElement root)> _modals = new(4);
+    private UiSelectable? _pressed;
 
     public IReadOnlyList<UiElement> Elements => _elements;
 
     public FloatingJoystick joystick { get; } = new();
 
-    public UiElement Add(UiElement e)
+    /// <summary>The part of the canvas plane the window shows (x, y, width, height in canvas units); the whole canvas until the host says otherwise.</summary>
+    public Vector4 visibleArea { get; private set; } = CanvasArea;
+
+    /// <summary>Text metrics for best fit; the host hands in its font's.</summary>
+    public IUiTextMeasure textMeasure = ApproximateTextMeasure.Instance;
+
+    public T Add<T>(T e) where T : UiElement
     {
+        e.model = this;
         _elements.Add(e);
         return e;
     }
 
-    /// <summary>The topmost shown button under the point, or none.</summary>
-    public UiElement? ButtonAt(Vector2 p)
+    /// <summary>The host's view of the canvas. A degenerate area (a minimised window) keeps the last good one.</summary>
+    public void SetVisibleArea(float x, float y, float width, float height)
+    {
+        if (!(width > 0f && height > 0f) || !float.IsFinite(x + y + width + height)) return;
+        visibleArea = new Vector4(x, y, width, height);
+    }
+
+    // ---- order and modal screens ----
+
+    /// <summary>Moves the element and everything under it to the top of the drawing order; overlays stay above the rest.</summary>
+    public void BringToFront(UiElement root)
+    {
+        MoveToEnd(root);
+        if (!InOverlay(root)) MoveToEnd(null);
+    }
+
+    /// <summary>Puts a modal screen on top (below any overlay) and draws its root above the rest.</summary>
+    public void OpenModal(IUiModal modal, UiElement root)
+    {
+        CloseModal(modal);
+        int at = _modals.Count;
+        if (!InOverlay(root))
+            while (at > 0 && InOverlay(_modals[at - 1].root)) at--;
+        _modals.Insert(at, (modal, root));
+        BringToFront(root);
+    }
+
+    public void CloseModal(IUiModal modal)
+    {
+        for (int i = _modals.Count - 1; i >= 0; i--)
+            if (_modals[i].modal == modal) _modals.RemoveAt(i);
+    }
+
+    public IUiModal? TopModal => _modals.Count > 0 ? _modals[^1].modal : null;
+
+    public bool AnyModalOpen => _modals.Count > 0;
+
+    /// <summary>Moves the element's subtree (or, for none, every overlay) to the end, keeping the order within.</summary>
+    private void MoveToEnd(UiElement? root)
+    {
+        _moving.Clear();
+        int w = 0;
+        for (int r = 0; r < _elements.Count; r++)
+        {
+            var e = _elements[r];
+            if (root == null ? InOverlay(e) : IsWithin(e, root)) _moving.Add(e);
+            else _elements[w++] = e;
+        }
+        for (int i = 0; i < _moving.Count; i++) _elements[w + i] = _moving[i];
+        _moving.Clear();
+    }
+
+    private static bool IsWithin(Node e, Node root)
+    {
+        for (Node? n = e; n != null; n = n.parent)
+            if (n == root) return true;
+        return false;
+    }
+
+    private static bool InOverlay(Node e)
+    {
+        for (Node? n = e; n != null; n = n.parent)
+            if (n is UiElement { overlay: true }) return true;
+        return false;
+    }
+
+    // ---- pointer ----
+
+    /// <summary>The topmost shown element under the point that takes the pointer, or none.</summary>
+    public UiElement? HitTest(Vector2 p)
     {
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
             var e = _elements[i];
-            if (e.kind == UiKind.Button && e.onClick != null && e.ActiveInHierarchy && e.Contains(p)) return e;
+            if (e.blocksPointer && e.ActiveInHierarchy && e.Contains(p)) return e;
         }
         return null;
     }
 
-    /// <summary>Presses the topmost button under the point; false when there is none.</summary>
+    /// <summary>The primary pointer went down; true when the UI took it (the board must not see it).</summary>
+    public bool PointerDown(Vector2 p)
+    {
+        ReleasePressed();
+        var hit = HitTest(p);
+        if (hit == null) return false;
+        if (hit is UiSelectable s && s.Usable)
+        {
+            _pressed = s;
+            s.pressed = true;
+            s.OnPointerDown(p);
+        }
+        return true;
+    }
+
+    public void PointerDrag(Vector2 p)
+    {
+        if (_pressed != null) _pressed.OnPointerDrag(p);
+    }
+
+    /// <summary>The pointer went up: the pressed control hears whether it is still under the pointer.</summary>
+    public void PointerUp(Vector2 p)
+    {
+        var s = _pressed;
+        if (s == null) return;
+        ReleasePressed();
+        bool over = s.Usable && HitTest(p) == s;
+        s.OnPointerUp(p, over);
+    }
+
+    private void ReleasePressed()
+    {
+        if (_pressed != null) _pressed.pressed = false;
+        _pressed = null;
+    }
+
+    /// <summary>A press and release on the spot (for tests and tools); true when the UI took the press.</summary>
     public bool Click(Vector2 p)
     {
-        var b = ButtonAt(p);
-        if (b == null) return false;
-        b.onClick!.Invoke();
-        return true;
+        bool taken = PointerDown(p);
+        PointerUp(p);
+        return taken;
+    }
+
+    // ---- one frame of input ----
+
+    /// <summary>
+    /// Hands this frame's input to the UI before the game steps: keys to the topmost modal screen,
+    /// presses to the control under them, and presses that no element takes to the floating
+    /// joystick, unless a modal screen is open.
+    /// </summary>
+    public void Route(InputState input)
+    {
+        RouteKeys(input);
+        var p = input.pointerPosition;
+        var stick = joystick;
+        if (input.pointerPressed && !PointerDown(p) && !AnyModalOpen && stick.visible) stick.Press(p);
+        if (input.pointerDown)
+        {
+            PointerDrag(p);
+            stick.Drag(p);
+            return;
+        }
+        PointerUp(p);
+        if (stick.held) stick.Release();
+    }
+
+    private void RouteKeys(InputState input)
+    {
+        var top = TopModal;
+        if (top == null) return;
+        foreach (var key in AllKeys)
+        {
+            if (!input.WasPressed(key)) continue;
+            top.OnKeyDown(key);
+            // A key that closed the top screen is spent: the one below does not hear it too.
+            if (TopModal != top) return;
+        }
     }
 }
 

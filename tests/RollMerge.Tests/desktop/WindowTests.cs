@@ -120,4 +120,33 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(saved, File.ReadAllBytes(level));
         Assert.True(PngImage.Read(shot).DistinctColours() > 200);
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void The_settings_gear_opens_the_settings_and_a_click_on_vibration_is_saved_at_once()
+    {
+        string data = Path.Combine(_dir, "data");
+        string script = Path.Combine(_dir, "settings.sh");
+        // The window is 540 x 960 on this screen: the gear sits at the top right, the vibration
+        // switch on the first row of the settings panel.
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
+            wid=$(xdotool search --name '^RollMerge$' | head -1)
+            tap() { xdotool mousemove --window $wid $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.3; }
+            record="$DATA/gameData.dat"
+            for i in $(seq 1 50); do [ -f "$record" ] && break; sleep 0.1; done
+            sleep 1
+            started=$(md5sum < "$record")
+            tap 502 57
+            tap 270 372
+            # Wait for the record on disk to change, then close as the window does.
+            for i in $(seq 1 50); do [ "$(md5sum < "$record")" != "$started" ] && break; sleep 0.1; done
+            kill -TERM $game
+            """.Replace("$DATA", data)));
+
+        var r = DesktopProcess.UnderXvfb("bash", script);
+
+        Assert.True(r.exitCode == 0 && r.stdout.Contains("game exit 0"), $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.True(RollMerge.Game.Save.GameDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(data, "gameData.dat")), out var record));
+        Assert.False(record.settingsVibration);
+        Assert.True(record.settingsSounds);
+    }
 }

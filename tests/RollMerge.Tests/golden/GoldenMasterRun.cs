@@ -156,7 +156,7 @@ internal sealed class GoldenMasterRun
     private UiElement? RestartButton()
     {
         foreach (var e in _session.engine.ui.Elements)
-            if (e.kind == UiKind.Button && e.text == "Restart" && e.onClick != null && e.ActiveInHierarchy) return e;
+            if (e is UiButton { text: "Restart", Usable: true }) return e;
         return null;
     }
 

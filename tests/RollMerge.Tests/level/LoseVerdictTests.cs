@@ -7,7 +7,7 @@ namespace RollMerge.Tests.Level;
 public class LoseVerdictTests
 {
     // Column x = 0 and row y = 0 are walls the hero cannot push (every push runs into the edge).
-    private const string Walled = """
+    internal const string Walled = """
         4 . . . . . . . . .
         8 . . . . . . . . .
         4 . . . . . . . . .
@@ -27,7 +27,7 @@ public class LoseVerdictTests
         w.Press(Key.A);
         Assert.Equal(["showLoseWindow 1"], w.events);
         Assert.True(w.lc.isLost);
-        Assert.True(w.session.loseOverlay.IsShowing);
+        Assert.True(w.session.loseWindow.IsShowing);
         var finish = w.analytics.events.Single(e => e.name == "level_finish");
         Assert.Equal("failed", finish["result"].s);
         Assert.Equal(1, finish["level_count"].i);
@@ -159,7 +159,7 @@ public class LoseVerdictTests
         w.Step(2);
         Assert.Equal(2, w.hero.pow);
         Assert.Contains("showLoseWindow 1", w.events);
-        Assert.True(w.session.loseOverlay.IsShowing);
+        Assert.True(w.session.loseWindow.IsShowing);
     }
 
     [Fact]
@@ -169,10 +169,10 @@ public class LoseVerdictTests
         w.session.score!.score = 700;
         w.game.gameData.highScore = 300;
         w.Press(Key.A);
-        Assert.True(w.session.loseOverlay.IsShowing);
+        Assert.True(w.session.loseWindow.IsShowing);
         w.Settle();
         w.Press(Key.R);
-        Assert.False(w.session.loseOverlay.IsShowing);
+        Assert.False(w.session.loseWindow.IsShowing);
         Assert.False(w.lc.isPaused);
         Assert.False(w.lc.isLost);
         Assert.Equal(700, w.game.gameData.highScore);

@@ -17,7 +17,7 @@ public class SoakTests
         w.session.events.cubeCollapseStart.AddListener(_ => merges++);
         for (int frame = 0; moves < 500 && frame < 200_000; frame++)
         {
-            if (w.session.loseOverlay.IsShowing)
+            if (w.session.loseWindow.IsShowing)
             {
                 Assert.False(PlainSearch.HasMove(w.board.field, w.hero.pos, w.hero.pow), "declared lost with a move left\n" + w.Render());
                 losses++;

@@ -165,8 +165,8 @@ public class ResumeTests
         using var w = TestWorld.Real(dataDir: dir);
         w.Step(2);
         Assert.True(w.lc.isLost);
-        Assert.True(w.session.loseOverlay.IsShowing);
-        Assert.Equal(500, w.session.score!.score);
+        Assert.True(w.session.loseWindow.IsShowing);
+        Assert.Equal(500, w.session.score.score);
     }
 
     [Fact]

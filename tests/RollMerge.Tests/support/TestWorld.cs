@@ -47,12 +47,12 @@ internal sealed class TestWorld : IDisposable
         public void Clear() { }
     }
 
-    private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir)
+    private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null)
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
         if (!generation) noGeneration = new NoGeneration();
-        session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed), analytics: analytics, haptics: haptics, lesson: noGeneration);
+        session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed) { ads = ads }, analytics: analytics, haptics: haptics, lesson: noGeneration);
         Subscribe();
     }
 
@@ -64,10 +64,10 @@ internal sealed class TestWorld : IDisposable
         return w;
     }
 
-    /// <summary>A game whose only template is the drawn board; generation is off unless asked for.</summary>
-    public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false)
+    /// <summary>A game whose only template is the drawn board; generation is off unless asked for; advertisements only when given.</summary>
+    public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null)
     {
-        var w = new TestWorld(ConfigWithBoard(board, heroPow), seed, generation, null);
+        var w = new TestWorld(ConfigWithBoard(board, heroPow), seed, generation, dataDir, ads);
         w.Step();
         w.events.Clear();
         return w;
@@ -124,6 +124,28 @@ internal sealed class TestWorld : IDisposable
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Steps until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of frames.</summary>
+    public void StepUntil(Func<bool> done, float seconds = 30f)
+    {
+        for (int i = (int)(seconds / Frame); i > 0; i--)
+        {
+            if (done()) return;
+            Step();
+        }
+        if (!done()) throw new InvalidOperationException("what the test waited for did not happen");
+    }
+
+    /// <summary>A press and release on the element's centre, one frame each, as a player taps it.</summary>
+    public void Tap(UiElement e)
+    {
+        var r = e.DrawRect;
+        var p = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+        engine.input.SetPointer(true, p);
+        Step();
+        engine.input.SetPointer(false, p);
+        Step();
+    }
 
     /// <summary>Holds a key for one frame (the move starts in it), then lets go.</summary>
     public void Press(Key key)

@@ -1,0 +1,134 @@
+using RollMerge.Game.Content;
+namespace RollMerge.Game.Services;
+
+/// <summary>What the simulated ad network does with every advertisement.</summary>
+public enum AdFill
+{
+    /// <summary>Everything loads and shows; the player watches to the end or closes early.</summary>
+    Fills,
+
+    /// <summary>No interstitial or rewarded advertisement ever loads (each load fails with "no fill"); banners still do.</summary>
+    NoFill,
+
+    /// <summary>Advertisements load, but showing one fails.</summary>
+    FailsToShow,
+
+    /// <summary>Advertisements show, and the player closes each one before its end.</summary>
+    ClosedEarly,
+}
+
+/// <summary>The order of the two notices of a rewarded advertisement watched to its end.</summary>
+public enum RewardNoticeOrder
+{
+    /// <summary>The reward when the video ends, still on screen; hidden when it is closed.</summary>
+    RewardFirst,
+
+    /// <summary>Hidden when it is closed; the reward a moment later.</summary>
+    HiddenFirst,
+}
+
+/// <summary>
+/// The advertisement settings of content/ads.cfg: the SDK key and the three ad unit identifiers
+/// issued by the mediation service, and how the simulated network behaves.
+/// The key is a credential: it is handed to the SDK and never written to a log.
+/// </summary>
+public sealed class AdSettings
+{
+    public const int SDK_KEY_LENGTH = 86;
+    public const int AD_UNIT_ID_LENGTH = 16;
+
+    public required string sdkKey { get; init; }
+    public required string bannerAdUnitId { get; init; }
+    public required string interstitialAdUnitId { get; init; }
+    public required string rewardedAdUnitId { get; init; }
+
+    public AdFill behaviour { get; init; } = AdFill.Fills;
+    public RewardNoticeOrder rewardOrder { get; init; } = RewardNoticeOrder.RewardFirst;
+
+    /// <summary>The device's network; offline, nothing loads and the reports say so.</summary>
+    public bool online { get; init; } = true;
+
+    // Seconds of real time: the network's own pace, which does not stop with the game's time.
+    public float initSeconds { get; init; } = 1f;
+    public float loadSeconds { get; init; } = 1f;
+    public float adSeconds { get; init; } = 5f;
+    public float bannerRefreshSeconds { get; init; } = 30f;
+
+    /// <summary>86 characters, each a letter, a digit, '-' or '_'.</summary>
+    public static bool IsSdkKey(string text)
+    {
+        if (text.Length != SDK_KEY_LENGTH) return false;
+        foreach (char c in text)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return false;
+        return true;
+    }
+
+    /// <summary>16 lowercase hexadecimal digits.</summary>
+    public static bool IsAdUnitId(string text)
+    {
+        if (text.Length != AD_UNIT_ID_LENGTH) return false;
+        foreach (char c in text)
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
+    public override string ToString() => $"ads {behaviour}, {rewardOrder}, {(online ? "online" : "offline")}";
+}
+
+/// <summary>Reads content/ads.cfg, "key = value" lines like game.cfg; every key is required.</summary>
+public static class AdSettingsFile
+{
+    public const string FILE = "ads.cfg";
+
+    /// <summary>The settings, or none when the folder has no ads.cfg (the game then runs without advertisements).</summary>
+    public static AdSettings? Load(string contentDirectory)
+    {
+        if (!File.Exists(Path.Combine(contentDirectory, FILE))) return null;
+        var text = new ContentFiles(contentDirectory).Read(FILE);
+        var fields = new FieldSet(text, "key", 0);
+        foreach (var (line, content) in text.ContentLines())
+        {
+            if (!FieldSet.TrySplit(content, out string key, out string value))
+                throw text.Error(line, "expected \"key = value\"");
+            fields.Add(key, value, line);
+        }
+
+        var settings = new AdSettings
+        {
+            sdkKey = Checked(text, fields, "sdk.key", AdSettings.IsSdkKey, "is not an SDK key of 86 letters, digits, '-' or '_'", quote: false),
+            bannerAdUnitId = Checked(text, fields, "unit.banner", AdSettings.IsAdUnitId, "is not an ad unit identifier of 16 lowercase hexadecimal digits"),
+            interstitialAdUnitId = Checked(text, fields, "unit.interstitial", AdSettings.IsAdUnitId, "is not an ad unit identifier of 16 lowercase hexadecimal digits"),
+            rewardedAdUnitId = Checked(text, fields, "unit.rewarded", AdSettings.IsAdUnitId, "is not an ad unit identifier of 16 lowercase hexadecimal digits"),
+            behaviour = Choice(text, fields, "behaviour", ["fills", "no-fill", "fails-to-show", "closed-early"], [AdFill.Fills, AdFill.NoFill, AdFill.FailsToShow, AdFill.ClosedEarly]),
+            rewardOrder = Choice(text, fields, "reward.order", ["reward-first", "hidden-first"], [RewardNoticeOrder.RewardFirst, RewardNoticeOrder.HiddenFirst]),
+            online = Choice(text, fields, "network", ["online", "offline"], [true, false]),
+            initSeconds = fields.Float("delay.init", 0f, 60f),
+            loadSeconds = fields.Float("delay.load", 0f, 60f),
+            adSeconds = fields.Float("ad.seconds", 0.5f, 120f),
+            bannerRefreshSeconds = fields.Float("banner.refresh", 1f, 3600f),
+        };
+        fields.Finish();
+        if (settings.bannerAdUnitId == settings.interstitialAdUnitId || settings.bannerAdUnitId == settings.rewardedAdUnitId
+            || settings.interstitialAdUnitId == settings.rewardedAdUnitId)
+            throw text.Error(0, "the three ad unit identifiers must differ");
+        return settings;
+    }
+
+    // A bad key is not echoed into the message: it may be a real credential.
+    private static string Checked(ContentText text, FieldSet fields, string key, Func<string, bool> valid, string problem, bool quote = true)
+    {
+        string value = fields.Text(key);
+        if (value.Length > 0 && !valid(value))
+            throw text.Error(fields.LineOf(key), quote ? $"{key}: \"{value}\" {problem}" : $"{key}: the value {problem}");
+        return value;
+    }
+
+    private static T Choice<T>(ContentText text, FieldSet fields, string key, string[] names, T[] values)
+    {
+        string value = fields.Text(key);
+        if (value.Length == 0) return values[0];
+        int i = Array.IndexOf(names, value);
+        if (i < 0) throw text.Error(fields.LineOf(key), $"{key}: \"{value}\" is not one of {string.Join(", ", names)}");
+        return values[i];
+    }
+}

@@ -1,0 +1,64 @@
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.UI;
+
+/// <summary>
+/// Base of every modal window. A window exists from the start and is shown and hidden. While it
+/// is shown it lies on top of the board: its backdrop fills the whole window and takes every press
+/// the window's own controls do not, and, while it is the topmost screen, the back key (Escape, the
+/// phone's back button) calls <see cref="OnBackPressed"/> and Enter presses its main button.
+/// </summary>
+public abstract class Window : IUiModal
+{
+    protected readonly UiModel ui;
+
+    /// <summary>Holds everything of the window; hidden while the window is closed.</summary>
+    public readonly UiElement root;
+
+    /// <summary>The full-window backdrop.</summary>
+    public readonly UiElement background;
+
+    /// <summary>The button Enter presses, if any.</summary>
+    public UiButton? mainButton { get; protected set; }
+
+    protected Window(UiModel ui, string name, Color4 backColor)
+    {
+        this.ui = ui;
+        root = ui.Add(new UiElement(UiKind.Group, 0, 0, UiModel.Width, UiModel.Height) { name = name, active = false });
+        background = ui.Add(new UiElement(UiKind.Panel, 0, 0, 0, 0)
+        {
+            name = name + ".background",
+            parent = root,
+            anchor = UiAnchor.Window,
+            blocksPointer = true,
+            color = backColor,
+        });
+    }
+
+    public bool IsShowing => root.active;
+
+    protected void ShowWindow()
+    {
+        root.active = true;
+        ui.OpenModal(this, root);
+    }
+
+    protected void HideWindow()
+    {
+        root.active = false;
+        ui.CloseModal(this);
+    }
+
+    public virtual void OnBackPressed() => CloseWindow();
+
+    /// <summary>Does nothing here; each window hides itself and says so on the event hub.</summary>
+    public virtual void CloseWindow()
+    {
+    }
+
+    public virtual void OnKeyDown(Key key)
+    {
+        if (key == Key.Escape) OnBackPressed();
+        else if (key == Key.Enter) mainButton?.Click();
+    }
+}

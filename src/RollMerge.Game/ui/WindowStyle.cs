@@ -1,0 +1,60 @@
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.UI;
+
+/// <summary>The look the windows share: panel, title, texts and buttons, laid out inside a panel.</summary>
+internal static class WindowStyle
+{
+    public static readonly Color4 Backdrop = new(0.02f, 0.03f, 0.08f, 0.62f);
+    public static readonly Color4 PanelColor = new(0.10f, 0.11f, 0.20f, 0.96f);
+    public static readonly Color4 Positive = new(0.25f, 0.65f, 0.35f);
+    public static readonly Color4 Accent = new(0.95f, 0.62f, 0.16f);
+    public static readonly Color4 Neutral = new(0.30f, 0.34f, 0.48f);
+    public static readonly Color4 Gold = new(1f, 0.86f, 0.35f);
+    public static readonly Color4 Muted = new(1f, 1f, 1f, 0.75f);
+
+    /// <summary>A panel centred on the canvas, child of the window's root.</summary>
+    public static UiElement Panel(UiModel ui, UiElement root, string name, float width, float height) =>
+        ui.Add(new UiElement(UiKind.Panel, (UiModel.Width - width) / 2, (UiModel.Height - height) / 2, width, height)
+        {
+            name = name,
+            parent = root,
+            color = PanelColor,
+            blocksPointer = true,
+        });
+
+    public static UiElement Text(UiModel ui, UiElement panel, float y, float height, string text, float size, Color4? color = null) =>
+        ui.Add(new UiElement(UiKind.Text, 40, y, panel.rect.Z - 80, height)
+        {
+            parent = panel,
+            text = text,
+            fontSize = size,
+            textColor = color ?? Color4.white,
+        });
+
+    /// <summary>A button across the panel's middle at <paramref name="y"/>.</summary>
+    public static UiButton Button(UiModel ui, UiElement panel, float y, float width, string label, Color4 color, Action onClick, UiGlyph glyph = UiGlyph.None) =>
+        ui.Add(new UiButton((panel.rect.Z - width) / 2, y, width, 130)
+        {
+            name = label,
+            parent = panel,
+            text = label,
+            fontSize = 64,
+            color = color,
+            glyph = glyph,
+            onClick = onClick,
+        });
+
+    /// <summary>A row with the setting's name on the left and its switch on the right.</summary>
+    public static UiToggle Toggle(UiModel ui, UiElement panel, float y, string label, Action<bool> onChanged) =>
+        ui.Add(new UiToggle(60, y, panel.rect.Z - 120, 110)
+        {
+            name = label,
+            parent = panel,
+            text = label,
+            fontSize = 60,
+            align = TextAlign.Left,
+            color = Positive,
+            onValueChanged = onChanged,
+        });
+}

@@ -1,0 +1,79 @@
+using RollMerge.Game.Services;
+using RollMerge.Tests.Support;
+
+namespace RollMerge.Tests.Services;
+
+/// <summary>
+/// A running game with the simulated ad network, on a quick pace (the network up and each load
+/// done in 0.2 s, a video of 1 s), and what it says on the hub and in the reports.
+/// </summary>
+internal sealed class AdWorld : IDisposable
+{
+    public const string Banner = "000000000000000b";
+    public const string Interstitial = "000000000000000a";
+    public const string Rewarded = "000000000000000c";
+
+    public readonly TestWorld w;
+    public readonly List<string> hub = new();
+    public readonly List<string> outcomes = new();
+    public readonly Action onSuccess, onFail;
+
+    public AdWorld(AdFill behaviour = AdFill.Fills, RewardNoticeOrder order = RewardNoticeOrder.RewardFirst, bool online = true, bool noAds = false,
+        string board = "H . . 2")
+    {
+        var settings = new AdSettings
+        {
+            sdkKey = new string('k', AdSettings.SDK_KEY_LENGTH),
+            bannerAdUnitId = Banner,
+            interstitialAdUnitId = Interstitial,
+            rewardedAdUnitId = Rewarded,
+            behaviour = behaviour,
+            rewardOrder = order,
+            online = online,
+            initSeconds = 0.2f,
+            loadSeconds = 0.2f,
+            adSeconds = 1f,
+            bannerRefreshSeconds = 30f,
+        };
+        w = TestWorld.FromBoard(board, ads: settings);
+        w.game.gameData.noAdsPurchased = noAds;
+        w.session.events.adStarted.AddListener((id, f) => hub.Add($"adStarted {id} {f}"));
+        w.session.events.adFinished.AddListener((id, f) => hub.Add($"adFinished {id} {f}"));
+        onSuccess = () => outcomes.Add("success");
+        onFail = () => outcomes.Add("fail");
+    }
+
+    public AdController ads => w.session.ads;
+    public SimulatedAdSdk sdk => (SimulatedAdSdk)w.session.adSdk;
+    public AdScreen screen => sdk.screen;
+    public float timeScale => w.engine.clock.timeScale;
+    public float gameTime => w.engine.clock.time;
+
+    /// <summary>The formats have started and loaded (as far as the behaviour lets them).</summary>
+    public AdWorld Started()
+    {
+        w.StepSeconds(1.5f);
+        return this;
+    }
+
+    /// <summary>Game time runs on (at time scale 1) until <paramref name="seconds"/>.</summary>
+    public void RunUntilGameTime(float seconds) => w.StepUntil(() => gameTime >= seconds, seconds + 5f);
+
+    /// <summary>The reports of one kind, as "event ad_type placement result connection".</summary>
+    public List<string> Reports(string prefix = "video_ads") =>
+        w.analytics.events.Where(e => e.name.StartsWith(prefix, StringComparison.Ordinal))
+            .Select(e => $"{e.name} {e["ad_type"].s} {e["placement"].s} {e["result"].s} {e["connection"].b}").ToList();
+
+    /// <summary>Lets the video run to its end, then closes it as a player would.</summary>
+    public void WatchToEndAndClose()
+    {
+        // The countdown shows a number of seconds until the end.
+        w.StepUntil(() => screen.countdown.number == null, 5f);
+        w.Tap(screen.closeButton);
+    }
+
+    /// <summary>Steps until the outcome is known and the advertisement has left the screen.</summary>
+    public void Settle() => w.StepUntil(() => outcomes.Count > 0 && !sdk.IsShowingAd, 5f);
+
+    public void Dispose() => w.Dispose();
+}
