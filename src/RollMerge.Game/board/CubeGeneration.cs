@@ -21,7 +21,7 @@ public sealed class CubeGeneration
     private readonly List<int> _generationList = new(3);
 
     /// <summary>Game time before which no item hint is shown again; each board starts at 60 s of the run.</summary>
-    public float nextItemHintTimestamp = 60f;
+    public float nextItemHintTimestamp { get; private set; } = 60f;
 
     public CubeGeneration(LevelPrefab board, BoardServices services)
     {

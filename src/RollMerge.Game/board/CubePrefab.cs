@@ -21,14 +21,21 @@ public sealed class CubePrefab
     private readonly TweenEngine _tweens;
     private BoardTimeline? _timeline;
 
-    public int number = 2;
-    public Material? material;
-    public int pow = 1;
-    public FieldSquare? fieldSquare;
-    public bool isFindMe;
-    public string origin = "empty";
-    public string history = "\n";
-    public float animDuration = DefaultAnimDuration;
+    /// <summary>The value the cube template carries; kept as it is and written to the level snapshot.</summary>
+    public int number { get; }
+
+    public Material? material { get; private set; }
+    public int pow { get; private set; } = 1;
+    public FieldSquare? fieldSquare { get; internal set; }
+    public bool isFindMe { get; private set; }
+
+    /// <summary>How the cube came to be ("generation", "collapse pair", ...), for the diagnostic lines.</summary>
+    public string origin { get; internal set; } = "empty";
+
+    /// <summary>Its registrations, recorded only while the history switch is on, for the diagnostic lines.</summary>
+    public string history { get; private set; } = "\n";
+
+    public readonly float animDuration = DefaultAnimDuration;
 
     /// <summary>
     /// The cube's scale at rest: one square's worth. How big a square's cube is drawn is the content's
@@ -52,7 +59,7 @@ public sealed class CubePrefab
     public readonly bool fromTemplate;
 
     /// <summary>Number in the object name "Cube_N".</summary>
-    public int nameIndex;
+    public int nameIndex { get; internal set; }
 
     /// <summary>Counts how often this object has been handed out, so stale references to an earlier life can be told apart.</summary>
     public int life { get; private set; }
@@ -64,6 +71,7 @@ public sealed class CubePrefab
         _services = services;
         _tweens = services.tweens;
         this.fromTemplate = fromTemplate;
+        number = services.config.universalCube.number;
         go = new SceneObject(SceneKind.Cube) { scale = defaultScale };
         services.scene.Add(go);
     }

@@ -18,20 +18,31 @@ public sealed class LevelPrefab : Behaviour
     private readonly BoardTimeline _timeline;
     private bool _paused;
 
-    public Vector3 heroInitialPosition;
-    public readonly List<CubePrefab> cubes = new(128);
+    public readonly Vector3 heroInitialPosition;
 
-    /// <summary>Cubes out of play, with the life they had when they left, so a cube reused by the pool is not mistaken for them.</summary>
-    public readonly List<(CubePrefab cube, int life)> outOfLogic = new(64);
+    // The cubes in play, in the order they joined; and those out of play, with the life they had when
+    // they left, so a cube the pool has handed out again is not mistaken for them.
+    private readonly List<CubePrefab> _cubes = new(128);
+    private readonly List<(CubePrefab cube, int life)> _outOfLogic = new(64);
 
-    public HeroPrefab? hero;
+    /// <summary>The cubes in play, registered on the grid, in the order they joined.</summary>
+    public IReadOnlyList<CubePrefab> cubes => _cubes;
+
+    /// <summary>Cubes that have left play and may still be animating.</summary>
+    public IReadOnlyList<(CubePrefab cube, int life)> outOfLogic => _outOfLogic;
+
+    public HeroPrefab? hero { get; internal set; }
     public readonly Field field;
     public readonly CubeGeneration generation;
     public readonly Vector2Int[] directions = { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
     public readonly Vector3[] directionsV3 = { new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(-1, 0, 0) };
-    public int counter;
-    public int cubeCounter = 10;
-    public CubePrefab? lastFindMeCube;
+    /// <summary>Frames the board has run unpaused, from 0 to 100000; the cleanup runs at every hundredth.</summary>
+    public int counter { get; private set; }
+
+    /// <summary>Numbers the names of created cubes; the first created cube of a board is "Cube_11".</summary>
+    public int cubeCounter { get; private set; } = 10;
+
+    public CubePrefab? lastFindMeCube { get; private set; }
 
     /// <summary>The template this board was made from; its name is the level's preset name.</summary>
     public readonly LevelTemplate template;
@@ -70,9 +81,9 @@ public sealed class LevelPrefab : Behaviour
             c.SetPow(tc.pow);
             c.origin = "empty";
             _templateCubes.Add(c);
-            cubes.Add(c);
+            _cubes.Add(c);
         }
-        foreach (var c in cubes) field.RegisterCube(c, "initial");
+        foreach (var c in _cubes) field.RegisterCube(c, "initial");
     }
 
     /// <summary>Every unpaused 100th frame, cubes that have gone back to the pool are dropped from the out-of-play list.</summary>
@@ -81,10 +92,10 @@ public sealed class LevelPrefab : Behaviour
         if (_paused) return;
         if (counter % 100 == 99)
         {
-            for (int i = outOfLogic.Count - 1; i >= 0; i--)
+            for (int i = _outOfLogic.Count - 1; i >= 0; i--)
             {
-                var (c, life) = outOfLogic[i];
-                if (c.released || c.life != life) outOfLogic.RemoveAt(i);
+                var (c, life) = _outOfLogic[i];
+                if (c.released || c.life != life) _outOfLogic.RemoveAt(i);
             }
         }
         counter++;
@@ -97,11 +108,11 @@ public sealed class LevelPrefab : Behaviour
     /// </summary>
     public void Clear()
     {
-        for (int i = cubes.Count - 1; i >= 0; i--) cubes[i].Clear();
-        cubes.Clear();
-        foreach (var (c, life) in outOfLogic)
+        for (int i = _cubes.Count - 1; i >= 0; i--) _cubes[i].Clear();
+        _cubes.Clear();
+        foreach (var (c, life) in _outOfLogic)
             if (!c.released && c.life == life) c.Clear();
-        outOfLogic.Clear();
+        _outOfLogic.Clear();
         foreach (var c in _templateCubes)
         {
             c.Clear();
@@ -115,8 +126,8 @@ public sealed class LevelPrefab : Behaviour
     public void Pause(bool value)
     {
         _paused = value;
-        foreach (var c in cubes) c.Pause(value);
-        foreach (var (c, life) in outOfLogic)
+        foreach (var c in _cubes) c.Pause(value);
+        foreach (var (c, life) in _outOfLogic)
             if (!c.released && c.life == life) c.Pause(value);
         if (hero != null) hero.Pause(value);
     }
@@ -250,7 +261,7 @@ public sealed class LevelPrefab : Behaviour
         c.PlaceAt(new Vector3(posV2i.x, 0.5f, posV2i.y));
         c.go.scale = c.defaultScale;
         c.SetPow(pow);
-        cubes.Add(c);
+        _cubes.Add(c);
         c.origin = origin;
         field.RegisterCube(c, "creation");
         if (needAppearAnim) c.CreateAnimScale(callback);
@@ -281,8 +292,8 @@ public sealed class LevelPrefab : Behaviour
     public void RemoveFromLogic(CubePrefab c, string? reason)
     {
         field.RemoveCubeFromLogic(c, reason);
-        cubes.Remove(c);
-        outOfLogic.Add((c, c.life));
+        _cubes.Remove(c);
+        _outOfLogic.Add((c, c.life));
     }
 
     /// <summary>Removes the cubes at once, without animation, last first.</summary>
@@ -292,7 +303,7 @@ public sealed class LevelPrefab : Behaviour
         {
             var c = list[i];
             field.RemoveCubeFromLogic(c, "");
-            cubes.Remove(c);
+            _cubes.Remove(c);
             c.Clear();
         }
     }
@@ -302,9 +313,9 @@ public sealed class LevelPrefab : Behaviour
     /// <summary>Every cube in play of the power shrinks away.</summary>
     public void ClearCubesByPow(int pow)
     {
-        for (int i = cubes.Count - 1; i >= 0; i--)
+        for (int i = _cubes.Count - 1; i >= 0; i--)
         {
-            var c = cubes[i];
+            var c = _cubes[i];
             if (c.pow != pow) continue;
             RemoveFromLogic(c, "by pow");
             c.HideAnim(null);
@@ -313,7 +324,7 @@ public sealed class LevelPrefab : Behaviour
 
     public void ShowFindMeAnim(CubePrefab c)
     {
-        if (cubes.Count < FIND_ME_ANIM_TRESHOLD) return;
+        if (_cubes.Count < FIND_ME_ANIM_TRESHOLD) return;
         if (lastFindMeCube != null && lastFindMeCube != c) lastFindMeCube.ClearFindMe();
         c.ShowFindMeAnim();
         lastFindMeCube = c;

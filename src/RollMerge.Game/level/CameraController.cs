@@ -11,12 +11,20 @@ public sealed class CameraController : Behaviour, ILevelCamera, UI.ICameraPause
     private readonly FrameClock _clock;
     private readonly EventsController _events;
 
-    public Vector3 cameraDefaultPosition;
-    public Vector3 targetPosition;
+    private Vector3 _targetPosition;
+    private Vector3 _boundedPosition;
+
+    public Vector3 cameraDefaultPosition { get; private set; }
+
+    /// <summary>Where the camera wants to be before the bounds.</summary>
+    public Vector3 targetPosition => _targetPosition;
+
+    /// <summary>The target held inside the bounds; the camera eases towards it.</summary>
+    public Vector3 boundedPosition => _boundedPosition;
+
     public readonly SceneCamera cam;
-    public float speed = 3f;
-    public Vector3 boundedPosition;
-    public bool isPaused;
+    public readonly float speed = 3f;
+    public bool isPaused { get; private set; }
 
     public CameraController(SceneCamera camera, FrameClock clock, EventsController events)
     {
@@ -27,10 +35,10 @@ public sealed class CameraController : Behaviour, ILevelCamera, UI.ICameraPause
 
     public override void Awake()
     {
-        cameraDefaultPosition = targetPosition = cam.position;
+        cameraDefaultPosition = _targetPosition = cam.position;
         CalculateBoundedPosition();
-        cam.position = boundedPosition;
-        targetPosition = boundedPosition;
+        cam.position = _boundedPosition;
+        _targetPosition = _boundedPosition;
     }
 
     public override void Start() => _events.levelChanged.AddListener(OnLevelChanged);
@@ -39,30 +47,30 @@ public sealed class CameraController : Behaviour, ILevelCamera, UI.ICameraPause
     {
         _ = levelIndex;
         cam.position = cameraDefaultPosition;
-        targetPosition = cameraDefaultPosition;
+        _targetPosition = cameraDefaultPosition;
     }
 
     public void CameraTargetPosition(Vector2Int step)
     {
-        targetPosition.X += step.x;
-        targetPosition.Z += step.y;
+        _targetPosition.X += step.x;
+        _targetPosition.Z += step.y;
     }
 
     public void InstantTargetPosition(Vector2Int gridPos)
     {
         isPaused = false;
         float y = cam.position.Y;
-        targetPosition = boundedPosition = new Vector3(gridPos.x + 5 - 5, y, gridPos.y - 2.5f - 5);
+        _targetPosition = _boundedPosition = new Vector3(gridPos.x + 5 - 5, y, gridPos.y - 2.5f - 5);
         CalculateBoundedPosition();
-        cam.position = boundedPosition;
-        targetPosition = boundedPosition;
+        cam.position = _boundedPosition;
+        _targetPosition = _boundedPosition;
     }
 
     public void CalculateBoundedPosition()
     {
-        boundedPosition = targetPosition;
-        boundedPosition.X = Math.Clamp(boundedPosition.X, MIN_X, MAX_X);
-        boundedPosition.Z = Math.Clamp(boundedPosition.Z, MIN_Z, MAX_Z);
+        _boundedPosition = _targetPosition;
+        _boundedPosition.X = Math.Clamp(_boundedPosition.X, MIN_X, MAX_X);
+        _boundedPosition.Z = Math.Clamp(_boundedPosition.Z, MIN_Z, MAX_Z);
     }
 
     public override void Update()
@@ -70,7 +78,7 @@ public sealed class CameraController : Behaviour, ILevelCamera, UI.ICameraPause
         if (isPaused) return;
         CalculateBoundedPosition();
         float f = Math.Clamp(_clock.deltaTime * speed, 0f, 1f);
-        cam.position += (boundedPosition - cam.position) * f;
+        cam.position += (_boundedPosition - cam.position) * f;
     }
 
     public void Pause(bool value) => isPaused = value;

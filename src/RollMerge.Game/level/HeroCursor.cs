@@ -15,8 +15,8 @@ public sealed class HeroCursor : Behaviour
     private readonly Action _onPulseComplete;
 
     public readonly SceneObject cursor;
-    public SceneObject? frame;
-    public Vector3 defaultFrameScale;
+    public SceneObject? frame { get; private set; }
+    public Vector3 defaultFrameScale { get; private set; }
 
     public HeroCursor(Engine engine, ObjectTemplate template, TimeUtils timeUtils, Vector3 worldPosition)
     {

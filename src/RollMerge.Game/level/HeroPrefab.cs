@@ -21,11 +21,15 @@ public sealed class HeroPrefab : Behaviour
     /// <summary>The painted, labelled scene object; value labels on every face show the same text.</summary>
     public readonly SceneObject meshForPaint;
 
-    public int number = 2;
-    public Vector2Int pos;
-    public int pow = 1;
-    public float rollTime = 0.3f;
-    public bool isPaused;
+    /// <summary>Carried unchanged into the level snapshot.</summary>
+    public int number { get; }
+
+    /// <summary>The hero's square; it changes when a move starts, not when it ends.</summary>
+    public Vector2Int pos { get; internal set; }
+
+    public int pow { get; private set; } = 1;
+    public float rollTime { get; private set; } = 0.3f;
+    public bool isPaused { get; private set; }
 
     // The roll in progress.
     private bool _rolling;

@@ -30,7 +30,7 @@ public sealed class ScoreController : Behaviour, ILevelScore
     public int score
     {
         get => _score;
-        set
+        private set
         {
             _score = value;
             _events.scoreChanged.Raise(value);

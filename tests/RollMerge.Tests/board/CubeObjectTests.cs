@@ -170,10 +170,9 @@ public class CubeObjectTests
     [Fact]
     public void A_pooled_cube_comes_back_fresh_but_keeps_history_and_number()
     {
-        using var w = TestWorld.FromBoard("H");
+        using var w = TestWorld.FromBoard("H", cubeNumber: 7);
         w.session.board.recordHistory = true;
         var c = w.Make(2, 1, 1);
-        c.number = 7;
         w.board.ClearCubeList([c]);
         var again = w.Make(4, 2, 2);
         Assert.Same(c, again);
@@ -187,9 +186,8 @@ public class CubeObjectTests
     [Fact]
     public void SetPow_shows_and_paints_the_power_but_keeps_number()
     {
-        using var w = TestWorld.FromBoard("H");
+        using var w = TestWorld.FromBoard("H", cubeNumber: 9);
         var c = w.Make(2, 1, 1);
-        c.number = 9;
         c.SetPow(5);
         var material = w.session.config.GetMaterialForPow(5)!;
         Assert.Equal(5, c.pow);

@@ -150,11 +150,9 @@ public class FieldTests
     public void A_cube_outside_the_grid_is_not_registered_and_one_line_says_where()
     {
         using var w = TestWorld.FromBoard("H");
-        var c = w.Loose(2, 10, 2);
-        c.nameIndex = 77;
-        w.board.field.RegisterCube(c, "creation");
+        var c = w.board.CreateCube(1, new Vector2Int(10, 2), false, false, null, "generation")!;
         Assert.Null(c.fieldSquare);
-        Assert.Equal(["Illegal position of cube on registration x = 10 y = 2 c = Cube_77"], w.log);
+        Assert.Equal(["Illegal position of cube on registration x = 10 y = 2 c = Cube_11"], w.log);
         Assert.Empty(w.board.field.GetCubes(0));
     }
 
@@ -200,12 +198,11 @@ public class FieldTests
     public void An_unregistered_cube_refuses_to_move_on_screen_and_never_calls_back()
     {
         using var w = TestWorld.FromBoard("H");
-        var c = w.Loose(2, 3, 3);
-        c.nameIndex = 5;
-        c.origin = "magnet";
+        var c = w.board.CreateCube(1, new Vector2Int(3, 3), false, false, null, "magnet")!;
+        w.board.RemoveFromLogic(c, "taken");
         int calls = 0;
         c.Move(Vector2Int.right, _ => calls++);
-        Assert.Equal(["Move:: field square is null in Cube_5 origin magnet h = \n"], w.log);
+        Assert.Equal(["Move:: field square is null in Cube_11 origin magnet h = \n"], w.log);
         Assert.True(c.IsReady());
         w.Run(0.5f);
         Assert.Equal(0, calls);

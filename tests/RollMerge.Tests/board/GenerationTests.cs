@@ -127,7 +127,7 @@ public class GenerationTests
     {
         using var w = TestWorld.FromBoard(why.StartsWith("only") ? Full : NoRoom, heroPow: 4);
         Assert.Equal(cubes, w.board.cubes.Count);
-        w.board.generation.nextItemHintTimestamp = 0;
+        w.Wait(60f); // the first hint may come once the game has run a minute
         const ulong seed = 12345;
         w.engine.random.Reseed(seed);
 

@@ -242,8 +242,7 @@ public class LevelBoardTests
         w.Step(1);
         Assert.Equal(start + 11, b.counter);
 
-        b.counter = 99999;
-        w.Step();
+        w.Step(100000 - b.counter);
         Assert.Equal(100000, b.counter);
         w.Step();
         Assert.Equal(0, b.counter);
@@ -259,7 +258,7 @@ public class LevelBoardTests
         c.HideAnim(null);
         w.Run(0.35f);
         Assert.True(c.released);
-        b.counter = 80;
+        while (b.counter % 100 != 80) w.Step();
         w.Step(19);
         Assert.Single(b.outOfLogic);
         w.Step();

@@ -213,9 +213,11 @@ public class HeroCursorCameraTests
         using var w = TestWorld.FromBoard(Open);
         var cam = w.session.camera!;
         var p = cam.cam.position;
+        var start = cam.targetPosition;
 
-        cam.targetPosition = new Vector3(6, p.Y + 2, -2); // inside the bounds; height is never bounded
+        cam.CameraTargetPosition(new Vector2Int(5, 2)); // still inside the bounds
         var b = cam.targetPosition;
+        Assert.Equal(start + new Vector3(5, 0, 2), b);
         for (int i = 0; i < 3; i++)
         {
             w.Step();
@@ -223,13 +225,13 @@ public class HeroCursorCameraTests
             Near(p, cam.cam.position);
         }
 
-        cam.targetPosition = new Vector3(20, p.Y + 4, -10);
-        b = new Vector3(8, p.Y + 4, -4.5f);
+        cam.CameraTargetPosition(new Vector2Int(14, -8)); // far past the bounds: x is held at 8, z at -4.5
+        b = new Vector3(8, p.Y, -4.5f);
         w.Step();
         p += (b - p) * 0.05f;
         Near(p, cam.cam.position);
         Assert.Equal(b, cam.boundedPosition);
-        Assert.Equal(new Vector3(20, b.Y, -10), cam.targetPosition);
+        Assert.Equal(start + new Vector3(19, 0, -6), cam.targetPosition);
 
         cam.Pause(true);
         w.Step(10);

@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Tutorial;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Content;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Tests.Level;
 
@@ -88,8 +89,7 @@ public class LevelLifecycleTests
     [Fact]
     public void Level_count_and_preset_are_reported_at_every_start()
     {
-        using var w = TestWorld.Real();
-        w.game.gameData.tutorialCompleted = true;
+        using var w = TestWorld.Real(record: new GameData { tutorialCompleted = true });
         w.game.RestartLevel();
         w.game.RestartLevel();
         var starts = w.analytics.events.Where(e => e.name == "level_start").ToArray();

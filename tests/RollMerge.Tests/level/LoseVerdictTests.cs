@@ -1,5 +1,6 @@
 using RollMerge.Game.Platform;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Tests.Level;
 
@@ -165,9 +166,8 @@ public class LoseVerdictTests
     [Fact]
     public void R_restarts_a_lost_level_keeping_the_best_score_and_the_index_during_the_tutorial()
     {
-        using var w = TestWorld.FromBoard(Walled, heroPow: 1);
-        w.session.score!.score = 700;
-        w.game.gameData.highScore = 300;
+        using var w = TestWorld.FromBoard(Walled, heroPow: 1, record: new GameData { highScore = 300 });
+        w.session.events.cubeConsumed.Raise(1, false, 7, default); // seven cubes consumed: 700 points
         w.Press(Key.A);
         Assert.True(w.session.loseWindow.IsShowing);
         w.Settle();
@@ -189,8 +189,7 @@ public class LoseVerdictTests
     [Fact]
     public void After_the_tutorial_a_restart_moves_to_the_next_template()
     {
-        using var w = TestWorld.FromBoard(Walled, heroPow: 1);
-        w.game.gameData.tutorialCompleted = true;
+        using var w = TestWorld.FromBoard(Walled, heroPow: 1, record: new GameData { tutorialCompleted = true });
         w.Press(Key.A);
         w.Settle();
         w.Press(Key.R);

@@ -2,6 +2,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Shared;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Tests.Progression;
 
@@ -72,9 +73,7 @@ public class ScoreAndTextTests
     [InlineData(4, 500, "Highscore: 500")]  // equal: nothing changes
     public void A_best_score_follows_the_score_once_passed(int cubes, int expectedBest, string expectedText)
     {
-        using var w = TestWorld.FromBoard("H 2");
-        w.game.gameData.highScore = 500;
-        w.session.score!.Init(0);
+        using var w = TestWorld.FromBoard("H 2", record: new GameData { highScore = 500 });
         w.session.events.cubeConsumed.Raise(2, false, cubes + 1, default);
         Assert.Equal(expectedBest, w.game.gameData.highScore);
         Assert.Equal(expectedText, w.session.ingameUi!.scorePanel.highScoreText.DisplayText);

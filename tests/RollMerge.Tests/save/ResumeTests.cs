@@ -29,12 +29,11 @@ public class ResumeTests
         string board;
         Vector2Int heroPos;
         int heroPow, score, collapses;
-        using (var w = TestWorld.Real(seed: 5, dataDir: dir))
+        using (var w = TestWorld.Real(seed: 5, dataDir: dir, record: new GameData { highScore = 1234 }))
         {
             w.Move(Key.W);
             w.Move(Key.W); // the first template's 2 is two squares up: the hero absorbs it
             w.Move(Key.D);
-            w.game.gameData.highScore = 1234;
             w.session.ApplicationPause(true);
             board = w.Render();
             heroPos = w.hero.pos;
@@ -224,9 +223,8 @@ public class ResumeTests
     {
         string dir = TestWorld.NewTempDir();
         string path = Path.Combine(dir, "gameData.dat");
-        using (var w = TestWorld.Real(dataDir: dir))
+        using (var w = TestWorld.Real(dataDir: dir, record: new GameData { highScore = 4321 }))
         {
-            w.game.gameData.highScore = 4321;
             w.session.Quit();
         }
         byte[] saved = File.ReadAllBytes(path);

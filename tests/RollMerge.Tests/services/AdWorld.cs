@@ -1,5 +1,6 @@
 using RollMerge.Game.Services;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Tests.Services;
 
@@ -35,8 +36,7 @@ internal sealed class AdWorld : IDisposable
             adSeconds = 1f,
             bannerRefreshSeconds = 30f,
         };
-        w = TestWorld.FromBoard(board, ads: settings);
-        w.game.gameData.noAdsPurchased = noAds;
+        w = TestWorld.FromBoard(board, ads: settings, record: new GameData { noAdsPurchased = noAds });
         w.session.events.adStarted.AddListener((id, f) => hub.Add($"adStarted {id} {f}"));
         w.session.events.adFinished.AddListener((id, f) => hub.Add($"adFinished {id} {f}"));
         onSuccess = () => outcomes.Add("success");

@@ -4,6 +4,7 @@ using RollMerge.Game;
 using RollMerge.Game.Board;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.Content;
@@ -47,27 +48,33 @@ internal sealed class TestWorld : IDisposable
         public void Clear() { }
     }
 
-    private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null)
+    private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null)
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
+        // A game record to start from is a file the game finds at its start, as a returning player's is.
+        if (record != null) File.WriteAllBytes(Path.Combine(this.dataDir, "gameData.dat"), GameDataCodec.Encode(record));
         if (!generation) noGeneration = new NoGeneration();
         session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed) { ads = ads }, analytics: analytics, haptics: haptics, lesson: noGeneration);
         Subscribe();
     }
 
     /// <summary>A game on the real content (first frame already stepped: the level is running).</summary>
-    public static TestWorld Real(ulong seed = 1, string? dataDir = null, bool generation = true)
+    public static TestWorld Real(ulong seed = 1, string? dataDir = null, bool generation = true, GameData? record = null)
     {
-        var w = new TestWorld(RealContent.Value, seed, generation, dataDir);
+        var w = new TestWorld(RealContent.Value, seed, generation, dataDir, record: record);
         w.Step();
         return w;
     }
 
     /// <summary>A game whose only template is the drawn board; generation is off unless asked for; advertisements only when given.</summary>
-    public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null)
+    public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null,
+        GameData? record = null, int cubeNumber = 2)
     {
-        var w = new TestWorld(ConfigWithBoard(board, heroPow), seed, generation, dataDir, ads);
+        var config = ConfigWithBoard(board, heroPow);
+        if (cubeNumber != config.universalCube.number)
+            config.universalCube = new CubeTemplate { number = cubeNumber, scale = config.universalCube.scale, material = config.universalCube.material };
+        var w = new TestWorld(config, seed, generation, dataDir, ads, record);
         w.Step();
         w.events.Clear();
         return w;
