@@ -134,27 +134,7 @@ public static class GameBench
 
     private static void BotMovesPerSecond(BenchReport report)
     {
-        var s = NewSession(4);
-        var lc = s.level;
-        var bot = new AutoPlayer(4);
-        var input = s.engine.input;
-        int moves = 0, restarts = 0;
-        bool wasMoving = false;
-        var sw = Stopwatch.StartNew();
-        while (moves < 20000)
-        {
-            if (s.loseWindow.IsShowing)
-            {
-                s.loseWindow.OnRestartClick();
-                restarts++;
-            }
-            bot.Drive(lc, input);
-            s.Step(Frame);
-            if (lc.isMoving && !wasMoving) moves++;
-            wasMoving = lc.isMoving;
-        }
-        sw.Stop();
-        double perSecond = moves / sw.Elapsed.TotalSeconds;
+        var (perSecond, restarts, _) = PlayBot(20000, skipIdle: false);
         report.Add($"bot moves per second ({restarts} restarts)", 1e6 / perSecond, 0, ">= 5000 moves/s", perSecond >= 5000);
         Console.WriteLine($"bot: {perSecond:F0} moves/s");
     }
@@ -166,14 +146,22 @@ public static class GameBench
     /// </summary>
     private static void BotSkippingIdleFrames(BenchReport report)
     {
+        var (perSecond, restarts, fullShare) = PlayBot(200000, skipIdle: true);
+        report.Add($"bot skipping idle frames ({restarts} restarts, {100 * fullShare:F0} % full frames)", 1e6 / perSecond, 0, ">= 250000 moves/s", perSecond >= 250000);
+        Console.WriteLine($"bot skipping idle frames: {perSecond:F0} moves/s");
+    }
+
+    /// <summary>The bot plays the real content at 60 Hz until it has made <paramref name="moves"/> moves, restarting lost levels.</summary>
+    private static (double movesPerSecond, int restarts, double fullFrameShare) PlayBot(int moves, bool skipIdle)
+    {
         var s = NewSession(4);
         var lc = s.level;
         var bot = new AutoPlayer(4);
         var input = s.engine.input;
-        int moves = 0, restarts = 0, fullFrames = 0, frames = 0;
+        int made = 0, restarts = 0, fullFrames = 0, frames = 0;
         bool wasMoving = false;
         var sw = Stopwatch.StartNew();
-        while (moves < 200000)
+        while (made < moves)
         {
             if (lc.isPaused && s.loseWindow.IsShowing)
             {
@@ -181,15 +169,15 @@ public static class GameBench
                 restarts++;
             }
             bot.Drive(lc, input);
-            if (s.StepUnlessIdle(Frame)) fullFrames++;
+            if (!skipIdle) s.Step(Frame);
+            else if (!s.StepUnlessIdle(Frame)) fullFrames--;
+            fullFrames++;
             frames++;
-            if (lc.isMoving && !wasMoving) moves++;
+            if (lc.isMoving && !wasMoving) made++;
             wasMoving = lc.isMoving;
         }
         sw.Stop();
-        double perSecond = moves / sw.Elapsed.TotalSeconds;
-        report.Add($"bot skipping idle frames, moves ({restarts} restarts, {100.0 * fullFrames / frames:F0} % full frames)", 1e6 / perSecond, 0, ">= 250000 moves/s", perSecond >= 250000);
-        Console.WriteLine($"bot skipping idle frames: {perSecond:F0} moves/s");
+        return (made / sw.Elapsed.TotalSeconds, restarts, (double)fullFrames / frames);
     }
 
     private sealed class NullAnalytics : RollMerge.Game.Services.IAnalyticsSdk
