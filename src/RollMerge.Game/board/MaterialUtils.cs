@@ -12,7 +12,7 @@ public static class MaterialUtils
     {
         if (go == null || mat == null) return;
         Paint(go, mat);
-        if (withChildren) ForEachActiveDescendant(go, d => Paint(d, mat));
+        if (withChildren) PaintDescendants(go, mat);
     }
 
     /// <summary>Sets a colour (and, when asked, the glow) on the object and, with children, its active descendants.</summary>
@@ -20,7 +20,7 @@ public static class MaterialUtils
     {
         if (go == null) return;
         ChangeRendererColor(go, color, changeEmission, useShared);
-        if (withChildren) ForEachActiveDescendant(go, d => ChangeRendererColor(d, color, changeEmission, useShared));
+        if (withChildren) ColorDescendants(go, color, changeEmission, useShared);
     }
 
     /// <summary>Sets the main colour and, when asked, the glow to 40 % of it (alpha included); a shared material is left alone.</summary>
@@ -45,13 +45,28 @@ public static class MaterialUtils
         go.emission = mat.emission;
     }
 
-    private static void ForEachActiveDescendant(Node node, Action<SceneObject> paint)
+    // Plain recursion rather than a callback: painting runs with every new cube, and must make no garbage.
+    private static void PaintDescendants(Node node, Material mat)
     {
-        foreach (var child in node.children)
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.active) continue;
-            if (child is SceneObject so) paint(so);
-            ForEachActiveDescendant(child, paint);
+            if (child is SceneObject so) Paint(so, mat);
+            PaintDescendants(child, mat);
+        }
+    }
+
+    private static void ColorDescendants(Node node, Color4 color, bool changeEmission, bool useShared)
+    {
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.active) continue;
+            if (child is SceneObject so) ChangeRendererColor(so, color, changeEmission, useShared);
+            ColorDescendants(child, color, changeEmission, useShared);
         }
     }
 }

@@ -88,8 +88,9 @@ internal sealed class LoseVerdict
     {
         var board = _level.board;
         if (board == null) return true;
-        foreach (var c in board.cubes)
-            if (!c.IsReady()) return false;
+        var cubes = board.cubes;
+        for (int i = 0; i < cubes.Count; i++)
+            if (!cubes[i].IsReady()) return false;
         return true;
     }
 

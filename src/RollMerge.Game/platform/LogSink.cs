@@ -6,10 +6,14 @@ namespace RollMerge.Game.Platform;
 /// </summary>
 public sealed class LogSink
 {
-    private readonly List<string> _lines = new();
+    private readonly List<string> _lines;
     private readonly int _capacity;
 
-    public LogSink(int capacity = 1000) => _capacity = capacity;
+    public LogSink(int capacity = 1000)
+    {
+        _capacity = capacity;
+        _lines = new List<string>(capacity); // grown once, so logging during play makes no garbage
+    }
 
     /// <summary>Called for every line, e.g. by the host to print it.</summary>
     public Action<string>? Forward { get; set; }
