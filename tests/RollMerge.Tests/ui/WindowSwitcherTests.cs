@@ -15,7 +15,7 @@ public class WindowSwitcherTests
             case "settings": r.events.showSettingsWindow.Raise(); break;
             case "lose": r.events.showLoseWindow.Raise(1); break;
             case "heroLevel": r.events.showHeroNewLevelWindow.Raise(7); break;
-            case "getItem": r.events.showGetItemWindow.Raise(new ItemData(ItemType.Bomb, 1)); break;
+            case "getItem": r.events.showGetItemWindow.Raise(new ItemData(new ItemConfig { type = ItemType.Bomb }, 1)); break;
             case "ad": r.events.adStarted.Raise("unit", true); break;
         }
     }
