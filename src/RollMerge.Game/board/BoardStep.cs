@@ -44,4 +44,7 @@ public readonly struct BoardStep
     public static BoardStep ForCube(StepOp op, CubePrefab cube, bool holds, Action<CubePrefab>? then) => new(op, cube, holds, then, null);
 
     public static BoardStep ForRule(Action rule) => new(StepOp.Rule, null, false, null, rule);
+
+    /// <summary>A rule that goes on with a cube, which is busy until then (the Magnet's cube dropping into place).</summary>
+    public static BoardStep ForCubeRule(CubePrefab cube, Action<CubePrefab> rule) => new(StepOp.Rule, cube, true, rule, null);
 }

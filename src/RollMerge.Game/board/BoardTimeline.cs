@@ -54,8 +54,9 @@ public sealed class BoardTimeline
         // The cube is ready again before anything that follows looks at it.
         if (s.holds) s.cube!.holds--;
         if (IsWork(s.op)) _work--;
-        if (s.op == StepOp.Rule) s.rule!();
-        else s.cube!.Complete(s.op, s.then);
+        if (s.op != StepOp.Rule) s.cube!.Complete(s.op, s.then);
+        else if (s.rule != null) s.rule();
+        else s.then!(s.cube!);
     }
 
     private void Dropped(BoardStep s)

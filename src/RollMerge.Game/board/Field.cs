@@ -28,9 +28,13 @@ public sealed class Field
             for (int y = 0; y < fieldHeight; y++)
                 field[x, y] = squaresInOrder[x * fieldHeight + y] = new FieldSquare(x, y);
         moves = new MoveAvailability(this, level, log);
+        area = new Neighbourhood(this);
     }
 
     public readonly MoveAvailability moves;
+
+    /// <summary>The area and nearness questions the items ask.</summary>
+    public readonly Neighbourhood area;
 
     /// <summary>The same squares in x-major order (index x * 10 + y), for the scans that run after every step.</summary>
     internal readonly FieldSquare[] squaresInOrder;

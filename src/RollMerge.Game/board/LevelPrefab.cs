@@ -310,6 +310,19 @@ public sealed class LevelPrefab : Behaviour
 
     public void ClearCubes() => ClearCubeList(field.GetCubes(0));
 
+    /// <summary>The Bomb's strike: every cube registered in the 3 × 3 block around <paramref name="center"/> goes at once.</summary>
+    public void ClearCubesByArea(Vector2Int center) => ClearCubeList(field.area.GetCubeInSquareArea(center));
+
+    // ---- what the items ask (the grid answers) ----
+
+    /// <summary>The Magnet's cubes: of the power of the cube nearest to <paramref name="pos"/>, up to four, nearest first; only cubes at rest.</summary>
+    public List<CubePrefab> GetSameCubes(Vector2Int pos) => field.area.GetCubesForMagnet(pos, readyOnly: true);
+
+    public Vector2Int? GetFreePositionNearTarget(Vector2Int pos, Vector2Int heroPos) => field.area.GetFreePositionNearTarget(pos, heroPos);
+
+    /// <summary>The Rainbow's targets: the three cubes at rest nearest to <paramref name="pos"/>, or as many as there are.</summary>
+    public List<CubePrefab> GetAnyCubesNear(Vector2Int pos) => field.area.GetAnyCubesNear(pos, 3, readyOnly: true);
+
     /// <summary>Every cube in play of the power shrinks away.</summary>
     public void ClearCubesByPow(int pow)
     {

@@ -1,3 +1,4 @@
+using RollMerge.Game.Items;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
@@ -9,7 +10,7 @@ namespace RollMerge.Game;
 /// Owns the running game's flow from start to quit: loads the game record, decides which template a
 /// level starts from, restarts and revives, and holds time still around advertisements.
 /// </summary>
-public sealed class GameController : Behaviour, IGameFlow, IGameRecord
+public sealed class GameController : Behaviour, IGameFlow
 {
     private readonly Engine _engine;
     private readonly MainConfig _config;
@@ -18,10 +19,14 @@ public sealed class GameController : Behaviour, IGameFlow, IGameRecord
     private readonly SaveController _saves;
     private readonly LevelController _level;
     private readonly ILevelScore _score;
+    private readonly ItemController _items;
+    private readonly IItemPanels _itemPanels;
 
     public GameController(Engine engine, MainConfig config, EventsController events, GameRecord record, SaveController saves,
-        LevelController level, ILevelScore score)
+        LevelController level, ILevelScore score, ItemController items, IItemPanels itemPanels)
     {
+        _items = items;
+        _itemPanels = itemPanels;
         _engine = engine;
         _config = config;
         _events = events;
@@ -63,6 +68,8 @@ public sealed class GameController : Behaviour, IGameFlow, IGameRecord
         _events.levelCompleted.AddListener(OnLevelCompleted);
         gameData.gameStarts += 1;
         SaveGame();
+        _items.Init();
+        _itemPanels.InitItems(_items.bombs, _items.magnets, _items.rainbows);
         _events.levelChanged.Raise(gameData.level);
         StartLevel();
     }
@@ -87,9 +94,7 @@ public sealed class GameController : Behaviour, IGameFlow, IGameRecord
 
     public void ReviveLevel() => _level.Revive();
 
-    public void SaveGame() => _saves.Save(gameData, SaveFileNames.DATA_SAVE_FILE);
-
-    void IGameRecord.SaveGameData() => SaveGame();
+    public void SaveGame() => _record.SaveGameData();
 
     public void OnLevelCompleted()
     {

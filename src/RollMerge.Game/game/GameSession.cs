@@ -1,4 +1,5 @@
 using RollMerge.Game.Board;
+using RollMerge.Game.Items;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
@@ -48,29 +49,32 @@ public sealed class GameSession
         engine.scene.camera.fieldOfViewDegrees = cam.fieldOfView;
 
         events = new EventsController();
-        record = new GameRecord();
         var analyticsController = new AnalyticsController(this.analytics);
-        var taptics = new TapticsManagerCustom(this.haptics, () => record.gameData.settingsVibration);
-        timeUtils = new TimeUtils(engine.delayedCalls);
         saves = new SaveController(options.dataDirectory, engine.log);
+        record = new GameRecord(saves);
+        var gameRecord = record;
+        var taptics = new TapticsManagerCustom(this.haptics, () => gameRecord.gameData.settingsVibration);
+        timeUtils = new TimeUtils(engine.delayedCalls);
         board = new BoardServices(engine, config, events, taptics);
 
         camera = new CameraController(engine.scene.camera, engine.clock, events);
-        ingameUi = new IngameUiController(engine.ui, events, engine.tweens);
+        ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config);
         score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
         level = new LevelController(engine, board, events, analyticsController, score, camera, saves, lesson ?? new NoLesson(), ingameUi, timeUtils);
-        game = new GameController(engine, config, events, record, saves, level, score);
         var autoSave = new AutoSave(saves, level, score, record);
 
-        // Advertisements and windows see the game only through the narrow interfaces it gives them.
+        // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings) : (IAdSdk)new NoAdSdk();
         adSdk = network;
         var units = new AdUnits(options.ads?.bannerAdUnitId ?? "", options.ads?.interstitialAdUnitId ?? "", options.ads?.rewardedAdUnitId ?? "");
         ads = new AdController(network, (INetworkReachability)network, units, events, analyticsController, engine.delayedCalls,
-            engine.clock, engine.log, () => record.gameData.noAdsPurchased);
+            engine.clock, engine.log, () => gameRecord.gameData.noAdsPurchased);
+        items = new ItemController(level, ads, record, config, events, analyticsController);
+        game = new GameController(engine, config, events, record, saves, level, score, items, ingameUi);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
-        settingsWindow = new SettingsWindow(engine.ui, events, game, game, analyticsController);
-        windows = new UiController(events, settingsWindow, loseWindow, null, null, level, camera, ingameUi.joystick);
+        settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
+        getItemWindow = new GetItemWindow(engine.ui, events, items);
+        windows = new UiController(events, settingsWindow, loseWindow, null, getItemWindow, level, camera, ingameUi.joystick);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         engine.Add(game);
@@ -102,6 +106,8 @@ public sealed class GameSession
     public IngameUiController ingameUi { get; }
     public UiController windows { get; }
     public LoseWindow loseWindow { get; }
+    public GetItemWindow getItemWindow { get; }
+    public ItemController items { get; }
     public SettingsWindow settingsWindow { get; }
     public AdController ads { get; }
     public IAdSdk adSdk { get; }

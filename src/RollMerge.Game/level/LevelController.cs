@@ -1,5 +1,6 @@
 using System.Numerics;
 using RollMerge.Game.Board;
+using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
@@ -14,7 +15,7 @@ namespace RollMerge.Game.Level;
 /// The moves, the merges, the lose verdict and the reports are its parts; each frame it reads input
 /// and then runs the board steps that have come due.
 /// </summary>
-public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo
+public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems
 {
     private readonly Engine _engine;
     private readonly BoardServices _board;
@@ -31,6 +32,10 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo
     private readonly MoveRules _moves;
     private readonly MoveInput _input;
     private readonly Action _onMoveEnd;
+    private readonly ItemShowcase _showcase;
+    private readonly BombAction _bomb;
+    private readonly MagnetAction _magnet;
+    private readonly RainbowAction _rainbow;
 
     public LevelController(Engine engine, BoardServices board, EventsController events, AnalyticsController analytics,
         ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils)
@@ -47,8 +52,13 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo
         _verdict = new LoseVerdict(_level, events, _reports);
         _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, engine.log);
         _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict);
-        _input = new MoveInput(_level, engine.input, hints, _moves);
+        _input = new MoveInput(_level, engine.input, hints, _moves, _verdict);
         _onMoveEnd = _moves.OnMoveEnd;
+        var items = board.config;
+        _showcase = new ItemShowcase(engine.scene, engine.tweens);
+        _bomb = new BombAction(_level, _showcase, items.itemBombs, engine.random, engine.tweens, events, _verdict);
+        _magnet = new MagnetAction(_level, _showcase, items.itemMagnet, engine.tweens, events, _collapse, _verdict);
+        _rainbow = new RainbowAction(_level, _showcase, items.itemRainbow, engine.tweens, events, _collapse);
     }
 
     // ---- what other parts read ----
@@ -72,6 +82,17 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo
     public int heroPow => _level.hero?.pow ?? 0;
 
     public int HeroPowAfterMove => (_level.hero?.pow ?? 0) + (_level.absorbing ? 1 : 0);
+
+    /// <summary>
+    /// The cubes an item holds off the board in the middle of its action (the Magnet's pulled cubes,
+    /// the Rainbow's targets), with the squares they left: a snapshot taken then keeps them there.
+    /// </summary>
+    public void CopyCubesHeldByItems(List<(CubePrefab cube, Vector2Int square)> into)
+    {
+        into.Clear();
+        _magnet.CopyHeldCubes(into);
+        _rainbow.CopyHeldCubes(into);
+    }
 
     /// <summary>The running level's board steps.</summary>
     public BoardTimeline timeline => _level.timeline;
@@ -144,6 +165,9 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo
     public void ClearLevel()
     {
         _level.timeline.CancelAll();
+        _showcase.ReleaseAll();
+        _magnet.Clear();
+        _rainbow.Clear();
         if (_level.board != null)
         {
             _level.board.Clear();
@@ -163,9 +187,34 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo
     {
         _level.isPaused = value;
         _level.board?.Pause(value);
+        _showcase.Pause(value);
+        _bomb.Pause(value);
+        _magnet.Pause(value);
+        _rainbow.Pause(value);
     }
 
-    public void Revive() => _level.board?.Revive();
+    /// <summary>
+    /// The revive after a watched advertisement: the cubes on squares with both coordinates even go and
+    /// five new cubes come. The level is no longer lost; whether it is, is judged again once the new cubes
+    /// are in place (a hero boxed in on a square of two odd coordinates is not freed by it).
+    /// </summary>
+    public void Revive()
+    {
+        if (_level.board == null) return;
+        _level.board.Revive();
+        _verdict.Revived();
+    }
+
+    // ---- the items' actions ----
+
+    public bool CreateBomb() => _bomb.CreateBomb();
+
+    /// <summary>Where the last bomb was thrown.</summary>
+    public Vector2Int bombTargetPos2i => _bomb.bombTargetPos2i;
+
+    public bool CreateMagnet() => _magnet.CreateMagnet();
+
+    public bool CreateRainbow() => _rainbow.CreateRainbow();
 
     /// <summary>
     /// The game is closing: the board steps still pending (slides, merges and their chains, the

@@ -32,4 +32,7 @@ internal sealed class LevelState
     public bool absorbing;
 
     public bool IsRunning => board != null && hero != null;
+
+    /// <summary>An item may start: the level runs, nothing moves and no window holds it.</summary>
+    public bool CanStartAction => IsRunning && !isMoving && !isPaused;
 }

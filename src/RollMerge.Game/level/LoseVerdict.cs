@@ -31,6 +31,13 @@ internal sealed class LoseVerdict
         isLost = false;
     }
 
+    /// <summary>A revive has given the board room: not lost, but judged again once the board is at rest.</summary>
+    public void Revived()
+    {
+        isLost = false;
+        RequestVerdict();
+    }
+
     /// <summary>Asks for the verdict once the board is at rest and no move is under way.</summary>
     public void RequestVerdict() => _pending = true;
 
@@ -96,8 +103,15 @@ internal sealed class LoseVerdict
 
     private void DeclareLost()
     {
+        if (isLost) return; // said once: a verdict given again on the same lost board changes nothing
         isLost = true;
         _events.showLoseWindow.Raise(1);
         _reports.ReportLevelFinish("failed");
     }
+
+    /// <summary>
+    /// The player tries a move on a lost board (the lose window was closed with the back key to look at
+    /// it): the window comes back, so a lost level always offers its way on.
+    /// </summary>
+    public void OnMoveTriedOnLostBoard() => _events.showLoseWindow.Raise(1);
 }

@@ -16,12 +16,14 @@ internal sealed class MoveInput
     private readonly InputState _input;
     private readonly IMoveHints _hints;
     private readonly MoveRules _moves;
+    private readonly LoseVerdict _verdict;
 
     /// <summary>How far the stick must be deflected on an axis to move.</summary>
     public float sensivity = 0.3f;
 
-    public MoveInput(LevelState level, InputState input, IMoveHints hints, MoveRules moves)
+    public MoveInput(LevelState level, InputState input, IMoveHints hints, MoveRules moves, LoseVerdict verdict)
     {
+        _verdict = verdict;
         _level = level;
         _input = input;
         _hints = hints;
@@ -31,6 +33,11 @@ internal sealed class MoveInput
     public void Update()
     {
         if (_level.isPaused || _level.isMoving || !_level.IsRunning) return;
+        if (_verdict.isLost)
+        {
+            if (AnyMoveAsked()) _verdict.OnMoveTriedOnLostBoard();
+            return;
+        }
 
         for (int i = 0; i < MoveKeys.Length; i++)
         {
@@ -52,5 +59,13 @@ internal sealed class MoveInput
             if (v >= sensivity) _moves.ProcessMove(Vector2Int.up, MathF.Abs(v));
             else if (v <= -sensivity) _moves.ProcessMove(Vector2Int.down, MathF.Abs(v));
         }
+    }
+
+    private bool AnyMoveAsked()
+    {
+        for (int i = 0; i < MoveKeys.Length; i++)
+            if (_input.IsHeld(MoveKeys[i])) return true;
+        var stick = _hints.joystick;
+        return MathF.Abs(stick.Horizontal) >= sensivity || MathF.Abs(stick.Vertical) >= sensivity;
     }
 }

@@ -12,6 +12,8 @@ public enum Ease
     InCubic,
     OutCubic,
     InOutCubic,
+    InExpo,
+    OutExpo,
     InBack,
     OutBack,
     InOutBack,
@@ -44,6 +46,8 @@ public static class Easing
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
             case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+            case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
+            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
             case Ease.InBack: return c3 * t * t * t - c1 * t * t;
             case Ease.OutBack: return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
             case Ease.InOutBack:

@@ -12,6 +12,8 @@ public enum TweenProperty
     PositionZ,
     Scale,
     Rotation,
+    /// <summary>A turn about the vertical axis by an angle, the whole way round as often as asked.</summary>
+    SpinY,
     Alpha,
     Jump,
 }
@@ -151,7 +153,10 @@ public sealed class Tween
             case TweenProperty.PositionY: from.Y = n.position.Y; break;
             case TweenProperty.PositionZ: from.Z = n.position.Z; break;
             case TweenProperty.Scale: from = n.scale; break;
-            case TweenProperty.Rotation: qFrom = n.rotation; break;
+            case TweenProperty.Rotation:
+            case TweenProperty.SpinY:
+                qFrom = n.rotation;
+                break;
             case TweenProperty.Alpha: from.X = n.color.a; break;
         }
     }
@@ -184,6 +189,7 @@ public sealed class Tween
             case TweenProperty.PositionZ: n.position.Z = from.Z + (to.Z - from.Z) * v; break;
             case TweenProperty.Scale: n.scale = Vector3.Lerp(from, to, v); break;
             case TweenProperty.Rotation: n.rotation = Quaternion.Slerp(qFrom, qTo, v); break;
+            case TweenProperty.SpinY: n.rotation = qFrom * Quaternion.CreateFromAxisAngle(Vector3.UnitY, to.X * v * MathF.PI / 180f); break;
             case TweenProperty.Alpha: n.color.a = from.X + (to.X - from.X) * v; break;
             case TweenProperty.Jump:
                 // Eased ground track plus one parabolic hop: exactly on target when time is up.

@@ -51,6 +51,9 @@ public sealed class TweenEngine
         return t;
     }
 
+    /// <summary>Turns about the vertical axis by <paramref name="degrees"/>, every turn of it (720 is two full turns).</summary>
+    public Tween SpinY(Node n, float degrees, float duration) => Start(TweenProperty.SpinY, n, duration, new Vector3(degrees, 0, 0));
+
     public Tween Fade(Node n, float alpha, float duration) => Start(TweenProperty.Alpha, n, duration, new Vector3(alpha, 0, 0));
 
     /// <summary>One hop of the given height that lands exactly on <paramref name="to"/>.</summary>

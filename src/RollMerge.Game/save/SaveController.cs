@@ -1,3 +1,4 @@
+using RollMerge.Game.Board;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 
@@ -82,7 +83,13 @@ public sealed class AutoSave : Behaviour
 /// <summary>Builds the level snapshot from the live level.</summary>
 public static class LevelDataSerializer
 {
-    /// <summary>The running level's snapshot; none when no level runs.</summary>
+    private const int Size = 10;
+
+    /// <summary>
+    /// The running level's snapshot; none when no level runs. The cubes are those on the grid, in
+    /// x-major order, and the cubes an item holds off the board in the middle of its action, back on the
+    /// squares they left (the item is not paid until it strikes): a quit then loses none of them.
+    /// </summary>
     public static LevelData? Serialize(LevelController lc, ILevelScore score)
     {
         var hero = lc.hero;
@@ -95,12 +102,41 @@ public static class LevelDataSerializer
         data.heroX = hero.pos.x;
         data.heroY = hero.pos.y;
         data.collapseCount = lc.collapseCount;
+
+        var squares = new CubeData?[Size * Size];
         foreach (var c in board.field.GetCubes(0))
         {
             var sq = c.fieldSquare!;
-            data.cubes.Add(new CubeData { number = c.number, pow = c.pow, x = sq.pos.x, y = sq.pos.y });
+            squares[sq.pos.x * Size + sq.pos.y] = new CubeData { number = c.number, pow = c.pow, x = sq.pos.x, y = sq.pos.y };
         }
+        var held = new List<(CubePrefab cube, Vector2Int square)>(4);
+        lc.CopyCubesHeldByItems(held);
+        foreach (var (cube, square) in held)
+        {
+            // A square taken meanwhile (by a chain's new cube) gives the nearest free one.
+            int at = FreeSquareNear(squares, square, hero.pos);
+            if (at >= 0) squares[at] = new CubeData { number = cube.number, pow = cube.pow, x = at / Size, y = at % Size };
+        }
+        foreach (var cube in squares)
+            if (cube != null) data.cubes.Add(cube);
         data.score = score.score;
         return data;
+    }
+
+    private static int FreeSquareNear(CubeData?[] squares, Vector2Int square, Vector2Int hero)
+    {
+        int best = -1, bestDistance = int.MaxValue;
+        for (int i = 0; i < squares.Length; i++)
+        {
+            int x = i / Size, y = i % Size;
+            if (squares[i] != null || (x == hero.x && y == hero.y)) continue;
+            int dx = x - square.x, dy = y - square.y, d = dx * dx + dy * dy;
+            if (d < bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 }

@@ -1,10 +1,11 @@
+using RollMerge.Game.Items;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 
 namespace RollMerge.Game.UI;
 
-/// <summary>The in-game display over the board: the floating joystick, the settings button and the score panel.</summary>
-public sealed class IngameUiController : Behaviour, IMoveHints
+/// <summary>The in-game display over the board: the floating joystick, the settings button, the score panel and the item panels.</summary>
+public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
 {
     private readonly EventsController _events;
 
@@ -12,7 +13,11 @@ public sealed class IngameUiController : Behaviour, IMoveHints
     public readonly ScorePanel scorePanel;
     public readonly UiButton settingsButton;
 
-    public IngameUiController(UiModel ui, EventsController events, TweenEngine tweens)
+    /// <summary>Holds the three item panels; hidden while the first game's lesson runs.</summary>
+    public readonly UiElement itemsPanel;
+    public readonly ItemPanel bombPanel, magnetPanel, rainbowPanel;
+
+    public IngameUiController(UiModel ui, EventsController events, TweenEngine tweens, MainConfig config)
     {
         _events = events;
         joystick = ui.joystick;
@@ -24,6 +29,18 @@ public sealed class IngameUiController : Behaviour, IMoveHints
             color = new Color4(0.08f, 0.09f, 0.16f, 0.55f),
             onClick = OnSettingsButtonClick,
         });
+        // Above the banner at the bottom of the window.
+        itemsPanel = ui.Add(new UiElement(UiKind.Group, 150, UiModel.Height - 420, 780, 230) { name = "itemsPanel", anchor = UiAnchor.Bottom });
+        bombPanel = new ItemPanel(ui, itemsPanel, "bombPanel", 0, config.itemBombs.icon);
+        magnetPanel = new ItemPanel(ui, itemsPanel, "magnetPanel", 280, config.itemMagnet.icon);
+        rainbowPanel = new ItemPanel(ui, itemsPanel, "rainbowPanel", 560, config.itemRainbow.icon);
+    }
+
+    public void InitItems(ItemData bombs, ItemData magnets, ItemData rainbows)
+    {
+        bombPanel.Init(bombs);
+        magnetPanel.Init(magnets);
+        rainbowPanel.Init(rainbows);
     }
 
     FloatingJoystick IMoveHints.joystick => joystick;

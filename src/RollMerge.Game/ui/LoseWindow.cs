@@ -110,16 +110,6 @@ public sealed class LoseWindow : Window
         _events.loseWindowClosed.Raise();
     }
 
-    /// <summary>
-    /// For the level's move input: the player tried a move on the lost board after closing this
-    /// window with the back key. The window opens again; true when it is showing, so the move is not made.
-    /// </summary>
-    public bool OnMoveTriedOnLostBoard()
-    {
-        if (!IsShowing) _events.showLoseWindow.Raise(1);
-        return IsShowing;
-    }
-
     public override void OnKeyDown(Key key)
     {
         // R has restarted a lost game on the desktop from the start; it still does.

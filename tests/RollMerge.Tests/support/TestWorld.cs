@@ -48,12 +48,15 @@ internal sealed class TestWorld : IDisposable
         public void Clear() { }
     }
 
-    private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null)
+    private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null,
+        LevelData? level = null)
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
         // A game record to start from is a file the game finds at its start, as a returning player's is.
         if (record != null) File.WriteAllBytes(Path.Combine(this.dataDir, "gameData.dat"), GameDataCodec.Encode(record));
+        // So is a level snapshot: the game resumes it instead of building the template.
+        if (level != null) File.WriteAllBytes(Path.Combine(this.dataDir, "levelData.dat"), LevelDataCodec.Encode(level));
         if (!generation) noGeneration = new NoGeneration();
         session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed) { ads = ads }, analytics: analytics, haptics: haptics, lesson: noGeneration);
         Subscribe();
@@ -69,15 +72,25 @@ internal sealed class TestWorld : IDisposable
 
     /// <summary>A game whose only template is the drawn board; generation is off unless asked for; advertisements only when given.</summary>
     public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null,
-        GameData? record = null, int cubeNumber = 2)
+        GameData? record = null, int cubeNumber = 2, LevelData? level = null)
     {
         var config = ConfigWithBoard(board, heroPow);
         if (cubeNumber != config.universalCube.number)
             config.universalCube = new CubeTemplate { number = cubeNumber, scale = config.universalCube.scale, material = config.universalCube.material };
-        var w = new TestWorld(config, seed, generation, dataDir, ads, record);
+        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level);
         w.Step();
         w.events.Clear();
         return w;
+    }
+
+    /// <summary>A drawn board as a saved level, for a game that resumes it.</summary>
+    public static LevelData Snapshot(string board, int heroPow)
+    {
+        var layout = BoardText.ParseFixture(board);
+        var h = layout.hero ?? new Vector2Int(0, 0);
+        var data = new LevelData { heroNumber = 2, heroPow = heroPow, heroX = h.x, heroY = h.y };
+        foreach (var c in layout.cubes) data.cubes.Add(new CubeData(2, c.pow, c.square.x, c.square.y));
+        return data;
     }
 
     public static MainConfig ConfigWithBoard(string board, int heroPow)
@@ -97,6 +110,9 @@ internal sealed class TestWorld : IDisposable
             universalCube = real.universalCube,
             scoreFlyer = real.scoreFlyer,
             camera = real.camera,
+            itemBombs = real.itemBombs,
+            itemMagnet = real.itemMagnet,
+            itemRainbow = real.itemRainbow,
         };
         config.levels.levels.Add(new LevelConfig { levelPrefab = template });
         return config;
@@ -199,7 +215,7 @@ internal sealed class TestWorld : IDisposable
             for (int x = 0; x < 10; x++)
             {
                 var p = new Vector2Int(x, y);
-                string cell = lc.hero?.pos == p ? "H" : board.field.GetCubeOnPos(p) is CubePrefab c ? (1 << c.pow).ToString() : ".";
+                string cell = lc.hero?.pos == p ? "H" : board.field.GetCubeOnPos(p) is CubePrefab c ? (1L << c.pow).ToString() : ".";
                 sb.Append(x == 0 ? "" : " ").Append(cell);
             }
             sb.Append('\n');

@@ -1,3 +1,4 @@
+using RollMerge.Tests.Support;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
 using RollMerge.Tests.Level;
@@ -75,5 +76,59 @@ public class LoseFlowTests
         Assert.Equal(2, Starts(a));
         Assert.False(window.IsShowing);
         Assert.False(a.w.lc.isPaused);
+    }
+
+    [Fact]
+    public void Closed_with_the_back_key_the_board_can_be_looked_at_and_the_next_move_brings_the_window_back()
+    {
+        using var a = Lost();
+        var window = a.w.session.loseWindow;
+
+        a.w.Press(Key.Escape);
+        Assert.False(window.IsShowing);
+        Assert.False(a.w.lc.isPaused);
+
+        a.w.Press(Key.D);
+        a.w.Settle();
+        Assert.True(window.IsShowing);
+        Assert.True(a.w.lc.isPaused);
+        Assert.Equal(new Vector2Int(0, 0), a.w.hero.pos); // the move was not made
+        Assert.Single(a.w.analytics.events, e => e.name == "level_finish"); // the level was lost once
+    }
+
+    // The hero stands on (1, 1), walled in by cubes it can neither absorb nor push, none of them on a
+    // square with both coordinates even: a revive takes none of them away.
+    private const string BoxedOnAnOddSquare = """
+        . 8 . . . . . . . .
+        . 4 . . . . . . . .
+        . 8 . . . . . . . .
+        . 4 . . . . . . . .
+        . 8 . . . . . . . .
+        . 4 . . . . . . . .
+        . 8 . . . . . . . .
+        . 4 . . . . . . . .
+        8 H 4 8 4 8 4 8 4 8
+        . 8 . . . . . . . .
+        """;
+
+    [Fact]
+    public void A_revive_that_frees_nothing_around_the_hero_loses_again_and_offers_the_window_once_more()
+    {
+        // The game resumes the boxed board: it is judged at once.
+        using var a = new AdWorld(board: BoxedOnAnOddSquare, level: TestWorld.Snapshot(BoxedOnAnOddSquare, heroPow: 1)).Started();
+        a.w.Settle();
+        var window = a.w.session.loseWindow;
+        Assert.True(window.IsShowing);
+        int cubes = a.w.board.cubes.Count;
+
+        a.w.Tap(window.reviveButton);
+        a.WatchToEndAndClose();
+        a.w.StepUntil(() => window.IsShowing, 5f); // judged once the new cubes have come in
+
+        Assert.Equal(cubes + 5, a.w.board.cubes.Count); // nothing cleared, five cubes more
+        Assert.True(a.w.lc.isLost);
+        Assert.True(window.IsShowing);
+        Assert.True(a.w.lc.isPaused);
+        Assert.Equal(2, a.w.analytics.events.Count(e => e.name == "level_finish" && e["result"].s == "failed"));
     }
 }

@@ -85,22 +85,14 @@ public class LoseWindowTests
     }
 
     [Fact]
-    public void Closed_with_the_back_key_it_leaves_the_board_to_look_at_and_comes_back_at_the_next_move()
+    public void Closed_with_the_back_key_it_leaves_the_board_to_look_at_without_reviving_or_restarting()
     {
         var r = Lost();
-        int shows = 0;
-        r.events.showLoseWindow.AddListener(_ => shows++);
 
         r.Press(Key.Escape);
         Assert.False(r.lose.IsShowing);
         Assert.False(r.Paused);
         Assert.Equal(0, r.game.revives + r.game.restarts);
-
-        Assert.True(r.lose.OnMoveTriedOnLostBoard());
-        Assert.True(r.lose.IsShowing);
-        Assert.True(r.Paused);
-        Assert.True(r.lose.OnMoveTriedOnLostBoard()); // already open: not opened twice
-        Assert.Equal(1, shows);
     }
 
     [Fact]

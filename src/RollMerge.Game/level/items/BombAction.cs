@@ -1,0 +1,90 @@
+using System.Numerics;
+using RollMerge.Game.Board;
+using RollMerge.Game.Items;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Level;
+
+/// <summary>
+/// The Bomb: thrown by the hero onto a random square one or two columns and one to four rows away,
+/// it clears the 3 × 3 block where it lands. It is paid for when it has landed; a level cleared while
+/// it flies takes the throw with it.
+/// </summary>
+internal sealed class BombAction
+{
+    public const float FLIGHT_TIME = 0.7f;
+
+    private readonly LevelState _level;
+    private readonly ItemShowcase _showcase;
+    private readonly ItemConfig _config;
+    private readonly RandomSource _random;
+    private readonly TweenEngine _tweens;
+    private readonly EventsController _events;
+    private readonly LoseVerdict _verdict;
+    private readonly BoardStep _landing;
+
+    private SceneObject? _bomb;
+
+    public BombAction(LevelState level, ItemShowcase showcase, ItemConfig config, RandomSource random, TweenEngine tweens,
+        EventsController events, LoseVerdict verdict)
+    {
+        _level = level;
+        _showcase = showcase;
+        _config = config;
+        _random = random;
+        _tweens = tweens;
+        _events = events;
+        _verdict = verdict;
+        _landing = BoardStep.ForRule(OnBombJumpComplete);
+    }
+
+    /// <summary>Where the bomb lands, kept from the throw until the landing.</summary>
+    public Vector2Int bombTargetPos2i { get; private set; }
+
+    /// <summary>Throws the bomb; false (nothing thrown, nothing paid) while a move, another action or a window holds the level.</summary>
+    public bool CreateBomb()
+    {
+        if (!_level.CanStartAction) return false;
+        _level.isMoving = true;
+        var heroPos = _level.hero!.pos;
+        _bomb = _showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
+
+        int a = _random.Range(1, 3);
+        float r1 = _random.Range(0f, 1f);
+        int b = _random.Range(1, 5);
+        float r2 = _random.Range(0f, 1f);
+        int tx = r1 > 0.5f ? heroPos.x - a : heroPos.x + a;
+        int ty = r2 > 0.5f ? heroPos.y - b : heroPos.y + b;
+        var target = new Vector2Int(Math.Clamp(tx, 0, 9), Math.Clamp(ty, 0, 9));
+        bombTargetPos2i = target;
+
+        // It comes to rest on top of what stands there: a cube, or the hero on an edge of the board.
+        float height = _level.board!.GetCubeOnPos(target) != null ? 1.5f : 0.5f;
+        if (target == heroPos) height += 1f;
+
+        var scale = _bomb.scale;
+        _bomb.scale = new Vector3(0.1f);
+        _level.timeline.Schedule(FLIGHT_TIME, _landing, this, pausable: true);
+        _tweens.Jump(_bomb, new Vector3(target.x, height, target.y), 2f, FLIGHT_TIME);
+        _tweens.Scale(_bomb, scale, 0.3f);
+        return true;
+    }
+
+    /// <summary>The bomb has landed: the block around it is cleared and one Bomb is paid.</summary>
+    private void OnBombJumpComplete()
+    {
+        if (_bomb != null)
+        {
+            _showcase.PlayEffect(_config.effect, _bomb.position);
+            _showcase.Release(_bomb);
+        }
+        _level.board!.ClearCubesByArea(bombTargetPos2i);
+        _events.itemUsed.Raise((int)ItemType.Bomb);
+        _level.isMoving = false;
+        // The cleared block may have opened the board, or the hero may be boxed in as before.
+        _verdict.RequestVerdict();
+    }
+
+    /// <summary>Holds or resumes the landing with the board.</summary>
+    public void Pause(bool value) => _level.timeline.SetPaused(this, value);
+}

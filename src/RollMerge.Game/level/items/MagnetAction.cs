@@ -1,0 +1,158 @@
+using System.Numerics;
+using RollMerge.Game.Board;
+using RollMerge.Game.Items;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Level;
+
+/// <summary>
+/// The Magnet: it rises over the square in front of the hero, spins, and pulls in up to four cubes of
+/// the value of the cube nearest to that square; n cubes of power p become one of power p + n − 1,
+/// which drops onto the free square nearest to the magnet and goes on as a merged cube does.
+/// It takes only cubes at rest, and the cube it makes is busy until it has landed.
+/// </summary>
+internal sealed class MagnetAction
+{
+    public const float RISE_TIME = 0.6f;
+    public const float SPIN_TIME = 1.5f;
+    public const float DROP_TIME = 0.5f;
+
+    private readonly LevelState _level;
+    private readonly ItemShowcase _showcase;
+    private readonly ItemConfig _config;
+    private readonly TweenEngine _tweens;
+    private readonly EventsController _events;
+    private readonly CollapseRules _collapse;
+    private readonly LoseVerdict _verdict;
+    private readonly BoardStep _risen, _spun;
+    private readonly Action<CubePrefab> _landed;
+    private readonly List<CubePrefab> _pulled = new(4);
+    private readonly List<Vector2Int> _pulledFrom = new(4);
+
+    private SceneObject? _magnet;
+
+    public MagnetAction(LevelState level, ItemShowcase showcase, ItemConfig config, TweenEngine tweens, EventsController events,
+        CollapseRules collapse, LoseVerdict verdict)
+    {
+        _level = level;
+        _showcase = showcase;
+        _config = config;
+        _tweens = tweens;
+        _events = events;
+        _collapse = collapse;
+        _verdict = verdict;
+        _risen = BoardStep.ForRule(OnMagnetJumpComplete);
+        _spun = BoardStep.ForRule(OnMagnetRotationComplete);
+        _landed = MagnetCubeCreateAnimComplete;
+    }
+
+    /// <summary>The square the magnet hovers over: the one in front of the hero, outside the board on its top row.</summary>
+    public Vector2Int magnetTargetPos2i { get; private set; }
+
+    public Vector3 magnetTargetPos { get; private set; }
+
+    /// <summary>The cube the last action made.</summary>
+    public CubePrefab? newMagnetCube { get; private set; }
+
+    /// <summary>The cubes the magnet holds off the board while it spins, with the squares they left.</summary>
+    public void CopyHeldCubes(List<(CubePrefab cube, Vector2Int square)> into)
+    {
+        for (int i = 0; i < _pulled.Count; i++) into.Add((_pulled[i], _pulledFrom[i]));
+    }
+
+    /// <summary>Starts the magnet; false (nothing done, nothing paid) while the level is held or there is no cube at rest to pull.</summary>
+    public bool CreateMagnet()
+    {
+        if (!_level.CanStartAction) return false;
+        var heroPos = _level.hero!.pos;
+        var target = new Vector2Int(heroPos.x, heroPos.y + 1);
+        if (_level.board!.GetSameCubes(target).Count == 0) return false;
+
+        _level.isMoving = true;
+        _magnet = _showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
+        var scale = _magnet.scale;
+        _magnet.scale = new Vector3(0.1f);
+        magnetTargetPos2i = target;
+        magnetTargetPos = new Vector3(target.x, 2.5f, target.y);
+        _level.timeline.Schedule(RISE_TIME, _risen, this, pausable: true);
+        _tweens.Move(_magnet, magnetTargetPos, RISE_TIME);
+        _tweens.Scale(_magnet, scale, 0.3f);
+        return true;
+    }
+
+    /// <summary>The magnet hovers: it spins and pulls its cubes off the board.</summary>
+    private void OnMagnetJumpComplete()
+    {
+        var board = _level.board!;
+        _pulled.Clear();
+        _pulledFrom.Clear();
+        _pulled.AddRange(board.GetSameCubes(magnetTargetPos2i));
+        if (_pulled.Count == 0)
+        {
+            // What it could pull has gone while it rose (a chain took it): it stops, unpaid.
+            End();
+            return;
+        }
+        _tweens.SpinY(_magnet!, 720f, SPIN_TIME).SetEase(Ease.InSine);
+        for (int i = 0; i < _pulled.Count; i++)
+        {
+            var c = _pulled[i];
+            _pulledFrom.Add(c.GetPos());
+            board.RemoveFromLogic(c, null);
+            _tweens.Move(c.go, _magnet!.position + board.directionsV3[i], SPIN_TIME).SetEase(Ease.InExpo);
+        }
+        _level.collapseCount += _pulled.Count;
+        _level.timeline.Schedule(SPIN_TIME, _spun, this, pausable: true);
+    }
+
+    /// <summary>The spin has ended: the pulled cubes become one, which drops into place, and one Magnet is paid.</summary>
+    private void OnMagnetRotationComplete()
+    {
+        var board = _level.board!;
+        if (_magnet != null) _showcase.Release(_magnet);
+        _showcase.PlayEffect(_config.effect, magnetTargetPos);
+        int pow = _pulled[0].pow + _pulled.Count - 1;
+        var square = board.GetFreePositionNearTarget(magnetTargetPos2i, _level.hero!.pos) ?? _pulledFrom[0];
+        var made = board.CreateCube(pow, square, false, false, null, "magnet");
+        newMagnetCube = made;
+        if (made != null)
+        {
+            // Busy until it has landed: a running chain cannot merge it on the way down.
+            _level.timeline.Schedule(DROP_TIME, BoardStep.ForCubeRule(made, _landed), made, pausable: true);
+            var rest = made.go.position;
+            made.go.position = magnetTargetPos;
+            _tweens.Move(made.go, rest, DROP_TIME).SetEase(Ease.OutBounce);
+        }
+        for (int i = _pulled.Count - 1; i >= 0; i--) _pulled[i].Clear();
+        _pulled.Clear();
+        _pulledFrom.Clear();
+        _events.itemUsed.Raise((int)ItemType.Magnet);
+        if (made == null) End();
+    }
+
+    /// <summary>The new cube has landed: it merges as a merged cube does, or the chain ends here.</summary>
+    private void MagnetCubeCreateAnimComplete(CubePrefab cube)
+    {
+        _collapse.ProcessPostCollapse(cube);
+        _level.isMoving = false;
+    }
+
+    private void End()
+    {
+        if (_magnet != null) _showcase.Release(_magnet);
+        _magnet = null;
+        _level.isMoving = false;
+        _verdict.RequestVerdict();
+    }
+
+    /// <summary>Holds or resumes the magnet's steps with the board.</summary>
+    public void Pause(bool value) => _level.timeline.SetPaused(this, value);
+
+    /// <summary>The level is over: what the magnet held goes with it.</summary>
+    public void Clear()
+    {
+        _pulled.Clear();
+        _pulledFrom.Clear();
+        _magnet = null;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using RollMerge.Game.Board;
+using RollMerge.Game.Items;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Game.Level;
+
+/// <summary>
+/// The Rainbow: three rainbows fly from the hero to the three cubes at rest nearest to it (or to as many
+/// as there are); when they arrive each cube is replaced by one of double value, and only then does each
+/// new cube look for merges, so no replacement is lost to an earlier one's chain.
+/// </summary>
+internal sealed class RainbowAction
+{
+    public const float FLIGHT_TIME = 0.7f;
+
+    private readonly LevelState _level;
+    private readonly ItemShowcase _showcase;
+    private readonly ItemConfig _config;
+    private readonly TweenEngine _tweens;
+    private readonly EventsController _events;
+    private readonly CollapseRules _collapse;
+    private readonly BoardStep _arrival;
+
+    public readonly List<SceneObject> rainbows = new(3);
+    public readonly List<CubePrefab> rainbowTargetCubes = new(3);
+    private readonly List<Vector2Int> _targetSquares = new(3);
+    private readonly List<CubePrefab> _made = new(3);
+
+    public RainbowAction(LevelState level, ItemShowcase showcase, ItemConfig config, TweenEngine tweens, EventsController events, CollapseRules collapse)
+    {
+        _level = level;
+        _showcase = showcase;
+        _config = config;
+        _tweens = tweens;
+        _events = events;
+        _collapse = collapse;
+        _arrival = BoardStep.ForRule(OnRainbowAnimComplete);
+    }
+
+    /// <summary>The targets the rainbows hold off the board while they fly, with the squares they left.</summary>
+    public void CopyHeldCubes(List<(CubePrefab cube, Vector2Int square)> into)
+    {
+        for (int i = 0; i < rainbowTargetCubes.Count; i++) into.Add((rainbowTargetCubes[i], _targetSquares[i]));
+    }
+
+    /// <summary>Sends the rainbows; false (nothing done, nothing paid) while the level is held or no cube is at rest.</summary>
+    public bool CreateRainbow()
+    {
+        if (!_level.CanStartAction) return false;
+        var board = _level.board!;
+        var heroPos = _level.hero!.pos;
+        var targets = board.GetAnyCubesNear(heroPos);
+        if (targets.Count == 0) return false;
+
+        _level.isMoving = true;
+        rainbowTargetCubes.Clear();
+        rainbowTargetCubes.AddRange(targets);
+        foreach (var c in rainbowTargetCubes)
+        {
+            var r = _showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
+            var scale = r.scale;
+            r.scale = new Vector3(0.1f);
+            _tweens.Jump(r, c.go.position + new Vector3(0, 1f, 0), 2f, FLIGHT_TIME);
+            _tweens.Scale(r, scale, 0.5f);
+            rainbows.Add(r);
+        }
+        _targetSquares.Clear();
+        foreach (var c in rainbowTargetCubes)
+        {
+            _targetSquares.Add(c.GetPos());
+            board.RemoveFromLogic(c, null);
+        }
+        _level.timeline.Schedule(FLIGHT_TIME, _arrival, this, pausable: true);
+        return true;
+    }
+
+    /// <summary>The rainbows have arrived: the cubes are doubled, the rainbows go and one Rainbow is paid.</summary>
+    private void OnRainbowAnimComplete()
+    {
+        var board = _level.board!;
+        _made.Clear();
+        for (int i = 0; i < rainbowTargetCubes.Count; i++)
+        {
+            var c = rainbowTargetCubes[i];
+            _showcase.PlayEffect(_config.effect, c.go.position);
+            if (MultiplyCube(c, _targetSquares[i]) is CubePrefab made) _made.Add(made);
+        }
+        // Every replacement is on the board before the first of them merges.
+        foreach (var made in _made)
+            if (made.fieldSquare != null && made.IsReady()) _collapse.ProcessPostCollapse(made);
+        _made.Clear();
+        for (int i = rainbows.Count - 1; i >= 0; i--) _showcase.Release(rainbows[i]);
+        rainbows.Clear();
+        rainbowTargetCubes.Clear();
+        _targetSquares.Clear();
+        _level.isMoving = false;
+        _events.itemUsed.Raise((int)ItemType.Rainbow);
+    }
+
+    /// <summary>
+    /// Replaces the cube by one of double value on the square it left, or, when that square has been
+    /// taken meanwhile, on the nearest free square; the old cube goes.
+    /// </summary>
+    public CubePrefab? MultiplyCube(CubePrefab c, Vector2Int square)
+    {
+        var board = _level.board!;
+        int p = c.pow;
+        c.Clear();
+        var place = board.IsPosEmpty(square) ? square : board.GetFreePositionNearTarget(square, _level.hero!.pos);
+        return place is Vector2Int free ? board.CreateCube(p + 1, free, false, false, null, "magnet") : null;
+    }
+
+    /// <summary>Holds or resumes the arrival with the board.</summary>
+    public void Pause(bool value) => _level.timeline.SetPaused(this, value);
+
+    /// <summary>The level is over: the targets it held go with it.</summary>
+    public void Clear()
+    {
+        rainbows.Clear();
+        rainbowTargetCubes.Clear();
+        _targetSquares.Clear();
+        _made.Clear();
+    }
+}

@@ -1,0 +1,81 @@
+using RollMerge.Game.Items;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Services;
+
+namespace RollMerge.Game.UI;
+
+/// <summary>What the get-item window asks of the inventory: a rewarded advertisement that gives the item once it is watched.</summary>
+public interface IItemOffers
+{
+    /// <summary>False when no advertisement can be shown; then nothing is given.</summary>
+    bool ShowAdAndGiveItems(int itemType, int itemCount, string placement);
+}
+
+/// <summary>
+/// Offers one item of a kind for a rewarded advertisement. When none can be shown the window stays and
+/// says so; closing it gives nothing.
+/// </summary>
+public sealed class GetItemWindow : Window, IGetItemWindow
+{
+    public const string NO_AD_TEXT = LoseWindow.NO_AD_TEXT;
+
+    private readonly EventsController _events;
+    private readonly IItemOffers _offers;
+
+    public readonly UiElement content;
+    public readonly UiElement rewardIcon;
+    public readonly UiElement rewardCount;
+    public readonly UiElement noAdMessage;
+    public readonly UiButton okButton;
+    public readonly UiButton closeButton;
+
+    public ItemData? itemData { get; private set; }
+
+    public GetItemWindow(UiModel ui, EventsController events, IItemOffers offers)
+        : base(ui, "getItemWindow", WindowStyle.Backdrop)
+    {
+        _events = events;
+        _offers = offers;
+        content = WindowStyle.Panel(ui, root, "getItemWindow.content", 900, 900);
+        WindowStyle.Text(ui, content, 50, 130, "Free item", 100);
+        rewardIcon = ui.Add(new UiElement(UiKind.Panel, 325, 220, 250, 250) { name = "getItemWindow.icon", parent = content, fontSize = 150 });
+        rewardCount = WindowStyle.Text(ui, content, 480, 90, "", 72, WindowStyle.Gold);
+        okButton = WindowStyle.Button(ui, content, 590, 560, "Watch a video", WindowStyle.Accent, OnOkClick, UiGlyph.Play);
+        noAdMessage = WindowStyle.Text(ui, content, 725, 60, NO_AD_TEXT, 44, WindowStyle.Gold);
+        noAdMessage.active = false;
+        closeButton = ui.Add(new UiButton(790, 20, 90, 90) { name = "getItemWindow.close", parent = content, glyph = UiGlyph.Cross, color = WindowStyle.Neutral, onClick = OnCloseClick });
+        mainButton = okButton;
+    }
+
+    public void OnShow(ItemData item)
+    {
+        itemData = item;
+        ShowWindow();
+        noAdMessage.active = false;
+        rewardIcon.color = item.config.icon.color;
+        rewardIcon.SetText(item.config.icon.glyph);
+        rewardCount.SetNumber("x", item.count);
+    }
+
+    /// <summary>Asks for the advertisement; the window closes only when one is on its way.</summary>
+    public void OnOkClick()
+    {
+        var item = itemData;
+        if (item == null) return;
+        if (!_offers.ShowAdAndGiveItems((int)item.type, item.count, AdController.PL_REWARDED_GET_ITEM_IN_GAME))
+        {
+            noAdMessage.active = true;
+            return;
+        }
+        CloseWindow();
+    }
+
+    public void OnCloseClick() => CloseWindow();
+
+    public override void CloseWindow()
+    {
+        if (!IsShowing) return;
+        HideWindow();
+        _events.getItemWindowClosed.Raise();
+    }
+}
