@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
+using RollMerge.Game.UI;
 using static RollMerge.Desktop.RenderMath;
 
 namespace RollMerge.Desktop;
@@ -25,6 +27,9 @@ public sealed class DesktopHost : IDisposable
     private const float MaxStep = 0.25f;
 
     private const int BenchWarmupFrames = 30;
+
+    /// <summary>Canvas units between the score texts and the board's framing.</summary>
+    private const float ScoreGap = 10f;
 
     private readonly GameSession _session;
     private readonly LaunchOptions _options;
@@ -140,7 +145,8 @@ public sealed class DesktopHost : IDisposable
         {
             return "the game's own files are damaged: " + ex.Message;
         }
-        _scene = new SceneRenderer(_lit, _font, _texts);
+        var config = _session.game.mainConfig;
+        _scene = new SceneRenderer(_lit, _font, _texts, config.universalCube.scale);
         _ui = new UiRenderer(_font, _texts);
         return null;
     }
@@ -171,8 +177,18 @@ public sealed class DesktopHost : IDisposable
         // A slightly lighter horizon gives the sky some depth behind the board.
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(sky), ToColor(new Color4(
             sky.r + (1 - sky.r) * 0.35f, sky.g + (1 - sky.g) * 0.35f, sky.b + (1 - sky.b) * 0.35f, sky.a)));
-        _scene!.Draw(engine.scene, width, height);
+        _scene!.Draw(engine.scene, width, height, BoardTop(view, _session.game.ingameUi?.scorePanel));
         _ui!.Draw(engine.ui, view);
+    }
+
+    /// <summary>Window pixels above the board's framing: the score texts at the top of the canvas.</summary>
+    public static float BoardTop(in CanvasView view, ScorePanel? panel)
+    {
+        if (panel == null) return 0f;
+        var a = panel.scoreText.rect;
+        var b = panel.highScoreText.rect;
+        float bottom = MathF.Max(a.Y + a.W, b.Y + b.W) + ScoreGap;
+        return view.ToScreen(new Vector2(0, bottom)).Y;
     }
 
     private static bool SaveScreenshot(string path, int width, int height)
