@@ -31,7 +31,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitMaterial _lit;
     private readonly GameFont _font;
     private readonly TextCache _texts;
-    private readonly Mesh _cube;
     private readonly Mesh _sphere;
     private readonly Mesh _cone;
     private readonly Mesh _cylinder;
@@ -52,7 +51,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _texts = texts;
         _cubeSize = cubeSize;
         _framing = new BoardFraming(BoardMargin);
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         _cone = Raylib.GenMeshCone(1f, 1f, 24);
         _cylinder = Raylib.GenMeshCylinder(1f, 1f, 16);
@@ -76,12 +74,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(_projection.Projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
-        // Solids are drawn at once (meshes bypass Raylib's batch); see-through ones go last and
-        // leave the depth buffer alone so they never hide what is behind them.
+        // Solids first: boxes go through the batch, other shapes are drawn at once. The board comes
+        // after what stands on it, so the floor hidden under the cubes fails the depth test
+        // before it is shaded. See-through objects go last and leave the depth buffer alone so
+        // they never hide what is behind them.
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.color.a >= 0.999f && o.ActiveInHierarchy) DrawSolid(o);
+            if (o.color.a >= 0.999f && o.kind != SceneKind.Board && o.ActiveInHierarchy) DrawSolid(o);
+        }
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.color.a >= 0.999f && o.kind == SceneKind.Board && o.ActiveInHierarchy) DrawSolid(o);
         }
         // The floor's lines belong to the floor: under the see-through cursor frame, not over it.
         for (int i = 0; i < objects.Count; i++)
@@ -96,6 +102,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var o = objects[i];
             if (o.color.a < 0.999f && o.color.a > 0.001f && o.ActiveInHierarchy) DrawSolid(o);
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
         // Texts go through the batch; text quads have no fixed winding, so draw the batch now,
@@ -176,10 +183,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             case SceneKind.Board:
                 // The board's top is the floor at its position's height; the slab hangs below.
                 var size = new Vector3(s.X, MathF.Max(s.Y, 0.01f), s.Z);
-                _lit.Draw(_cube, Model(c - new Vector3(0, size.Y * 0.5f, 0), Quaternion.Identity, size), color, emission);
+                BoxBatch.Add(c - new Vector3(0, size.Y * 0.5f, 0), Quaternion.Identity, size, color, emission);
                 break;
             case SceneKind.Cube:
-                _lit.Draw(_cube, Model(c, q, s * _cubeSize), color, emission);
+                BoxBatch.Add(c, q, s * _cubeSize, color, emission);
                 break;
             case SceneKind.Hero:
                 DrawHero(c, q, s * _cubeSize, color, emission);
@@ -213,12 +220,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The hero: painted exactly as a cube of its value, so the player sees what it can absorb,
     /// and told apart by a white rim (its back faces, drawn a little larger).
     /// </summary>
-    private void DrawHero(Vector3 c, Quaternion q, Vector3 size, Color color, Vector4 emission)
+    private static void DrawHero(Vector3 c, Quaternion q, Vector3 size, Color color, Vector4 emission)
     {
-        Rlgl.SetCullFace(0); // front faces culled: only the rim behind the cube shows
-        _lit.Draw(_cube, Model(c, q, size + new Vector3(0.1f)), new Color(0, 0, 0, (int)color.A), OutlineWhite);
-        Rlgl.SetCullFace(1);
-        _lit.Draw(_cube, Model(c, q, size), color, emission);
+        BoxBatch.Add(c, q, size + new Vector3(0.1f), new Color(0, 0, 0, (int)color.A), OutlineWhite, insideOut: true);
+        BoxBatch.Add(c, q, size, color, emission);
     }
 
     /// <summary>
@@ -226,7 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// under it keeps a light frame readable on the light floor: the frame is what marks the hero,
     /// which is painted just like a cube of its value.
     /// </summary>
-    private void DrawFrame(Vector3 c, Vector3 s, Color color)
+    private static void DrawFrame(Vector3 c, Vector3 s, Color color)
     {
         float outerX = 0.55f * s.X, outerZ = 0.55f * s.Z;
         float t = 0.11f * MathF.Min(s.X, s.Z);
@@ -238,13 +243,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawFrameBars(c, outerX, outerZ, t, h, color, new Vector4(color.R, color.G, color.B, 0) * (0.35f / 255f));
     }
 
-    private void DrawFrameBars(Vector3 c, float outerX, float outerZ, float t, float h, Color color, Vector4 glow)
+    private static void DrawFrameBars(Vector3 c, float outerX, float outerZ, float t, float h, Color color, Vector4 glow)
     {
         float y = c.Y + h * 0.5f + 0.002f;
-        _lit.Draw(_cube, Model(new Vector3(c.X, y, c.Z + outerZ - t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t)), color, glow);
-        _lit.Draw(_cube, Model(new Vector3(c.X, y, c.Z - outerZ + t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t)), color, glow);
-        _lit.Draw(_cube, Model(new Vector3(c.X + outerX - t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t)), color, glow);
-        _lit.Draw(_cube, Model(new Vector3(c.X - outerX + t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t)), color, glow);
+        BoxBatch.Add(new Vector3(c.X, y, c.Z + outerZ - t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t), color, glow);
+        BoxBatch.Add(new Vector3(c.X, y, c.Z - outerZ + t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t), color, glow);
+        BoxBatch.Add(new Vector3(c.X + outerX - t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t), color, glow);
+        BoxBatch.Add(new Vector3(c.X - outerX + t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t), color, glow);
     }
 
     /// <summary>Faint lines between the board's squares (squares are one unit, centred on whole numbers).</summary>
@@ -351,7 +356,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cone);
         Raylib.UnloadMesh(_cylinder);
