@@ -17,20 +17,38 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>
-    /// A shell script that starts the game with <paramref name="arguments"/>, waits for its window,
-    /// runs <paramref name="whileRunning"/> (which sees the game's process id as $game), then waits
-    /// for the game to end and prints "game exit N".
+    /// A shell script that starts the game with <paramref name="arguments"/> and --echo-events, its
+    /// output going to a file, and runs <paramref name="whileRunning"/>. That sees the game's process
+    /// id as $game and has "wait_for PATTERN", which returns once the game has printed a line
+    /// matching PATTERN (or fails, saying why, when the game ends first or two minutes pass), and
+    /// "wait_for_window". Then it waits for the game to end, prints "game exit N" and the game's output.
     /// </summary>
-    private static string GameScript(string arguments, string whileRunning) => $$"""
-        "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" {{arguments}} &
+    private string GameScript(string arguments, string whileRunning) => $$"""
+        out="{{_dir}}/game.out"
+        "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" {{arguments}} --echo-events >"$out" 2>&1 &
         game=$!
-        for i in $(seq 1 300); do
-          xdotool search --name '^RollMerge$' >/dev/null 2>&1 && break
-          sleep 0.1
-        done
+        wait_for() {
+          for i in $(seq 1 1200); do
+            grep -q "$1" "$out" && return 0
+            if ! kill -0 $game 2>/dev/null; then
+              grep -q "$1" "$out" && return 0
+              echo "the game ended before printing: $1"; return 1
+            fi
+            sleep 0.1
+          done
+          echo "no line matching '$1' within two minutes"; return 1
+        }
+        wait_for_window() {
+          for i in $(seq 1 1200); do
+            xdotool search --onlyvisible --name '^RollMerge$' >/dev/null 2>&1 && return 0
+            sleep 0.1
+          done
+          echo "no window within two minutes"; return 1
+        }
         {{whileRunning}}
         wait $game
         echo "game exit $?"
+        cat "$out"
         """;
 
     [WindowFact]
@@ -74,18 +92,19 @@ public sealed class WindowTests : IDisposable
     {
         string shot = Path.Combine(_dir, "after-escape.png");
         string script = Path.Combine(_dir, "escape.sh");
-        // Start the game, wait for its window, press Escape, and see that the game is still running.
+        // Start the game, wait until its level runs in a shown window, press Escape twice, and see
+        // that the run still goes on to its screenshot.
         File.WriteAllText(script, GameScript($"--data-dir \"{_dir}/data\" --seed 3 --screenshot \"{shot}\" --frames 600", """
-            sleep 0.5
-            xdotool key Escape; sleep 0.2; xdotool key Escape
-            sleep 1
-            if kill -0 $game 2>/dev/null; then echo "alive after escape"; fi
+            if wait_for_window && wait_for '^event level_start'; then
+              xdotool key Escape; xdotool key Escape
+              if kill -0 $game 2>/dev/null; then echo "escape sent while running"; fi
+            fi
             """));
 
         var r = DesktopProcess.UnderXvfb("bash", script);
 
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.Contains("alive after escape", r.stdout);
+        Assert.Contains("escape sent while running", r.stdout);
         Assert.Contains("game exit 0", r.stdout);
         Assert.True(File.Exists(shot), "the run should have gone on to its screenshot");
     }
@@ -96,16 +115,20 @@ public sealed class WindowTests : IDisposable
         string data = Path.Combine(_dir, "data");
         string level = Path.Combine(data, "levelData.dat");
         string script = Path.Combine(_dir, "play.sh");
-        // Start the game, roll the hero one square up, then stop it the way a closed window does.
+        // Start the game, hold W until a roll has ended (it vibrates), then stop the game the way a
+        // closed window does.
         File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
-            sleep 1
-            xdotool keydown w; sleep 0.1; xdotool keyup w
-            sleep 1.5
+            if wait_for_window && wait_for '^event level_start'; then
+              xdotool keydown w
+              wait_for '^haptic medium' && echo "the hero rolled"
+              xdotool keyup w
+            fi
             kill -TERM $game
             """));
 
         var first = DesktopProcess.UnderXvfb("bash", script);
-        Assert.True(first.exitCode == 0 && first.stdout.Contains("game exit 0"), $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
+        Assert.True(first.exitCode == 0 && first.stdout.Contains("the hero rolled") && first.stdout.Contains("game exit 0"),
+            $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
         byte[] saved = File.ReadAllBytes(level);
         Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(saved, out var snapshot));
         var template = RollMerge.Game.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).levels.levels[0].levelPrefab;
