@@ -7,16 +7,22 @@ namespace RollMerge.Desktop;
 /// <summary>The part of the world every picture must hold: the board from its slab's underside to one square above the floor.</summary>
 public readonly record struct BoardBox(Vector3 min, Vector3 max)
 {
-    /// <summary>A 10 × 10 board of unit squares centred on whole numbers, for frames drawn before a level exists.</summary>
-    public static readonly BoardBox Standard = new(new Vector3(-0.5f, -0.2f, -0.5f), new Vector3(9.5f, 1f, 9.5f));
+    /// <summary>How high what stands on the floor reaches: a resting cube is at most one square tall.</summary>
+    public const float StandingHeight = 1f;
 
-    /// <summary>The box of a board object: its top is the floor, its slab hangs below, cubes stand one square high.</summary>
+    /// <summary>A 10 × 10 board of unit squares centred on whole numbers, for frames drawn before a level exists.</summary>
+    public static readonly BoardBox Standard = new(new Vector3(-0.5f, -0.2f, -0.5f), new Vector3(9.5f, StandingHeight, 9.5f));
+
+    /// <summary>The box of a board object: its top is the floor, its slab hangs below, cubes stand on it.</summary>
     public static BoardBox Of(SceneObject board)
     {
         var p = board.WorldPosition;
         var s = board.scale;
-        return new BoardBox(new Vector3(p.X - s.X * 0.5f, p.Y - s.Y, p.Z - s.Z * 0.5f), new Vector3(p.X + s.X * 0.5f, p.Y + 1f, p.Z + s.Z * 0.5f));
+        return new BoardBox(new Vector3(p.X - s.X * 0.5f, p.Y - s.Y, p.Z - s.Z * 0.5f), new Vector3(p.X + s.X * 0.5f, p.Y + StandingHeight, p.Z + s.Z * 0.5f));
     }
+
+    /// <summary>The middle of the floor.</summary>
+    public Vector3 FloorCentre => new((min.X + max.X) * 0.5f, max.Y - StandingHeight, (min.Z + max.Z) * 0.5f);
 
     public BoardBox Grown(float by) => new(min - new Vector3(by, 0, by), max + new Vector3(by, 0, by));
 
@@ -28,10 +34,10 @@ public readonly record struct BoardBox(Vector3 min, Vector3 max)
 /// through a plain lens, a view wide enough to hold all ten columns from either end of those
 /// bounds would leave the board a small strip in the middle of a portrait window. So the lens is
 /// shifted instead (as a shift lens keeps a building's walls upright): the eye stays where the
-/// follow puts it, and the picture is moved so the board sits in the middle of the space below
-/// the score. The zoom is the largest that still holds the whole board from every eye position
-/// the follow allows, so the board never changes size as the hero walks; only the angle it is
-/// seen from moves with the camera.
+/// follow puts it, and the picture is moved so the middle of the floor sits in the middle of the
+/// space below the score. The zoom is the largest that still holds the whole board from every eye
+/// position the follow allows, so the board never changes size as the hero walks; only the angle
+/// it is seen from moves with the camera (looking straight down, the floor does not move at all).
 /// </summary>
 public sealed class BoardFraming
 {
@@ -63,8 +69,7 @@ public sealed class BoardFraming
             _fittedFor = key;
         }
         var basis = ViewBasis.Of(camera.pitchDegrees);
-        var extent = Extent(basis, camera.position, box);
-        var centreTangent = new Vector2((extent.X + extent.Z) * 0.5f, (extent.Y + extent.W) * 0.5f);
+        var centreTangent = basis.Tangent(box.FloorCentre - camera.position);
         var centrePixel = new Vector2(width * 0.5f, top + (height - top) * 0.5f);
         return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height);
     }
@@ -82,23 +87,21 @@ public sealed class BoardFraming
                     CameraController.MIN_X + (CameraController.MAX_X - CameraController.MIN_X) * i / (SamplesX - 1),
                     camera.position.Y,
                     CameraController.MIN_Z + (CameraController.MAX_Z - CameraController.MIN_Z) * j / (SamplesZ - 1));
-                var e = Extent(basis, eye, box);
-                focal = MathF.Min(focal, MathF.Min(width / MathF.Max(e.Z - e.X, 1e-4f), height / MathF.Max(e.W - e.Y, 1e-4f)));
+                var reach = Reach(basis, eye, box);
+                focal = MathF.Min(focal, MathF.Min(width * 0.5f / MathF.Max(reach.X, 1e-4f), height * 0.5f / MathF.Max(reach.Y, 1e-4f)));
             }
         }
         return focal;
     }
 
-    /// <summary>The box's extent in tangents of the view (right over depth, up over depth): min x, min y, max x, max y.</summary>
-    private static Vector4 Extent(in ViewBasis basis, Vector3 eye, in BoardBox box)
+    /// <summary>How far the box's corners reach from the floor's middle, in tangents of the view (right over depth, up over depth).</summary>
+    private static Vector2 Reach(in ViewBasis basis, Vector3 eye, in BoardBox box)
     {
-        var e = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var centre = basis.Tangent(box.FloorCentre - eye);
+        var reach = Vector2.Zero;
         for (int i = 0; i < 8; i++)
-        {
-            var t = basis.Tangent(box.Corner(i) - eye);
-            e = new Vector4(MathF.Min(e.X, t.X), MathF.Min(e.Y, t.Y), MathF.Max(e.Z, t.X), MathF.Max(e.W, t.Y));
-        }
-        return e;
+            reach = Vector2.Max(reach, Vector2.Abs(basis.Tangent(box.Corner(i) - eye) - centre));
+        return reach;
     }
 }
 

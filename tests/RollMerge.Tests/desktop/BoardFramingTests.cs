@@ -122,6 +122,34 @@ public class BoardFramingTests
     }
 
     [Fact]
+    public void Looking_straight_down_the_floor_stays_put_while_the_camera_follows()
+    {
+        var framing = new BoardFraming(SceneRenderer.BoardMargin);
+        var floorCorners = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(9.5f, 0, -0.5f), new Vector3(-0.5f, 0, 9.5f), new Vector3(9.5f, 0, 9.5f) };
+        Vector2[] Seen(float x, float z)
+        {
+            var cam = new SceneCamera { position = new Vector3(x, 24, z), pitchDegrees = 90 };
+            var p = framing.Frame(cam, BoardBox.Standard, 540, 960, 150);
+            return floorCorners.Select(c => { p.ToScreen(c, out var px); return px; }).ToArray();
+        }
+
+        var first = Seen(CameraController.MIN_X, CameraController.MIN_Z);
+        var last = Seen(CameraController.MAX_X, CameraController.MAX_Z);
+
+        for (int i = 0; i < floorCorners.Length; i++)
+        {
+            Assert.Equal(first[i].X, last[i].X, 0.5f);
+            Assert.Equal(first[i].Y, last[i].Y, 0.5f);
+        }
+        // The cubes on it do lean with the camera: their tops move, their feet do not.
+        var p1 = framing.Frame(new SceneCamera { position = new Vector3(1, 24, -4.5f), pitchDegrees = 90 }, BoardBox.Standard, 540, 960, 150);
+        var p2 = framing.Frame(new SceneCamera { position = new Vector3(8, 24, -1.5f), pitchDegrees = 90 }, BoardBox.Standard, 540, 960, 150);
+        p1.ToScreen(new Vector3(9, 1, 9), out var top1);
+        p2.ToScreen(new Vector3(9, 1, 9), out var top2);
+        Assert.True(Vector2.Distance(top1, top2) > 3, $"a cube's top at {top1} and {top2}");
+    }
+
+    [Fact]
     public void The_board_is_framed_below_the_score_texts()
     {
         using var world = TestWorld.Real();
