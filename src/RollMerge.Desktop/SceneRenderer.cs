@@ -56,9 +56,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cylinder = Raylib.GenMeshCylinder(1f, 1f, 16);
     }
 
-    /// <summary>The projection of the last frame drawn.</summary>
-    public ScreenProjection projection => _projection;
-
     /// <param name="top">Pixels at the top of the window kept clear of the board (the score).</param>
     public void Draw(Scene scene, int width, int height, float top)
     {
@@ -105,9 +102,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
-        // Texts go through the batch; text quads have no fixed winding, so draw the batch now,
-        // with culling off, instead of at the end of the 3D pass.
-        Rlgl.DrawRenderBatchActive();
+        // Texts go through the batch too; text quads have no fixed winding, so they are drawn
+        // with culling off, before the end of the 3D pass.
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < objects.Count; i++)
         {
@@ -227,8 +223,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A square frame lying on the floor around the square, sized by the frame's scale. A dark edge
-    /// under it keeps a light frame readable on the light floor: the frame is what marks the hero,
+    /// A square frame lying on the floor around the square, sized by the frame's scale. Thin dark
+    /// edges keep a light frame readable on the light floor: the frame is what marks the hero,
     /// which is painted just like a cube of its value.
     /// </summary>
     private static void DrawFrame(Vector3 c, Vector3 s, Color color)
@@ -237,7 +233,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float t = 0.11f * MathF.Min(s.X, s.Z);
         const float h = 0.04f, edge = 0.035f;
         var dark = new Color(28, 30, 40, (int)color.A);
-        // Thin dark rings just outside and just inside the frame, not under it, so it keeps its colour.
+        // The edges run just outside and just inside the frame, not under it, so it keeps its colour.
         DrawFrameBars(c, outerX + edge, outerZ + edge, edge, h, dark, Vector4.Zero);
         DrawFrameBars(c, outerX - t, outerZ - t, edge, h, dark, Vector4.Zero);
         DrawFrameBars(c, outerX, outerZ, t, h, color, new Vector4(color.R, color.G, color.B, 0) * (0.35f / 255f));
