@@ -32,12 +32,16 @@ public readonly record struct BoardBox(Vector3 min, Vector3 max)
 /// <summary>
 /// Frames the board in the window. The game's camera follows the hero inside its bounds; drawn
 /// through a plain lens, a view wide enough to hold all ten columns from either end of those
-/// bounds would leave the board a small strip in the middle of a portrait window. So the lens is
-/// shifted instead (as a shift lens keeps a building's walls upright): the eye stays where the
-/// follow puts it, and the picture is moved so the middle of the floor sits in the middle of the
-/// space below the score. The zoom is the largest that still holds the whole board from every eye
-/// position the follow allows, so the board never changes size as the hero walks; only the angle
-/// it is seen from moves with the camera (looking straight down, the floor does not move at all).
+/// bounds would leave the board a small strip in the middle of a portrait window. So the eye
+/// looks straight down from where the follow puts it and the lens is shifted (as a shift lens
+/// keeps a building's walls upright), so that the middle of the floor sits in the middle of the
+/// space below the score. The floor is then never foreshortened: every square keeps its shape,
+/// every value its size, and the floor does not move while the camera follows. What stands on
+/// the floor is drawn as if seen at the camera's pitch: a point is lifted up the screen by its
+/// height over the floor times the pitch's cotangent, so cubes show their fronts and anything
+/// rising, bobbing or jumping is seen to move. The follow shows as the slight lean of the cubes'
+/// sides. The zoom is the largest that still holds the whole board from every eye position the
+/// follow allows, so the board never changes size as the hero walks.
 /// </summary>
 public sealed class BoardFraming
 {
@@ -69,7 +73,7 @@ public sealed class BoardFraming
             _fittedFor = key;
         }
         var basis = ViewBasis.Of(camera.pitchDegrees);
-        var centreTangent = basis.Tangent(box.FloorCentre - camera.position);
+        var centreTangent = basis.Tangent(camera.position, box.FloorCentre);
         var centrePixel = new Vector2(width * 0.5f, top + (height - top) * 0.5f);
         return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height);
     }
@@ -97,39 +101,46 @@ public sealed class BoardFraming
     /// <summary>How far the box's corners reach from the floor's middle, in tangents of the view (right over depth, up over depth).</summary>
     private static Vector2 Reach(in ViewBasis basis, Vector3 eye, in BoardBox box)
     {
-        var centre = basis.Tangent(box.FloorCentre - eye);
+        var centre = basis.Tangent(eye, box.FloorCentre);
         var reach = Vector2.Zero;
         for (int i = 0; i < 8; i++)
-            reach = Vector2.Max(reach, Vector2.Abs(basis.Tangent(box.Corner(i) - eye) - centre));
+            reach = Vector2.Max(reach, Vector2.Abs(basis.Tangent(eye, box.Corner(i)) - centre));
         return reach;
     }
 }
 
-/// <summary>The camera's axes in the game's world: it looks along +z tipped down by the pitch, x to its right.</summary>
+/// <summary>
+/// The view in the game's world: looking straight down (-y), x to the right of the screen and z up
+/// it; a point's height over the floor lifts it up the screen by <see cref="lift"/> per unit.
+/// </summary>
 public readonly struct ViewBasis
 {
-    public readonly Vector3 right, up, forward;
+    public static readonly Vector3 right = Vector3.UnitX, up = Vector3.UnitZ, forward = -Vector3.UnitY;
 
-    private ViewBasis(Vector3 right, Vector3 up, Vector3 forward)
-    {
-        this.right = right;
-        this.up = up;
-        this.forward = forward;
-    }
+    /// <summary>Screen lift per unit of height, in units of floor depth: the cotangent of the pitch.</summary>
+    public readonly float lift;
 
+    private ViewBasis(float lift) => this.lift = lift;
+
+    /// <param name="pitchDegrees">The angle the board is seen at, above 0 and up to 90 (straight down, no lift).</param>
     public static ViewBasis Of(float pitchDegrees)
     {
-        float p = pitchDegrees * MathF.PI / 180f;
-        return new ViewBasis(Vector3.UnitX, new Vector3(0, MathF.Cos(p), MathF.Sin(p)), new Vector3(0, -MathF.Sin(p), MathF.Cos(p)));
+        float p = Math.Clamp(pitchDegrees, 5f, 90f) * MathF.PI / 180f;
+        return new ViewBasis(MathF.Abs(MathF.Cos(p)) < 1e-6f ? 0f : MathF.Cos(p) / MathF.Sin(p));
     }
 
-    /// <summary>Depth along the view; points at or behind the eye get a tiny depth rather than a division by zero.</summary>
-    public float Depth(Vector3 fromEye) => Vector3.Dot(fromEye, forward);
+    /// <summary>Where the lift puts a world point: its height moves it along +z.</summary>
+    public Vector3 Lifted(Vector3 world) => new(world.X, world.Y, world.Z + lift * world.Y);
 
-    public Vector2 Tangent(Vector3 fromEye)
+    /// <summary>Depth along the view from the eye.</summary>
+    public static float Depth(Vector3 eye, Vector3 world) => eye.Y - world.Y;
+
+    /// <summary>Right and up over depth; points at or behind the eye get a tiny depth rather than a division by zero.</summary>
+    public Vector2 Tangent(Vector3 eye, Vector3 world)
     {
-        float d = MathF.Max(Depth(fromEye), 1e-3f);
-        return new Vector2(Vector3.Dot(fromEye, right) / d, Vector3.Dot(fromEye, up) / d);
+        var p = Lifted(world);
+        float d = MathF.Max(Depth(eye, world), 1e-3f);
+        return new Vector2((p.X - eye.X) / d, (p.Z - eye.Z) / d);
     }
 }
 
@@ -164,10 +175,9 @@ public readonly struct ScreenProjection
     /// <summary>Window pixel (x right, y down) of a world point; false when it lies behind the near plane.</summary>
     public bool ToScreen(Vector3 world, out Vector2 pixel)
     {
-        var d = world - eye;
-        var t = basis.Tangent(d);
+        var t = basis.Tangent(eye, world);
         pixel = new Vector2(centrePixel.X + focal * (t.X - centreTangent.X), centrePixel.Y - focal * (t.Y - centreTangent.Y));
-        return basis.Depth(d) > Near;
+        return ViewBasis.Depth(eye, world) > Near;
     }
 
     /// <summary>The look-at camera in Raylib's mirrored world; its field of view is replaced by <see cref="Projection"/>.</summary>
@@ -176,10 +186,17 @@ public readonly struct ScreenProjection
         get
         {
             var pos = RenderMath.ToRender(eye);
-            // The camera's own up, not the world's: a camera looking straight down still has one.
-            return new Raylib_cs.Camera3D(pos, pos + RenderMath.ToRender(basis.forward), RenderMath.ToRender(basis.up), 45f, Raylib_cs.CameraProjection.Perspective);
+            // Looking straight down, "up" is the screen's up: the far side of the board.
+            return new Raylib_cs.Camera3D(pos, pos + RenderMath.ToRender(ViewBasis.forward), RenderMath.ToRender(ViewBasis.up), 45f, Raylib_cs.CameraProjection.Perspective);
         }
     }
+
+    /// <summary>The lift in Raylib's world and convention, applied to every point before the view: z grows by height times the lift.</summary>
+    public Matrix4x4 Lift => new(
+        1, 0, 0, 0,
+        0, 1, 0, 0,
+        0, basis.lift, 1, 0,
+        0, 0, 0, 1);
 
     /// <summary>The shifted frustum in Raylib's convention (column vectors; element Mij is row i, column j).</summary>
     public Matrix4x4 Projection

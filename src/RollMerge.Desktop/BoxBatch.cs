@@ -38,6 +38,8 @@ public static class BoxBatch
         Rlgl.Begin(DrawMode.Quads);
         for (int f = 0; f < 6; f++)
         {
+            // The eye is always above the board: a face turned to the floor is never seen.
+            if (!insideOut && normals[f].Y < -0.2f) continue;
             var lit = Lit(albedo, emission, normals[f]);
             Rlgl.Color4ub(lit.R, lit.G, lit.B, lit.A);
             for (int v = 0; v < 4; v++)

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace RollMerge.Desktop;
 
 /// <summary>
-/// The game's one typeface, rasterised once at a large size. The atlas gets mipmaps and trilinear
-/// filtering, and generous padding between glyphs so the smaller mip levels do not bleed: the same
-/// atlas then reads cleanly both as a 40-pixel score and as a small value on a distant cube.
+/// The game's one typeface, rasterised once at a large size. The atlas gets mipmaps and generous
+/// padding between glyphs so the smaller mip levels do not bleed: the same atlas then reads
+/// cleanly both as a large score and as a small value on a cube.
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {
@@ -39,7 +39,10 @@ public sealed unsafe class GameFont : IDisposable
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: the values on the board are all drawn at about one
+        // size, so blending two levels (trilinear) changes nothing to see and costs a software
+        // renderer a twentieth of its frame.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
 
         _font = new Font
         {

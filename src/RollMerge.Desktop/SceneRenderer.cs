@@ -64,12 +64,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         FindFramedCursors(objects);
 
         Raylib.BeginMode3D(_projection.Camera);
-        // Raylib's own projection is a plain lens; the framing shifts it.
+        // Raylib's own projection is a plain lens; the framing shifts it and lifts what stands on the floor.
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(_projection.Projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.MultMatrixf(_projection.Lift);
 
         // Solids first: boxes go through the batch, other shapes are drawn at once. The board comes
         // after what stands on it, so the floor hidden under the cubes fails the depth test
@@ -145,8 +146,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetCamera(SceneCamera c, SceneObject? board, int width, int height, float top)
     {
         _projection = _framing.Frame(c, board != null ? BoardBox.Of(board) : BoardBox.Standard, width, height, top);
-        // Labels stand upright on the screen: "up" is the camera's up, seen in Raylib's mirrored world.
-        _cameraUp = ToRender(_projection.basis.up);
+        // Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.
+        _cameraUp = ToRender(ViewBasis.up);
     }
 
     private static SceneObject? FindBoard(IReadOnlyList<SceneObject> objects)
@@ -318,11 +319,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A flyer rises from the square where a cube was consumed, which is where the hero now
+    /// stands: it is drawn standing on the far edge of that square's top, so it never covers the
+    /// hero's value.
+    /// </summary>
     private void DrawFlyer(SceneObject o, int width, int height)
     {
-        if (!OnScreen(o.WorldPosition, out var at)) return;
+        if (!OnScreen(o.WorldPosition + new Vector3(0, 0.5f, 0.5f), out var at)) return;
         float size = 0.045f * height * MathF.Max(WorldScale(o).Y, 0.01f);
-        DrawScreenText(o.label!, at, size, o.color);
+        DrawScreenText(o.label!, at - new Vector2(0, size * 0.5f), size, o.color);
     }
 
     private void DrawFloatingLabel(SceneObject o, int width, int height)

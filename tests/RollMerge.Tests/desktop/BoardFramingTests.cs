@@ -122,31 +122,28 @@ public class BoardFramingTests
     }
 
     [Fact]
-    public void Looking_straight_down_the_floor_stays_put_while_the_camera_follows()
+    public void The_floor_stays_put_while_the_camera_follows_and_what_stands_on_it_leans()
     {
+        using var world = TestWorld.Real();
+        var s = For(world, 540, 960);
         var framing = new BoardFraming(SceneRenderer.BoardMargin);
-        var floorCorners = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(9.5f, 0, -0.5f), new Vector3(-0.5f, 0, 9.5f), new Vector3(9.5f, 0, 9.5f) };
-        Vector2[] Seen(float x, float z)
-        {
-            var cam = new SceneCamera { position = new Vector3(x, 24, z), pitchDegrees = 90 };
-            var p = framing.Frame(cam, BoardBox.Standard, 540, 960, 150);
-            return floorCorners.Select(c => { p.ToScreen(c, out var px); return px; }).ToArray();
-        }
+        ScreenProjection From(float x, float z) =>
+            framing.Frame(new SceneCamera { position = new Vector3(x, s.camera.position.Y, z), pitchDegrees = s.camera.pitchDegrees }, s.board, 540, 960, s.top);
+        var first = From(CameraController.MIN_X, CameraController.MIN_Z);
+        var last = From(CameraController.MAX_X, CameraController.MAX_Z);
 
-        var first = Seen(CameraController.MIN_X, CameraController.MIN_Z);
-        var last = Seen(CameraController.MAX_X, CameraController.MAX_Z);
-
-        for (int i = 0; i < floorCorners.Length; i++)
+        foreach (var floor in new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(9.5f, 0, -0.5f), new Vector3(-0.5f, 0, 9.5f), new Vector3(9.5f, 0, 9.5f), new Vector3(3, 0, 7) })
         {
-            Assert.Equal(first[i].X, last[i].X, 0.5f);
-            Assert.Equal(first[i].Y, last[i].Y, 0.5f);
+            first.ToScreen(floor, out var a);
+            last.ToScreen(floor, out var b);
+            Assert.True(Vector2.Distance(a, b) < 0.5f, $"the floor at {floor} moved from {a} to {b}");
         }
-        // The cubes on it do lean with the camera: their tops move, their feet do not.
-        var p1 = framing.Frame(new SceneCamera { position = new Vector3(1, 24, -4.5f), pitchDegrees = 90 }, BoardBox.Standard, 540, 960, 150);
-        var p2 = framing.Frame(new SceneCamera { position = new Vector3(8, 24, -1.5f), pitchDegrees = 90 }, BoardBox.Standard, 540, 960, 150);
-        p1.ToScreen(new Vector3(9, 1, 9), out var top1);
-        p2.ToScreen(new Vector3(9, 1, 9), out var top2);
-        Assert.True(Vector2.Distance(top1, top2) > 3, $"a cube's top at {top1} and {top2}");
+        // A cube's top moves a little with the camera (its sides lean), and stands up the screen from its foot.
+        first.ToScreen(new Vector3(9, 1, 9), out var top1);
+        last.ToScreen(new Vector3(9, 1, 9), out var top2);
+        first.ToScreen(new Vector3(9, 0, 9), out var foot);
+        Assert.True(Vector2.Distance(top1, top2) > 2, $"a cube's top at {top1} and {top2}");
+        Assert.True(top1.Y < foot.Y - 5, $"a cube's top at {top1}, its foot at {foot}");
     }
 
     [Fact]

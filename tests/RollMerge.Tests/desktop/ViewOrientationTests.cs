@@ -23,17 +23,17 @@ public class ViewOrientationTests
         return pixel;
     }
 
-    /// <summary>Where the drawing puts a point: through the look-at view Raylib builds and the framing's frustum.</summary>
+    /// <summary>Where the drawing puts a point: through the framing's lift, the look-at view Raylib builds and the framing's frustum.</summary>
     private static Vector2 Drawn(SceneCamera cam, Vector3 renderWorld)
     {
         var p = Frame(cam);
         var c = p.Camera;
         var view = Raymath.MatrixLookAt(c.Position, c.Target, c.Up);
-        var clip = Vector4.Transform(new Vector4(renderWorld, 1), Matrix4x4.Transpose(p.Projection * view));
+        var clip = Vector4.Transform(new Vector4(renderWorld, 1), Matrix4x4.Transpose(p.Projection * view * p.Lift));
         return new Vector2((clip.X / clip.W + 1) * 0.5f * Width, (1 - clip.Y / clip.W) * 0.5f * Height);
     }
 
-    private static SceneCamera DefaultCamera() => new() { position = new Vector3(4.5f, 15f, -3f), pitchDegrees = 70f };
+    private static SceneCamera DefaultCamera() => new() { position = new Vector3(4.5f, 30f, -3f), pitchDegrees = 60f };
 
     [Fact]
     public void Grid_x_grows_to_the_right_and_grid_y_up_the_screen()
@@ -65,7 +65,7 @@ public class ViewOrientationTests
     [InlineData(4.5f, -3f, 3f, 6f)]
     public void What_is_drawn_lands_where_the_framing_says(float camX, float camZ, float gx, float gy)
     {
-        var cam = new SceneCamera { position = new Vector3(camX, 15f, camZ), pitchDegrees = 70f };
+        var cam = new SceneCamera { position = new Vector3(camX, 30f, camZ), pitchDegrees = 60f };
         var point = new Vector3(gx, 0.96f, gy);
 
         var computed = Project(cam, point);
