@@ -5,8 +5,9 @@ namespace RollMerge.Desktop;
 
 /// <summary>
 /// Raylib has no lights of its own: this is a small shader with one directional light and an
-/// ambient term, and the material every solid in the scene is drawn with. The colour and the
-/// emission are set per draw; the light is fixed.
+/// ambient term, and the material the round shapes (items, effects, arrows) are drawn with. The
+/// colour and the emission are set per draw; the light is fixed, and boxes get the same light on
+/// the CPU (<see cref="BoxBatch"/>).
 /// </summary>
 public sealed unsafe class LitMaterial : IDisposable
 {
