@@ -6,6 +6,8 @@ namespace RollMerge.Bench;
 public sealed class BenchReport
 {
     private readonly List<(string Name, double Micros, double BytesPerOp, string Target, bool Pass)> _rows = new();
+    private readonly List<(string Name, double Ours, double Reference, double MaxRatio)> _comparisons = new();
+    private string _comparisonTitle = "";
 
     /// <summary>
     /// Runs <paramref name="op"/> <paramref name="warmup"/> times, then <paramref name="iterations"/> times
@@ -31,11 +33,28 @@ public sealed class BenchReport
     public void Add(string name, double micros, double bytesPerOp, string target, bool pass) =>
         _rows.Add((name, micros, bytesPerOp, target, pass));
 
+    /// <summary>Records a figure of the game beside the same figure of a reference program; the ratio has a ceiling.</summary>
+    public void Compare(string title, string name, double ours, double reference, double maxRatio)
+    {
+        _comparisonTitle = title;
+        _comparisons.Add((name, ours, reference, maxRatio));
+    }
+
+    private static bool WithinRatio(double ours, double reference, double maxRatio) => reference > 0 && ours / reference <= maxRatio;
+
     public bool Print()
     {
         Console.WriteLine($"{"benchmark",-52} {"µs/op",12} {"bytes/op",12}  {"target",-28} result");
         foreach (var r in _rows)
             Console.WriteLine($"{r.Name,-52} {r.Micros,12:F3} {r.BytesPerOp,12:F3}  {r.Target,-28} {(r.Pass ? "ok" : "MISSED")}");
-        return _rows.TrueForAll(r => r.Pass);
+        if (_comparisons.Count > 0)
+        {
+            Console.WriteLine();
+            Console.WriteLine(_comparisonTitle);
+            Console.WriteLine($"{"figure",-40} {"game",12} {"bare loop",12} {"ratio",8}  {"target",-10} result");
+            foreach (var c in _comparisons)
+                Console.WriteLine($"{c.Name,-40} {c.Ours,12:F3} {c.Reference,12:F3} {c.Ours / c.Reference,8:F2}  {"<= " + c.MaxRatio.ToString("F2", System.Globalization.CultureInfo.InvariantCulture),-10} {(WithinRatio(c.Ours, c.Reference, c.MaxRatio) ? "ok" : "MISSED")}");
+        }
+        return _rows.TrueForAll(r => r.Pass) && _comparisons.TrueForAll(c => WithinRatio(c.Ours, c.Reference, c.MaxRatio));
     }
 }

@@ -8,10 +8,12 @@ public sealed record LaunchOptions(
     ulong? seed,
     string? screenshotPath,
     int? frames,
-    int? benchFrames)
+    int? benchFrames,
+    int? costFrames = null,
+    bool echoEvents = false)
 {
     /// <summary>Screenshot and bench runs step a fixed 1/60 s so the same seed gives the same picture.</summary>
-    public bool Deterministic => frames.HasValue || benchFrames.HasValue;
+    public bool Deterministic => frames.HasValue || benchFrames.HasValue || costFrames.HasValue;
 }
 
 /// <summary>The outcome of parsing: options to run with, a request for help, or an error to report.</summary>
@@ -29,18 +31,20 @@ public sealed record CommandLineResult(LaunchOptions? options, bool help, string
 public static class CommandLine
 {
     public const string Usage =
-        "usage: RollMerge [--data-dir DIR] [--seed N] [--screenshot FILE --frames N] [--help]\n" +
+        "usage: RollMerge [--data-dir DIR] [--seed N] [--screenshot FILE --frames N] [--echo-events] [--help]\n" +
         "  --data-dir DIR     where the game keeps its saves (default: the user's local data folder/RollMerge)\n" +
         "  --seed N           seed of the game's randomness, 0 to 18446744073709551615 (default: random, printed)\n" +
         "  --screenshot FILE  after --frames N frames save a PNG of the window to FILE and quit\n" +
         "  --frames N         number of frames to run before the screenshot, at least 1\n" +
+        "  --echo-events      print the game's analytics events and vibrations, one line each\n" +
         "  --help             show this text";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null, screenshot = null;
         ulong? seed = null;
-        int? frames = null, bench = null;
+        int? frames = null, bench = null, cost = null;
+        bool echo = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -60,9 +64,15 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
-            if (flag is not ("--data-dir" or "--seed" or "--screenshot" or "--frames" or "--bench-frames"))
+            if (flag is not ("--data-dir" or "--seed" or "--screenshot" or "--frames" or "--bench-frames" or "--cost-frames" or "--echo-events"))
                 return CommandLineResult.Fail($"unknown option '{flag}'");
             if (!seen.Add(flag)) return CommandLineResult.Fail($"option {flag} given twice");
+            if (flag == "--echo-events")
+            {
+                if (inline != null) return CommandLineResult.Fail("option --echo-events takes no value");
+                echo = true;
+                continue;
+            }
 
             string? value = inline;
             if (value == null)
@@ -96,14 +106,19 @@ public static class CommandLine
                     if (!TryFrameCount(value, out int b)) return CommandLineResult.Fail($"--bench-frames '{value}' is not a frame count of at least 1");
                     bench = b;
                     break;
+                case "--cost-frames":
+                    if (!TryFrameCount(value, out int c)) return CommandLineResult.Fail($"--cost-frames '{value}' is not a frame count of at least 1");
+                    cost = c;
+                    break;
             }
         }
 
         if (screenshot != null && frames == null) return CommandLineResult.Fail("--screenshot needs --frames");
         if (frames != null && screenshot == null) return CommandLineResult.Fail("--frames needs --screenshot");
-        if (bench != null && screenshot != null) return CommandLineResult.Fail("--bench-frames cannot be combined with --screenshot");
+        int measuring = (screenshot != null ? 1 : 0) + (bench != null ? 1 : 0) + (cost != null ? 1 : 0);
+        if (measuring > 1) return CommandLineResult.Fail("--screenshot, --bench-frames and --cost-frames cannot be combined");
 
-        return CommandLineResult.Run(new LaunchOptions(dataDir, seed, screenshot, frames, bench));
+        return CommandLineResult.Run(new LaunchOptions(dataDir, seed, screenshot, frames, bench, cost, echo));
     }
 
     private static bool TryFrameCount(string value, out int count) =>

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
+using RollMerge.Game.UI;
 using static RollMerge.Desktop.RenderMath;
 
 namespace RollMerge.Desktop;
@@ -19,6 +21,9 @@ public sealed class DesktopHost : IDisposable
     private const float FixedStep = 1f / 60f;
 
     private const int BenchWarmupFrames = 30;
+
+    /// <summary>Canvas units between the score texts and the board's framing.</summary>
+    private const float ScoreGap = 10f;
 
     private readonly GameSession _session;
     private readonly LaunchOptions _options;
@@ -52,8 +57,9 @@ public sealed class DesktopHost : IDisposable
         }
         var engine = _session.engine;
         int frame = 0;
-        int frameLimit = _options.frames ?? _options.benchFrames ?? 0;
+        int frameLimit = _options.frames ?? _options.benchFrames ?? _options.costFrames ?? 0;
         var watch = new Stopwatch();
+        var cost = new CostMeter();
         long allocatedAtWarmup = 0;
         int exitCode = Program.ExitOk;
 
@@ -81,6 +87,7 @@ public sealed class DesktopHost : IDisposable
                 exitCode = Program.ExitStartFailed;
             Raylib.EndDrawing();
 
+            cost.FrameDone();
             if (_options.benchFrames.HasValue && frame == BenchWarmupFrames)
             {
                 watch.Start();
@@ -90,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         if (_options.benchFrames.HasValue) ReportBench(frame, watch, allocatedAtWarmup);
+        if (_options.costFrames.HasValue) Console.Out.WriteLine(cost.Report(_appliedFrameRate));
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
         _session.Quit();
@@ -105,13 +113,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and loads what drawing needs; the reason when that fails.</summary>
     private string? OpenWindow()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowSizing.FallbackWidth, WindowSizing.FallbackHeight, "RollMerge");
-        // Raylib only warns when the platform fails to start; later calls would crash.
-        if (!Raylib.IsWindowReady()) return "cannot open a window (see the messages above)";
-        _windowOpen = true;
+        if (!InitWindow(multisampled: false)) return "cannot open a window (see the messages above)";
+        // The renderer is known only once there is a window: a graphics card gets its
+        // multisampled edges in a window made again, still hidden; a software renderer keeps this one.
+        if (!GraphicsDriver.IsSoftware(GraphicsDriver.RendererName()))
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+            if (!InitWindow(multisampled: true)) return "cannot open a window (see the messages above)";
+        }
 
         // The monitor is known only once the window exists.
         int monitor = Raylib.GetCurrentMonitor();
@@ -137,11 +148,23 @@ public sealed class DesktopHost : IDisposable
         {
             return "the game's own files are damaged: " + ex.Message;
         }
-        _scene = new SceneRenderer(_lit, _font, _texts);
+        var config = _session.config;
+        _scene = new SceneRenderer(_lit, _font, _texts, config.universalCube.scale);
         _ui = new UiRenderer(_font, _texts);
         // Best-fit texts size themselves with the font they are drawn in.
         _session.engine.ui.textMeasure = new FontTextMeasure(_font, _texts);
         return null;
+    }
+
+    private bool InitWindow(bool multisampled)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowSizing.FallbackWidth, WindowSizing.FallbackHeight, "RollMerge");
+        // Raylib only warns when the platform fails to start; later calls would crash.
+        _windowOpen = Raylib.IsWindowReady();
+        return _windowOpen;
     }
 
     /// <summary>The game may ask for another frame rate at any time; a bench run is never throttled.</summary>
@@ -165,13 +188,21 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawFrame(Engine engine, int width, int height, in CanvasView view)
     {
-        var sky = engine.scene.sky;
-        Raylib.ClearBackground(ToColor(sky));
-        // A slightly lighter horizon gives the sky some depth behind the board.
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(sky), ToColor(new Color4(
-            sky.r + (1 - sky.r) * 0.35f, sky.g + (1 - sky.g) * 0.35f, sky.b + (1 - sky.b) * 0.35f, sky.a)));
-        _scene!.Draw(engine.scene, width, height);
+        // A plain sky: clearing is nearly free, while a full-window gradient costs a software
+        // renderer as much as the whole board.
+        Raylib.ClearBackground(ToColor(engine.scene.sky));
+        _scene!.Draw(engine.scene, width, height, BoardTop(view, _session.ingameUi.scorePanel));
         _ui!.Draw(engine.ui, view);
+    }
+
+    /// <summary>Window pixels above the board's framing: the score texts at the top of the canvas.</summary>
+    public static float BoardTop(in CanvasView view, ScorePanel? panel)
+    {
+        if (panel == null) return 0f;
+        var a = panel.scoreText.rect;
+        var b = panel.highScoreText.rect;
+        float bottom = MathF.Max(a.Y + a.W, b.Y + b.W) + ScoreGap;
+        return view.ToScreen(new Vector2(0, bottom)).Y;
     }
 
     private static bool SaveScreenshot(string path, int width, int height)

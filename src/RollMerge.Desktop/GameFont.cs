@@ -4,16 +4,25 @@ using Raylib_cs;
 namespace RollMerge.Desktop;
 
 /// <summary>
-/// The game's one typeface, rasterised once at a large size. The atlas gets mipmaps and trilinear
-/// filtering, and generous padding between glyphs so the smaller mip levels do not bleed: the same
-/// atlas then reads cleanly both as a 40-pixel score and as a small value on a distant cube.
+/// The game's one typeface, rasterised once at a large size. The atlas gets mipmaps and generous
+/// padding between glyphs so the smaller mip levels do not bleed: the same atlas then reads
+/// cleanly both as a large score and as a small value on a cube.
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {
     public const int BaseSize = 96;
     private const int GlyphPadding = 12;
 
+    /// <summary>
+    /// Border drawn around each glyph: the atlas keeps a wide empty margin so small mip levels do
+    /// not bleed, but the glyph's blur reaches only a few texels into it; drawing the whole margin
+    /// would shade half again as many transparent pixels for every value on the board.
+    /// </summary>
+    private const int DrawnPadding = 3;
+
     private readonly Font _font;
+    // The same font as drawn: the same atlas and glyphs, the narrower border.
+    private readonly Font _drawn;
 
     public GameFont(string ttfPath)
     {
@@ -30,7 +39,10 @@ public sealed unsafe class GameFont : IDisposable
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: the values on the board are all drawn at about one
+        // size, so blending two levels (trilinear) changes nothing to see and costs a software
+        // renderer a twentieth of its frame.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
 
         _font = new Font
         {
@@ -41,9 +53,9 @@ public sealed unsafe class GameFont : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
+        _drawn = _font;
+        _drawn.GlyphPadding = DrawnPadding;
     }
-
-    public Font font => _font;
 
     /// <summary>Printable ASCII, Latin-1 and a few signs a window text may use.</summary>
     private static int[] Codepoints()
@@ -71,7 +83,7 @@ public sealed unsafe class GameFont : IDisposable
     public void Draw(TextCache.Entry text, Vector2 topLeft, float size, Color color)
     {
         if (text.lineCount > 1) SetLineSpacing(size);
-        Raylib.DrawTextEx(_font, text.utf8, topLeft, size, 0, color);
+        Raylib.DrawTextEx(_drawn, text.utf8, topLeft, size, 0, color);
     }
 
     // Raylib keeps one line gap in pixels for all text; keep it in proportion to the size drawn.

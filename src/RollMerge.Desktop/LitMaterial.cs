@@ -5,11 +5,20 @@ namespace RollMerge.Desktop;
 
 /// <summary>
 /// Raylib has no lights of its own: this is a small shader with one directional light and an
-/// ambient term, and the material every solid in the scene is drawn with. The colour and the
-/// emission are set per draw; the light is fixed.
+/// ambient term, and the material the round shapes (items, effects, arrows) are drawn with. The
+/// colour and the emission are set per draw; the light is fixed, and boxes get the same light on
+/// the CPU (<see cref="BoxBatch"/>).
 /// </summary>
 public sealed unsafe class LitMaterial : IDisposable
 {
+    /// <summary>
+    /// Light from above, a little from the viewer's side and from the left of the screen, so the
+    /// top is brightest, the front face middling and the two sides differ (Raylib's world).
+    /// </summary>
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+
+    public static readonly Vector3 Ambient = new(0.45f, 0.45f, 0.48f);
+
     private readonly Shader _shader;
     private readonly int _emissionLoc;
     private Material _material;
@@ -22,10 +31,8 @@ public sealed unsafe class LitMaterial : IDisposable
         _shader = Raylib.LoadShader(vs, fs);
         if (!Raylib.IsShaderValid(_shader)) throw new IOException($"cannot compile the shaders in '{shaderDirectory}'");
 
-        // Light from above, a little from the viewer's side and from the left of the screen, so the
-        // top is brightest, the front face middling and the two sides differ.
-        var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        var ambient = new Vector3(0.45f, 0.45f, 0.48f);
+        var light = LightDirection;
+        var ambient = Ambient;
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), &light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), &ambient, ShaderUniformDataType.Vec3);
         _emissionLoc = Raylib.GetShaderLocation(_shader, "emission");

@@ -45,7 +45,10 @@ public static class Program
         GameSession session;
         try
         {
-            session = new GameSession(new GameOptions(contentDir, dataDir, seed) { wallClock = new SystemWallClock() }, log);
+            var options = new GameOptions(contentDir, dataDir, seed) { wallClock = new SystemWallClock() };
+            session = o.echoEvents
+                ? new GameSession(options, log, new EchoAnalyticsSdk(), new EchoHapticsSdk())
+                : new GameSession(options, log);
         }
         catch (ContentException ex)
         {

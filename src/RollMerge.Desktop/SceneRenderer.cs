@@ -8,18 +8,16 @@ namespace RollMerge.Desktop;
 /// <summary>
 /// Draws the game's scene: board, cubes and hero as lit solids with their values on the faces that
 /// look up, the cursor's frame on the floor, item and tutorial shapes, and flyers as screen text.
-/// It only reads the scene; it keeps nothing between frames but reusable buffers.
+/// It only reads the scene; it keeps nothing between frames but reusable buffers and the framing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Cubes are drawn a little smaller than their square so neighbours stay apart.</summary>
-    private const float CubeFill = 0.92f;
+    /// <summary>Empty border kept around the board in the window, in squares: room for the cursor's pulse.</summary>
+    public const float BoardMargin = 0.25f;
 
     /// <summary>Lift of face labels and floor lines over their surface, against depth fighting.</summary>
     private const float SurfaceLift = 0.012f;
 
-    private static readonly Vector4 NoEmission = Vector4.Zero;
-    private static readonly Vector4 HeroGlow = new(0.12f, 0.12f, 0.1f, 0f);
     private static readonly Vector4 OutlineWhite = new(1f, 1f, 1f, 0f);
 
     // Arrow parts in the arrow's own space, pointing down (-y), 1 unit long.
@@ -33,66 +31,97 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitMaterial _lit;
     private readonly GameFont _font;
     private readonly TextCache _texts;
-    private readonly Mesh _cube;
     private readonly Mesh _sphere;
     private readonly Mesh _cone;
     private readonly Mesh _cylinder;
     private readonly HashSet<SceneObject> _framedCursors = new(4);
+    private readonly BoardFraming _framing;
 
-    private Camera3D _camera;
-    private Vector3 _cameraForward;
+    /// <summary>Edge of a cube of object scale 1, in squares: the content's cube scale.</summary>
+    private readonly float _cubeSize;
+
+    private ScreenProjection _projection;
     private Vector3 _cameraUp;
 
-    public SceneRenderer(LitMaterial lit, GameFont font, TextCache texts)
+    /// <param name="cubeSize">Edge of a cube (and the hero) at object scale 1, relative to a square.</param>
+    public SceneRenderer(LitMaterial lit, GameFont font, TextCache texts, float cubeSize)
     {
         _lit = lit;
         _font = font;
         _texts = texts;
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        _cubeSize = cubeSize;
+        _framing = new BoardFraming(BoardMargin);
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         _cone = Raylib.GenMeshCone(1f, 1f, 24);
         _cylinder = Raylib.GenMeshCylinder(1f, 1f, 16);
-        // A tight depth range keeps labels and floor lines, a centimetre over their surface, stable.
-        Rlgl.SetClipPlanes(0.1, 200.0);
     }
 
-    public Camera3D camera => _camera;
-
-    public void Draw(Scene scene, int width, int height)
+    /// <param name="top">Pixels at the top of the window kept clear of the board (the score).</param>
+    public void Draw(Scene scene, int width, int height, float top)
     {
-        SetCamera(scene.camera);
         var objects = scene.Objects;
+        SetCamera(scene.camera, FindBoard(objects), width, height, top);
         FindFramedCursors(objects);
 
-        Raylib.BeginMode3D(_camera);
+        Raylib.BeginMode3D(_projection.Camera);
+        // Raylib's own projection is a plain lens; the framing shifts it and lifts what stands on the floor.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(_projection.Projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.MultMatrixf(_projection.Lift);
 
-        // Solids are drawn at once (meshes bypass Raylib's batch); see-through ones go last and
-        // leave the depth buffer alone so they never hide what is behind them.
+        // Solids first: boxes go through the batch, other shapes are drawn at once. The board comes
+        // after what stands on it, so the floor hidden under the cubes fails the depth test
+        // before it is shaded. See-through objects go last and leave the depth buffer alone so
+        // they never hide what is behind them.
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.color.a >= 0.999f && o.ActiveInHierarchy) DrawSolid(o);
+            if (o.color.a >= 0.999f && o.kind != SceneKind.Board && o.ActiveInHierarchy) DrawSolid(o);
         }
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.color.a >= 0.999f && o.kind == SceneKind.Board && o.ActiveInHierarchy) DrawSolid(o);
+        }
+        // The floor's lines belong to the floor: under the see-through cursor frame, not over it.
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.kind == SceneKind.Board && o.ActiveInHierarchy) DrawGrid(o);
+        }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (o.color.a < 0.999f && o.color.a > 0.001f && o.ActiveInHierarchy) DrawSolid(o);
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
-        // Texts and lines go through the batch; text quads have no fixed winding, so draw the
-        // batch now, with culling off, instead of at the end of the 3D pass.
-        Rlgl.DrawRenderBatchActive();
+        // Texts go through the batch too; text quads have no fixed winding, so they are drawn
+        // with culling off, before the end of the 3D pass.
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            if (o.kind == SceneKind.Board) DrawGrid(o);
-            else if ((o.kind == SceneKind.Cube || o.kind == SceneKind.Hero) && o.label != null) DrawFaceLabels(o);
+            if (o.kind == SceneKind.Cube && o.label != null && o.ActiveInHierarchy) DrawFaceLabels(o);
         }
         Rlgl.DrawRenderBatchActive();
+        // The hero's value is what the player plays by: drawn over everything, so a cube lifted in
+        // front of it (a bobbing hint, a jump) never hides it.
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.kind == SceneKind.Hero && o.label != null && o.ActiveInHierarchy) DrawFaceLabels(o);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
         Raylib.EndMode3D();
@@ -114,20 +143,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The game's camera as Raylib's: same place, looking along the same direction, y up.</summary>
-    public static Camera3D CameraFor(SceneCamera c)
+    private void SetCamera(SceneCamera c, SceneObject? board, int width, int height, float top)
     {
-        var pos = ToRender(c.position);
-        return new Camera3D(pos, pos + ToRender(c.Forward), Vector3.UnitY, c.fieldOfViewDegrees, CameraProjection.Perspective);
+        _projection = _framing.Frame(c, board != null ? BoardBox.Of(board) : BoardBox.Standard, width, height, top);
+        // Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.
+        _cameraUp = ToRender(ViewBasis.up);
     }
 
-    private void SetCamera(SceneCamera c)
+    private static SceneObject? FindBoard(IReadOnlyList<SceneObject> objects)
     {
-        _camera = CameraFor(c);
-        var forward = Vector3.Normalize(_camera.Target - _camera.Position);
-        _cameraForward = forward;
-        var right = Vector3.Cross(forward, Vector3.UnitY);
-        _cameraUp = right.LengthSquared() > 1e-8f ? Vector3.Normalize(Vector3.Cross(right, forward)) : Vector3.UnitZ;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].kind == SceneKind.Board && objects[i].ActiveInHierarchy) return objects[i];
+        return null;
     }
 
     /// <summary>Cursors whose frame is a child of their own: the child is drawn, not the cursor.</summary>
@@ -153,13 +180,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             case SceneKind.Board:
                 // The board's top is the floor at its position's height; the slab hangs below.
                 var size = new Vector3(s.X, MathF.Max(s.Y, 0.01f), s.Z);
-                _lit.Draw(_cube, Model(c - new Vector3(0, size.Y * 0.5f, 0), Quaternion.Identity, size), color, emission);
+                BoxBatch.Add(c - new Vector3(0, size.Y * 0.5f, 0), Quaternion.Identity, size, color, emission);
                 break;
             case SceneKind.Cube:
-                _lit.Draw(_cube, Model(c, q, s * CubeFill), color, emission);
+                BoxBatch.Add(c, q, s * _cubeSize, color, emission);
                 break;
             case SceneKind.Hero:
-                DrawHero(c, q, s, color, emission);
+                DrawHero(c, q, s * _cubeSize, color, emission);
                 break;
             case SceneKind.Cursor:
                 if (!_framedCursors.Contains(o)) DrawFrame(c, s, color);
@@ -186,27 +213,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The hero: a cube with a white rim (its back faces, drawn a little larger) and a soft glow.</summary>
-    private void DrawHero(Vector3 c, Quaternion q, Vector3 s, Color color, Vector4 emission)
+    /// <summary>
+    /// The hero: painted exactly as a cube of its value, so the player sees what it can absorb,
+    /// and told apart by a white rim (its back faces, drawn a little larger).
+    /// </summary>
+    private static void DrawHero(Vector3 c, Quaternion q, Vector3 size, Color color, Vector4 emission)
     {
-        Rlgl.SetCullFace(0); // front faces culled: only the rim behind the cube shows
-        _lit.Draw(_cube, Model(c, q, s * (CubeFill + 0.1f)), new Color(0, 0, 0, (int)color.A), OutlineWhite);
-        Rlgl.SetCullFace(1);
-        _lit.Draw(_cube, Model(c, q, s * CubeFill), color, emission + HeroGlow);
+        BoxBatch.Add(c, q, size + new Vector3(0.1f), new Color(0, 0, 0, (int)color.A), OutlineWhite, insideOut: true);
+        BoxBatch.Add(c, q, size, color, emission);
     }
 
-    /// <summary>A square frame lying on the floor around the square, sized by the frame's scale.</summary>
-    private void DrawFrame(Vector3 c, Vector3 s, Color color)
+    /// <summary>
+    /// A square frame lying on the floor around the square, sized by the frame's scale. Thin dark
+    /// edges keep a light frame readable on the light floor: the frame is what marks the hero,
+    /// which is painted just like a cube of its value.
+    /// </summary>
+    private static void DrawFrame(Vector3 c, Vector3 s, Color color)
     {
         float outerX = 0.55f * s.X, outerZ = 0.55f * s.Z;
         float t = 0.11f * MathF.Min(s.X, s.Z);
-        const float h = 0.04f;
+        const float h = 0.04f, edge = 0.035f;
+        var dark = new Color(28, 30, 40, (int)color.A);
+        // The edges run just outside and just inside the frame, not under it, so it keeps its colour.
+        DrawFrameBars(c, outerX + edge, outerZ + edge, edge, h, dark, Vector4.Zero);
+        DrawFrameBars(c, outerX - t, outerZ - t, edge, h, dark, Vector4.Zero);
+        DrawFrameBars(c, outerX, outerZ, t, h, color, new Vector4(color.R, color.G, color.B, 0) * (0.35f / 255f));
+    }
+
+    private static void DrawFrameBars(Vector3 c, float outerX, float outerZ, float t, float h, Color color, Vector4 glow)
+    {
         float y = c.Y + h * 0.5f + 0.002f;
-        var glow = new Vector4(color.R, color.G, color.B, 0) * (0.35f / 255f);
-        _lit.Draw(_cube, Model(new Vector3(c.X, y, c.Z + outerZ - t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t)), color, glow);
-        _lit.Draw(_cube, Model(new Vector3(c.X, y, c.Z - outerZ + t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t)), color, glow);
-        _lit.Draw(_cube, Model(new Vector3(c.X + outerX - t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t)), color, glow);
-        _lit.Draw(_cube, Model(new Vector3(c.X - outerX + t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t)), color, glow);
+        BoxBatch.Add(new Vector3(c.X, y, c.Z + outerZ - t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t), color, glow);
+        BoxBatch.Add(new Vector3(c.X, y, c.Z - outerZ + t * 0.5f), Quaternion.Identity, new Vector3(2 * outerX, h, t), color, glow);
+        BoxBatch.Add(new Vector3(c.X + outerX - t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t), color, glow);
+        BoxBatch.Add(new Vector3(c.X - outerX + t * 0.5f, y, c.Z), Quaternion.Identity, new Vector3(t, h, 2 * outerZ - 2 * t), color, glow);
     }
 
     /// <summary>Faint lines between the board's squares (squares are one unit, centred on whole numbers).</summary>
@@ -236,7 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var c = ToRender(o.WorldPosition);
         var q = ToRender(o.rotation);
-        var s = WorldScale(o) * CubeFill;
+        var s = WorldScale(o) * _cubeSize;
 
         for (int axis = 0; axis < 3; axis++)
         {
@@ -279,17 +319,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A flyer rises from the square where a cube was consumed, which is where the hero now
+    /// stands: it is drawn standing on the far edge of that square's top, so it never covers the
+    /// hero's value.
+    /// </summary>
     private void DrawFlyer(SceneObject o, int width, int height)
     {
-        if (!OnScreen(o.WorldPosition, width, height, out var at)) return;
+        if (!OnScreen(o.WorldPosition + new Vector3(0, 0.5f, 0.5f), out var at)) return;
         float size = 0.045f * height * MathF.Max(WorldScale(o).Y, 0.01f);
-        DrawScreenText(o.label!, at, size, o.color);
+        DrawScreenText(o.label!, at - new Vector2(0, size * 0.5f), size, o.color);
     }
 
     private void DrawFloatingLabel(SceneObject o, int width, int height)
     {
         var s = WorldScale(o);
-        if (!OnScreen(o.WorldPosition + new Vector3(0, 0.6f * s.Y, 0), width, height, out var at)) return;
+        if (!OnScreen(o.WorldPosition + new Vector3(0, 0.6f * s.Y, 0), out var at)) return;
         DrawScreenText(o.label!, at, 0.03f * height, o.labelColor.WithAlpha(o.labelColor.a * o.color.a));
     }
 
@@ -305,14 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _font.Draw(text, topLeft, size, ToColor(color));
     }
 
-    private bool OnScreen(Vector3 world, int width, int height, out Vector2 screen)
-    {
-        var p = ToRender(world);
-        screen = default;
-        if (Vector3.Dot(p - _camera.Position, _cameraForward) <= 0.1f) return false;
-        screen = Raylib.GetWorldToScreenEx(p, _camera, width, height);
-        return true;
-    }
+    private bool OnScreen(Vector3 world, out Vector2 screen) => _projection.ToScreen(world, out screen);
 
     private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
 
@@ -320,7 +358,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cone);
         Raylib.UnloadMesh(_cylinder);

@@ -90,7 +90,6 @@ public static class ContentLoader
         {
             position = fields.Vector("camera.position"),
             pitch = fields.Float("camera.pitch", -90f, 90f),
-            fieldOfView = fields.Float("camera.fov", 1f, 179f),
         };
         fields.Finish();
     }

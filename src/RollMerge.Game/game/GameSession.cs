@@ -46,7 +46,6 @@ public sealed class GameSession
         var cam = config.camera;
         engine.scene.camera.position = cam.position;
         engine.scene.camera.pitchDegrees = cam.pitch;
-        engine.scene.camera.fieldOfViewDegrees = cam.fieldOfView;
 
         events = new EventsController();
         var analyticsController = new AnalyticsController(this.analytics);

@@ -41,6 +41,4 @@ public sealed class CameraConfig
     public System.Numerics.Vector3 position = new(4.5f, 11f, -4f);
     /// <summary>Degrees below the horizon.</summary>
     public float pitch = 55f;
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 50f;
 }

@@ -2,22 +2,14 @@ using System.Numerics;
 
 namespace RollMerge.Game.Platform;
 
-/// <summary>The camera the renderer looks through: a position and a fixed downward pitch.</summary>
+/// <summary>
+/// The camera the renderer looks through: where the eye is (the camera controller moves it) and
+/// the angle below the horizon the board is seen at. The renderer fits its zoom to the window.
+/// </summary>
 public sealed class SceneCamera
 {
     public Vector3 position;
     public float pitchDegrees = 55f;
-    public float fieldOfViewDegrees = 50f;
-
-    /// <summary>Unit vector the camera looks along (no yaw or roll: it looks towards +z and down).</summary>
-    public Vector3 Forward
-    {
-        get
-        {
-            float p = pitchDegrees * MathF.PI / 180f;
-            return new Vector3(0, -MathF.Sin(p), MathF.Cos(p));
-        }
-    }
 }
 
 /// <summary>

@@ -30,6 +30,11 @@ public class CommandLineTests
         { ["--data-dir", "a", "--data-dir=b"], "--data-dir given twice" },
         { ["--bench-frames", "0"], "--bench-frames '0' is not a frame count" },
         { ["--bench-frames", "100", "--screenshot", "a.png", "--frames", "1"], "cannot be combined" },
+        { ["--cost-frames", "0"], "--cost-frames '0' is not a frame count" },
+        { ["--cost-frames", "300", "--bench-frames", "300"], "cannot be combined" },
+        { ["--cost-frames", "300", "--screenshot", "a.png", "--frames", "1"], "cannot be combined" },
+        { ["--echo-events=yes"], "--echo-events takes no value" },
+        { ["--echo-events", "--echo-events"], "--echo-events given twice" },
     };
 
     [Theory]
@@ -82,14 +87,28 @@ public class CommandLineTests
         Assert.Equal(expected, CommandLine.Parse(["--seed", text]).options?.seed);
     }
 
-    [Fact]
-    public void Bench_frames_run_deterministically_without_a_screenshot()
+    [Theory]
+    [InlineData("--bench-frames")]
+    [InlineData("--cost-frames")]
+    public void Measured_runs_step_deterministically_without_a_screenshot(string flag)
     {
-        var o = CommandLine.Parse(["--bench-frames", "600", "--seed", "1"]).options;
+        var o = CommandLine.Parse([flag, "600", "--seed", "1"]).options;
 
         Assert.NotNull(o);
-        Assert.Equal(600, o.benchFrames);
+        Assert.Equal(600, flag == "--bench-frames" ? o.benchFrames : o.costFrames);
         Assert.True(o.Deterministic);
+        Assert.Null(o.screenshotPath);
+    }
+
+    [Fact]
+    public void Echoing_events_is_a_flag_that_takes_no_value_and_leaves_the_next_option_alone()
+    {
+        var o = CommandLine.Parse(["--echo-events", "--seed", "4"]).options;
+
+        Assert.NotNull(o);
+        Assert.True(o.echoEvents);
+        Assert.Equal(4UL, o.seed);
+        Assert.False(CommandLine.Parse([]).options!.echoEvents);
     }
 
     [Theory]

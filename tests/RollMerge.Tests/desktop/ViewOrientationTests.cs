@@ -7,17 +7,33 @@ namespace RollMerge.Tests.Desktop;
 
 /// <summary>
 /// The board must not come out mirrored: grid x grows to the right of the screen and grid y up it,
-/// and a roll turns the hero the way it moves. Raylib's projection is plain math, so these run
+/// and a roll turns the hero the way it moves. The projection is plain math, so these run
 /// without a window.
 /// </summary>
 public class ViewOrientationTests
 {
     private const int Width = 540, Height = 960;
 
-    private static Vector2 Project(SceneCamera cam, Vector3 gameWorld) =>
-        Raylib.GetWorldToScreenEx(RenderMath.ToRender(gameWorld), SceneRenderer.CameraFor(cam), Width, Height);
+    private static ScreenProjection Frame(SceneCamera cam) =>
+        new BoardFraming(SceneRenderer.BoardMargin).Frame(cam, BoardBox.Standard, Width, Height, 0);
 
-    private static SceneCamera DefaultCamera() => new() { position = new Vector3(4.5f, 11f, -4.5f), pitchDegrees = 55f, fieldOfViewDegrees = 50f };
+    private static Vector2 Project(SceneCamera cam, Vector3 gameWorld)
+    {
+        Assert.True(Frame(cam).ToScreen(gameWorld, out var pixel));
+        return pixel;
+    }
+
+    /// <summary>Where the drawing puts a point: through the framing's lift, the look-at view Raylib builds and the framing's frustum.</summary>
+    private static Vector2 Drawn(SceneCamera cam, Vector3 renderWorld)
+    {
+        var p = Frame(cam);
+        var c = p.Camera;
+        var view = Raymath.MatrixLookAt(c.Position, c.Target, c.Up);
+        var clip = Vector4.Transform(new Vector4(renderWorld, 1), Matrix4x4.Transpose(p.Projection * view * p.Lift));
+        return new Vector2((clip.X / clip.W + 1) * 0.5f * Width, (1 - clip.Y / clip.W) * 0.5f * Height);
+    }
+
+    private static SceneCamera DefaultCamera() => new() { position = new Vector3(4.5f, 30f, -3f), pitchDegrees = 60f };
 
     [Fact]
     public void Grid_x_grows_to_the_right_and_grid_y_up_the_screen()
@@ -33,7 +49,7 @@ public class ViewOrientationTests
     }
 
     [Fact]
-    public void The_camera_looks_at_its_own_x_in_the_middle_of_the_screen()
+    public void A_camera_over_the_middle_column_puts_it_in_the_middle_of_the_screen()
     {
         var cam = DefaultCamera();
 
@@ -41,6 +57,33 @@ public class ViewOrientationTests
 
         Assert.Equal(Width / 2f, below.X, 1);
         Assert.InRange(below.Y, 0, Height);
+    }
+
+    [Theory]
+    [InlineData(1f, -4.5f, 0f, 0f)]
+    [InlineData(8f, -1.5f, 9f, 9f)]
+    [InlineData(4.5f, -3f, 3f, 6f)]
+    public void What_is_drawn_lands_where_the_framing_says(float camX, float camZ, float gx, float gy)
+    {
+        var cam = new SceneCamera { position = new Vector3(camX, 30f, camZ), pitchDegrees = 60f };
+        var point = new Vector3(gx, 0.96f, gy);
+
+        var computed = Project(cam, point);
+        var drawn = Drawn(cam, RenderMath.ToRender(point));
+
+        Assert.Equal(computed.X, drawn.X, 1);
+        Assert.Equal(computed.Y, drawn.Y, 1);
+    }
+
+    [Fact]
+    public void The_frustum_is_the_one_raylib_would_build()
+    {
+        var ours = ScreenProjection.Frustum(-0.3f, 0.5f, -0.2f, 0.7f, 0.5f, 200f);
+        var theirs = Raymath.MatrixFrustum(-0.3, 0.5, -0.2, 0.7, 0.5, 200);
+
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 4; j++)
+                Assert.Equal(theirs[i, j], ours[i, j], 4);
     }
 
     public static TheoryData<Vector3, Quaternion> Pairs => new()
@@ -71,8 +114,8 @@ public class ViewOrientationTests
         var centre = new Vector3(4, 0.5f, 3);
 
         var topNormal = Vector3.Transform(Vector3.UnitY, RenderMath.ToRender(q));
-        var c = Raylib.GetWorldToScreenEx(RenderMath.ToRender(centre), SceneRenderer.CameraFor(cam), Width, Height);
-        var tip = Raylib.GetWorldToScreenEx(RenderMath.ToRender(centre) + topNormal, SceneRenderer.CameraFor(cam), Width, Height);
+        var c = Drawn(cam, RenderMath.ToRender(centre));
+        var tip = Drawn(cam, RenderMath.ToRender(centre) + topNormal);
 
         Assert.True(tip.X > c.X + 5, $"top tipped to {tip.X}, centre at {c.X}");
     }

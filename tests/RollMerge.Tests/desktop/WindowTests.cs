@@ -18,20 +18,38 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>
-    /// A shell script that starts the game with <paramref name="arguments"/>, waits for its window,
-    /// runs <paramref name="whileRunning"/> (which sees the game's process id as $game), then waits
-    /// for the game to end and prints "game exit N".
+    /// A shell script that starts the game with <paramref name="arguments"/> and --echo-events, its
+    /// output going to a file, and runs <paramref name="whileRunning"/>. That sees the game's process
+    /// id as $game and has "wait_for PATTERN", which returns once the game has printed a line
+    /// matching PATTERN (or fails, saying why, when the game ends first or two minutes pass), and
+    /// "wait_for_window". Then it waits for the game to end, prints "game exit N" and the game's output.
     /// </summary>
-    private static string GameScript(string arguments, string whileRunning) => $$"""
-        "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" {{arguments}} &
+    private string GameScript(string arguments, string whileRunning) => $$"""
+        out="{{_dir}}/game.out"
+        "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" {{arguments}} --echo-events >"$out" 2>&1 &
         game=$!
-        for i in $(seq 1 300); do
-          xdotool search --name '^RollMerge$' >/dev/null 2>&1 && break
-          sleep 0.1
-        done
+        wait_for() {
+          for i in $(seq 1 1200); do
+            grep -q "$1" "$out" && return 0
+            if ! kill -0 $game 2>/dev/null; then
+              grep -q "$1" "$out" && return 0
+              echo "the game ended before printing: $1"; return 1
+            fi
+            sleep 0.1
+          done
+          echo "no line matching '$1' within two minutes"; return 1
+        }
+        wait_for_window() {
+          for i in $(seq 1 1200); do
+            xdotool search --onlyvisible --name '^RollMerge$' >/dev/null 2>&1 && return 0
+            sleep 0.1
+          done
+          echo "no window within two minutes"; return 1
+        }
         {{whileRunning}}
         wait $game
         echo "game exit $?"
+        cat "$out"
         """;
 
     [WindowFact]
@@ -75,18 +93,19 @@ public sealed class WindowTests : IDisposable
     {
         string shot = Path.Combine(_dir, "after-escape.png");
         string script = Path.Combine(_dir, "escape.sh");
-        // Start the game, wait for its window, press Escape, and see that the game is still running.
+        // Start the game, wait until its level runs in a shown window, press Escape twice, and see
+        // that the run still goes on to its screenshot.
         File.WriteAllText(script, GameScript($"--data-dir \"{_dir}/data\" --seed 3 --screenshot \"{shot}\" --frames 600", """
-            sleep 0.5
-            xdotool key Escape; sleep 0.2; xdotool key Escape
-            sleep 1
-            if kill -0 $game 2>/dev/null; then echo "alive after escape"; fi
+            if wait_for_window && wait_for '^event level_start'; then
+              xdotool key Escape; xdotool key Escape
+              if kill -0 $game 2>/dev/null; then echo "escape sent while running"; fi
+            fi
             """));
 
         var r = DesktopProcess.UnderXvfb("bash", script);
 
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.Contains("alive after escape", r.stdout);
+        Assert.Contains("escape sent while running", r.stdout);
         Assert.Contains("game exit 0", r.stdout);
         Assert.True(File.Exists(shot), "the run should have gone on to its screenshot");
     }
@@ -97,16 +116,20 @@ public sealed class WindowTests : IDisposable
         string data = Path.Combine(_dir, "data");
         string level = Path.Combine(data, "levelData.dat");
         string script = Path.Combine(_dir, "play.sh");
-        // Start the game, roll the hero one square up, then stop it the way a closed window does.
+        // Start the game, hold W until a roll has ended (it vibrates), then stop the game the way a
+        // closed window does.
         File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
-            sleep 1
-            xdotool keydown w; sleep 0.1; xdotool keyup w
-            sleep 1.5
+            if wait_for_window && wait_for '^event level_start'; then
+              xdotool keydown w
+              wait_for '^haptic medium' && echo "the hero rolled"
+              xdotool keyup w
+            fi
             kill -TERM $game
             """));
 
         var first = DesktopProcess.UnderXvfb("bash", script);
-        Assert.True(first.exitCode == 0 && first.stdout.Contains("game exit 0"), $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
+        Assert.True(first.exitCode == 0 && first.stdout.Contains("the hero rolled") && first.stdout.Contains("game exit 0"),
+            $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
         byte[] saved = File.ReadAllBytes(level);
         Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(saved, out var snapshot));
         var template = RollMerge.Game.Content.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).levels.levels[0].levelPrefab;
@@ -129,22 +152,22 @@ public sealed class WindowTests : IDisposable
         // The window is 540 x 960 on this screen: the gear sits at the top right, the vibration
         // switch on the first row of the settings panel.
         File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
-            wid=$(xdotool search --name '^RollMerge$' | head -1)
-            tap() { xdotool mousemove --window $wid $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.3; }
-            record="$DATA/gameData.dat"
-            for i in $(seq 1 50); do [ -f "$record" ] && break; sleep 0.1; done
-            sleep 1
-            started=$(md5sum < "$record")
-            tap 502 57
-            tap 270 372
-            # Wait for the record on disk to change, then close as the window does.
-            for i in $(seq 1 50); do [ "$(md5sum < "$record")" != "$started" ] && break; sleep 0.1; done
+            tap() { xdotool mousemove --window $wid $1 $2; wait_frames; xdotool mousedown 1; wait_frames; xdotool mouseup 1; wait_frames; }
+            # Each step of a tap must last a frame or more to be seen apart: a fifth of a second is many frames.
+            wait_frames() { sleep 0.2; }
+            if wait_for_window && wait_for '^event level_start'; then
+              wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
+              tap 502 57
+              tap 270 372
+              wait_for '^event settings_changed' && echo "the switch was flipped"
+            fi
             kill -TERM $game
-            """.Replace("$DATA", data)));
+            """));
 
         var r = DesktopProcess.UnderXvfb("bash", script);
 
-        Assert.True(r.exitCode == 0 && r.stdout.Contains("game exit 0"), $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.True(r.exitCode == 0 && r.stdout.Contains("the switch was flipped") && r.stdout.Contains("game exit 0"),
+            $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
         Assert.True(RollMerge.Game.Save.GameDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(data, "gameData.dat")), out var record));
         Assert.False(record.settingsVibration);
         Assert.True(record.settingsSounds);

@@ -31,7 +31,7 @@ public class ContentLoaderTests
         Assert.Equal((ItemType.Magnet, "M"), (config.itemMagnet.type, config.itemMagnet.icon.glyph));
         Assert.Equal((ItemType.Rainbow, "R"), (config.itemRainbow.type, config.itemRainbow.icon.glyph));
         Assert.Equal(new Vector3(4.5f, 11f, -4f), config.camera.position);
-        Assert.Equal((55f, 50f), (config.camera.pitch, config.camera.fieldOfView));
+        Assert.Equal(55f, config.camera.pitch);
 
         Assert.Equal(new[] { "butter", "ocean", "mint" }, config.cubeMaterials.Select(m => m.name));
         Assert.True(Color4.TryParseHex("#102040", out var glow));
@@ -76,17 +76,17 @@ public class ContentLoaderTests
     public static TheoryData<string, string, string> BrokenFiles() => new()
     {
         // game.cfg
-        { GAME, With(GameLines, 33, "camera.zoom = 3"), "content/game.cfg:33: unknown key \"camera.zoom\"" },
-        { GAME, Without(GameLines, 32), "content/game.cfg:0: missing key \"camera.fov\"" },
-        { GAME, With(GameLines, 32, "camera.fav = 50"), "content/game.cfg:32: unknown key \"camera.fav\"" },
+        { GAME, With(GameLines, 32, "camera.zoom = 3"), "content/game.cfg:32: unknown key \"camera.zoom\"" },
+        { GAME, Without(GameLines, 31), "content/game.cfg:0: missing key \"camera.pitch\"" },
+        { GAME, With(GameLines, 31, "camera.pich = 50"), "content/game.cfg:31: unknown key \"camera.pich\"" },
         { GAME, With(GameLines, 3, "cursor.color = #12345"), $"content/game.cfg:3: cursor.color: \"#12345\" {NOT_A_COLOUR}" },
         { GAME, With(GameLines, 1, "hero.pow = two"), "content/game.cfg:1: hero.pow: \"two\" is not a whole number from 1 to 30" },
         { GAME, With(GameLines, 1, "hero.pow = 0"), "content/game.cfg:1: hero.pow: \"0\" is not a whole number from 1 to 30" },
         { GAME, With(GameLines, 30, "camera.position = 1, 2"), "content/game.cfg:30: camera.position: \"1, 2\" is not three numbers \"x, y, z\"" },
-        { GAME, With(GameLines, 32, "camera.fov = NaN"), "content/game.cfg:32: camera.fov: \"NaN\" is not a number from 1 to 179" },
+        { GAME, With(GameLines, 31, "camera.pitch = NaN"), "content/game.cfg:31: camera.pitch: \"NaN\" is not a number from -90 to 90" },
         { GAME, With(GameLines, 5, "cube.scale = 0,9"), "content/game.cfg:5: cube.scale: \"0,9\" is not a number from 0.1 to 1" },
         { GAME, With(GameLines, 2, "hero.number 2"), "content/game.cfg:2: expected \"key = value\"" },
-        { GAME, With(GameLines, 33, "hero.pow = 2"), "content/game.cfg:33: key \"hero.pow\" given twice, first on line 1" },
+        { GAME, With(GameLines, 32, "hero.pow = 2"), "content/game.cfg:32: key \"hero.pow\" given twice, first on line 1" },
         { GAME, With(GameLines, 8, "arrow.label ="), "content/game.cfg:8: arrow.label: empty value" },
         // colors.cfg
         { COLORS, With(ColorLines, 2, "butter #FFE08A"), "content/colors.cfg:2: expected \"name #colour #textcolour\" with an optional \"#emission\"" },

@@ -40,7 +40,6 @@ internal sealed class TempContent : IDisposable
         "rainbow.effect.scale = 1.2",       // 29
         "camera.position = 4.5, 11, -4",    // 30
         "camera.pitch = 55",                // 31
-        "camera.fov = 50",                  // 32
     };
 
     public static readonly string[] ColorLines =

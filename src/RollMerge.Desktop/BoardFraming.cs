@@ -1,0 +1,220 @@
+using System.Numerics;
+using RollMerge.Game.Level;
+using RollMerge.Game.Platform;
+
+namespace RollMerge.Desktop;
+
+/// <summary>The part of the world every picture must hold: the board from its slab's underside to one square above the floor.</summary>
+public readonly record struct BoardBox(Vector3 min, Vector3 max)
+{
+    /// <summary>How high what stands on the floor reaches: a resting cube is at most one square tall.</summary>
+    public const float StandingHeight = 1f;
+
+    /// <summary>A 10 × 10 board of unit squares centred on whole numbers, for frames drawn before a level exists.</summary>
+    public static readonly BoardBox Standard = new(new Vector3(-0.5f, -0.2f, -0.5f), new Vector3(9.5f, StandingHeight, 9.5f));
+
+    /// <summary>The box of a board object: its top is the floor, its slab hangs below, cubes stand on it.</summary>
+    public static BoardBox Of(SceneObject board)
+    {
+        var p = board.WorldPosition;
+        var s = board.scale;
+        return new BoardBox(new Vector3(p.X - s.X * 0.5f, p.Y - s.Y, p.Z - s.Z * 0.5f), new Vector3(p.X + s.X * 0.5f, p.Y + StandingHeight, p.Z + s.Z * 0.5f));
+    }
+
+    /// <summary>The middle of the floor.</summary>
+    public Vector3 FloorCentre => new((min.X + max.X) * 0.5f, max.Y - StandingHeight, (min.Z + max.Z) * 0.5f);
+
+    public BoardBox Grown(float by) => new(min - new Vector3(by, 0, by), max + new Vector3(by, 0, by));
+
+    public Vector3 Corner(int i) => new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+}
+
+/// <summary>
+/// Frames the board in the window. The game's camera follows the hero inside its bounds; drawn
+/// through a plain lens, a view wide enough to hold all ten columns from either end of those
+/// bounds would leave the board a small strip in the middle of a portrait window. So the eye
+/// looks straight down from where the follow puts it and the lens is shifted (as a shift lens
+/// keeps a building's walls upright), so that the middle of the floor sits in the middle of the
+/// space below the score. The floor is then never foreshortened: every square keeps its shape,
+/// every value its size, and the floor does not move while the camera follows. What stands on
+/// the floor is drawn as if seen at the camera's pitch: a point is lifted up the screen by its
+/// height over the floor times the pitch's cotangent, so cubes show their fronts and anything
+/// rising, bobbing or jumping is seen to move. The follow shows as the slight lean of the cubes'
+/// sides. The zoom is the largest that still holds the whole board from every eye position the
+/// follow allows, so the board never changes size as the hero walks.
+/// </summary>
+public sealed class BoardFraming
+{
+    // Eye positions the zoom is fitted over: a grid across the follow's bounds. The extents vary
+    // smoothly with the eye, and the margin around the board covers the space between samples.
+    private const int SamplesX = 8, SamplesZ = 5;
+
+    private readonly float _margin;
+    private (int width, int height, float top, float eyeY, float pitch, BoardBox box) _fittedFor;
+    private float _focal;
+
+    /// <param name="margin">Empty border kept around the board, in squares.</param>
+    public BoardFraming(float margin) => _margin = margin;
+
+    /// <summary>
+    /// The projection for this frame: the board's box centred in the window below
+    /// <paramref name="top"/> pixels, at the zoom fitted for the window and the camera's height and pitch.
+    /// </summary>
+    public ScreenProjection Frame(SceneCamera camera, in BoardBox board, int width, int height, float top)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        top = Math.Clamp(top, 0f, height * 0.5f);
+        var box = board.Grown(_margin);
+        var key = (width, height, top, camera.position.Y, camera.pitchDegrees, box);
+        if (!_fittedFor.Equals(key) || _focal <= 0)
+        {
+            _focal = FitFocal(camera, box, width, height - top);
+            _fittedFor = key;
+        }
+        var basis = ViewBasis.Of(camera.pitchDegrees);
+        var centreTangent = basis.Tangent(camera.position, box.FloorCentre);
+        var centrePixel = new Vector2(width * 0.5f, top + (height - top) * 0.5f);
+        return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height);
+    }
+
+    /// <summary>Pixels per unit of tangent at which the box fits the space from every eye position the follow allows.</summary>
+    private static float FitFocal(SceneCamera camera, in BoardBox box, float width, float height)
+    {
+        var basis = ViewBasis.Of(camera.pitchDegrees);
+        float focal = float.MaxValue;
+        for (int i = 0; i < SamplesX; i++)
+        {
+            for (int j = 0; j < SamplesZ; j++)
+            {
+                var eye = new Vector3(
+                    CameraController.MIN_X + (CameraController.MAX_X - CameraController.MIN_X) * i / (SamplesX - 1),
+                    camera.position.Y,
+                    CameraController.MIN_Z + (CameraController.MAX_Z - CameraController.MIN_Z) * j / (SamplesZ - 1));
+                var reach = Reach(basis, eye, box);
+                focal = MathF.Min(focal, MathF.Min(width * 0.5f / MathF.Max(reach.X, 1e-4f), height * 0.5f / MathF.Max(reach.Y, 1e-4f)));
+            }
+        }
+        return focal;
+    }
+
+    /// <summary>How far the box's corners reach from the floor's middle, in tangents of the view (right over depth, up over depth).</summary>
+    private static Vector2 Reach(in ViewBasis basis, Vector3 eye, in BoardBox box)
+    {
+        var centre = basis.Tangent(eye, box.FloorCentre);
+        var reach = Vector2.Zero;
+        for (int i = 0; i < 8; i++)
+            reach = Vector2.Max(reach, Vector2.Abs(basis.Tangent(eye, box.Corner(i)) - centre));
+        return reach;
+    }
+}
+
+/// <summary>
+/// The view in the game's world: looking straight down (-y), x to the right of the screen and z up
+/// it; a point's height over the floor lifts it up the screen by <see cref="lift"/> per unit.
+/// </summary>
+public readonly struct ViewBasis
+{
+    public static readonly Vector3 right = Vector3.UnitX, up = Vector3.UnitZ, forward = -Vector3.UnitY;
+
+    /// <summary>Screen lift per unit of height, in units of floor depth: the cotangent of the pitch.</summary>
+    public readonly float lift;
+
+    private ViewBasis(float lift) => this.lift = lift;
+
+    /// <param name="pitchDegrees">The angle the board is seen at, above 0 and up to 90 (straight down, no lift).</param>
+    public static ViewBasis Of(float pitchDegrees)
+    {
+        float p = Math.Clamp(pitchDegrees, 5f, 90f) * MathF.PI / 180f;
+        return new ViewBasis(MathF.Abs(MathF.Cos(p)) < 1e-6f ? 0f : MathF.Cos(p) / MathF.Sin(p));
+    }
+
+    /// <summary>Where the lift puts a world point: its height moves it along +z.</summary>
+    public Vector3 Lifted(Vector3 world) => new(world.X, world.Y, world.Z + lift * world.Y);
+
+    /// <summary>Depth along the view from the eye.</summary>
+    public static float Depth(Vector3 eye, Vector3 world) => eye.Y - world.Y;
+
+    /// <summary>Right and up over depth; points at or behind the eye get a tiny depth rather than a division by zero.</summary>
+    public Vector2 Tangent(Vector3 eye, Vector3 world)
+    {
+        var p = Lifted(world);
+        float d = MathF.Max(Depth(eye, world), 1e-3f);
+        return new Vector2((p.X - eye.X) / d, (p.Z - eye.Z) / d);
+    }
+}
+
+/// <summary>
+/// One frame's projection: a perspective from the eye whose picture is shifted so that
+/// <see cref="centreTangent"/> lands on <see cref="centrePixel"/>. Gives window pixels for world
+/// points and the matrices Raylib draws with, so what is drawn and what is computed agree.
+/// </summary>
+public readonly struct ScreenProjection
+{
+    public const float Near = 0.5f, Far = 200f;
+
+    public readonly Vector3 eye;
+    public readonly ViewBasis basis;
+    /// <summary>Pixels per unit of tangent.</summary>
+    public readonly float focal;
+    public readonly Vector2 centreTangent;
+    public readonly Vector2 centrePixel;
+    public readonly int width, height;
+
+    public ScreenProjection(Vector3 eye, ViewBasis basis, float focal, Vector2 centreTangent, Vector2 centrePixel, int width, int height)
+    {
+        this.eye = eye;
+        this.basis = basis;
+        this.focal = focal;
+        this.centreTangent = centreTangent;
+        this.centrePixel = centrePixel;
+        this.width = width;
+        this.height = height;
+    }
+
+    /// <summary>Window pixel (x right, y down) of a world point; false when it lies behind the near plane.</summary>
+    public bool ToScreen(Vector3 world, out Vector2 pixel)
+    {
+        var t = basis.Tangent(eye, world);
+        pixel = new Vector2(centrePixel.X + focal * (t.X - centreTangent.X), centrePixel.Y - focal * (t.Y - centreTangent.Y));
+        return ViewBasis.Depth(eye, world) > Near;
+    }
+
+    /// <summary>The look-at camera in Raylib's mirrored world; its field of view is replaced by <see cref="Projection"/>.</summary>
+    public Raylib_cs.Camera3D Camera
+    {
+        get
+        {
+            var pos = RenderMath.ToRender(eye);
+            // Looking straight down, "up" is the screen's up: the far side of the board.
+            return new Raylib_cs.Camera3D(pos, pos + RenderMath.ToRender(ViewBasis.forward), RenderMath.ToRender(ViewBasis.up), 45f, Raylib_cs.CameraProjection.Perspective);
+        }
+    }
+
+    /// <summary>The lift in Raylib's world and convention, applied to every point before the view: z grows by height times the lift.</summary>
+    public Matrix4x4 Lift => new(
+        1, 0, 0, 0,
+        0, 1, 0, 0,
+        0, basis.lift, 1, 0,
+        0, 0, 0, 1);
+
+    /// <summary>The shifted frustum in Raylib's convention (column vectors; element Mij is row i, column j).</summary>
+    public Matrix4x4 Projection
+    {
+        get
+        {
+            // The window's edges in tangents, then on the near plane.
+            float l = Near * (centreTangent.X - centrePixel.X / focal);
+            float r = Near * (centreTangent.X + (width - centrePixel.X) / focal);
+            float t = Near * (centreTangent.Y + centrePixel.Y / focal);
+            float b = Near * (centreTangent.Y - (height - centrePixel.Y) / focal);
+            return Frustum(l, r, b, t, Near, Far);
+        }
+    }
+
+    public static Matrix4x4 Frustum(float l, float r, float b, float t, float n, float f) => new(
+        2 * n / (r - l), 0, (r + l) / (r - l), 0,
+        0, 2 * n / (t - b), (t + b) / (t - b), 0,
+        0, 0, -(f + n) / (f - n), -2 * f * n / (f - n),
+        0, 0, -1, 0);
+}

@@ -1,0 +1,29 @@
+using System.Text;
+using RollMerge.Game.Services;
+
+namespace RollMerge.Desktop;
+
+/// <summary>
+/// With --echo-events the game's outward reports, which a phone would send to its analytics and
+/// vibration services, are printed instead, one line each: "event level_start level_count=1
+/// level_preset=first-steps" and "haptic medium". A player can follow a game from the terminal,
+/// and a script can wait for what the game did (a roll ends with a medium vibration).
+/// </summary>
+public sealed class EchoAnalyticsSdk : IAnalyticsSdk
+{
+    public void ReportEvent(AnalyticsEvent e) => Console.Out.WriteLine(Line(e));
+
+    public static string Line(AnalyticsEvent e)
+    {
+        var sb = new StringBuilder("event ").Append(e.name);
+        foreach (var (key, value) in e.parameters) sb.Append(' ').Append(key).Append('=').Append(value.ToString());
+        return sb.ToString();
+    }
+}
+
+public sealed class EchoHapticsSdk : IHapticsSdk
+{
+    public void Impact(HapticType type) => Console.Out.WriteLine(Line(type));
+
+    public static string Line(HapticType type) => type == HapticType.Light ? "haptic light" : "haptic medium";
+}

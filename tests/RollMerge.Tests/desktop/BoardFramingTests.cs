@@ -1,0 +1,162 @@
+using System.Numerics;
+using RollMerge.Desktop;
+using RollMerge.Game.Level;
+using RollMerge.Game.Platform;
+using RollMerge.Tests.Support;
+
+namespace RollMerge.Tests.Desktop;
+
+/// <summary>
+/// The whole board in the window, whatever its shape and wherever the camera follows the hero:
+/// checked on the shipped content's camera, from the same projection the renderer draws with.
+/// </summary>
+public class BoardFramingTests
+{
+    // The default portrait window, the smallest the window may be made, a square one, wide ones
+    // and a narrow, tall one.
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 540, 960 },
+        { 180, 320 },
+        { 700, 700 },
+        { 1600, 700 },
+        { 2400, 600 },
+        { 180, 1000 },
+    };
+
+    private sealed record Setup(SceneCamera camera, float cubeSize, float top, BoardBox board);
+
+    private static Setup For(TestWorld world, int width, int height)
+    {
+        var cam = world.engine.scene.camera;
+        float top = DesktopHost.BoardTop(new CanvasView(width, height), world.session.ingameUi.scorePanel);
+        return new Setup(cam, world.session.config.universalCube.scale, top, BoardBox.Of(world.board.floor));
+    }
+
+    /// <summary>Every corner of a resting cube on every square, as window pixels.</summary>
+    private static IEnumerable<(int x, int y, Vector2 pixel)> CubeCorners(ScreenProjection p, float cubeSize)
+    {
+        float h = cubeSize * 0.5f;
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3(x + ((c & 1) == 0 ? -h : h), 0.5f + ((c & 2) == 0 ? -h : h), y + ((c & 4) == 0 ? -h : h));
+                    Assert.True(p.ToScreen(corner, out var pixel), $"cube ({x}, {y}) behind the camera");
+                    yield return (x, y, pixel);
+                }
+    }
+
+    private static void AssertAllInside(ScreenProjection p, Setup s, int width, int height, string where)
+    {
+        foreach (var (x, y, px) in CubeCorners(p, s.cubeSize))
+        {
+            Assert.True(px.X >= 0 && px.X <= width && px.Y >= s.top && px.Y <= height,
+                $"{where}: a corner of the cube on ({x}, {y}) lands at ({px.X:F1}, {px.Y:F1}), outside {width} x {height} below {s.top:F1}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_cube_is_inside_the_window_below_the_score_from_every_camera_position_the_follow_allows(int width, int height)
+    {
+        using var world = TestWorld.Real();
+        var s = For(world, width, height);
+        var framing = new BoardFraming(SceneRenderer.BoardMargin);
+        var cam = new SceneCamera { pitchDegrees = s.camera.pitchDegrees };
+        float? zoom = null;
+
+        // A fine grid over the bounds, edges included: every place the easing can pass through.
+        for (int i = 0; i <= 28; i++)
+        {
+            for (int j = 0; j <= 12; j++)
+            {
+                cam.position = new Vector3(
+                    CameraController.MIN_X + (CameraController.MAX_X - CameraController.MIN_X) * i / 28f,
+                    s.camera.position.Y,
+                    CameraController.MIN_Z + (CameraController.MAX_Z - CameraController.MIN_Z) * j / 12f);
+                var p = framing.Frame(cam, s.board, width, height, s.top);
+                AssertAllInside(p, s, width, height, $"camera at ({cam.position.X:F2}, {cam.position.Z:F2})");
+                // The board keeps its size while the camera follows: only the angle changes.
+                zoom ??= p.focal;
+                Assert.Equal(zoom.Value, p.focal, 3);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void With_the_hero_on_any_square_the_camera_the_game_places_shows_the_whole_board(int width, int height)
+    {
+        using var world = TestWorld.Real();
+        var s = For(world, width, height);
+        var framing = new BoardFraming(SceneRenderer.BoardMargin);
+        var follow = world.session.camera;
+
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+            {
+                follow.InstantTargetPosition(new Vector2Int(x, y));
+                AssertAllInside(framing.Frame(s.camera, s.board, width, height, s.top), s, width, height, $"hero on ({x}, {y})");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_board_fills_the_window_in_the_direction_that_limits_it(int width, int height)
+    {
+        using var world = TestWorld.Real();
+        var s = For(world, width, height);
+        var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.top);
+
+        var pixels = CubeCorners(p, s.cubeSize).Select(c => c.pixel).ToList();
+        float spanX = pixels.Max(v => v.X) - pixels.Min(v => v.X);
+        float spanY = pixels.Max(v => v.Y) - pixels.Min(v => v.Y);
+
+        // A plain lens wide enough for the follow's bounds would leave the board under two thirds of the width.
+        Assert.True(spanX >= 0.85f * width || spanY >= 0.85f * (height - s.top),
+            $"board {spanX:F0} x {spanY:F0} px in {width} x {height - s.top:F0}");
+        // In the middle of the space below the score.
+        Assert.Equal(width * 0.5f, (pixels.Max(v => v.X) + pixels.Min(v => v.X)) * 0.5f, 0.03f * width);
+        Assert.Equal((s.top + height) * 0.5f, (pixels.Max(v => v.Y) + pixels.Min(v => v.Y)) * 0.5f, 0.06f * (height - s.top));
+    }
+
+    [Fact]
+    public void The_floor_stays_put_while_the_camera_follows_and_what_stands_on_it_leans()
+    {
+        using var world = TestWorld.Real();
+        var s = For(world, 540, 960);
+        var framing = new BoardFraming(SceneRenderer.BoardMargin);
+        ScreenProjection From(float x, float z) =>
+            framing.Frame(new SceneCamera { position = new Vector3(x, s.camera.position.Y, z), pitchDegrees = s.camera.pitchDegrees }, s.board, 540, 960, s.top);
+        var first = From(CameraController.MIN_X, CameraController.MIN_Z);
+        var last = From(CameraController.MAX_X, CameraController.MAX_Z);
+
+        foreach (var floor in new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(9.5f, 0, -0.5f), new Vector3(-0.5f, 0, 9.5f), new Vector3(9.5f, 0, 9.5f), new Vector3(3, 0, 7) })
+        {
+            first.ToScreen(floor, out var a);
+            last.ToScreen(floor, out var b);
+            Assert.True(Vector2.Distance(a, b) < 0.5f, $"the floor at {floor} moved from {a} to {b}");
+        }
+        // A cube's top moves a little with the camera (its sides lean), and stands up the screen from its foot.
+        first.ToScreen(new Vector3(9, 1, 9), out var top1);
+        last.ToScreen(new Vector3(9, 1, 9), out var top2);
+        first.ToScreen(new Vector3(9, 0, 9), out var foot);
+        Assert.True(Vector2.Distance(top1, top2) > 2, $"a cube's top at {top1} and {top2}");
+        Assert.True(top1.Y < foot.Y - 5, $"a cube's top at {top1}, its foot at {foot}");
+    }
+
+    [Fact]
+    public void The_board_is_framed_below_the_score_texts()
+    {
+        using var world = TestWorld.Real();
+        var panel = world.session.ingameUi.scorePanel;
+
+        float top = DesktopHost.BoardTop(new CanvasView(540, 960), panel);
+
+        // The best score's text ends at canvas y 285, half a pixel per canvas unit in this window.
+        float bottom = (panel.highScoreText.rect.Y + panel.highScoreText.rect.W) * 0.5f;
+        Assert.InRange(top, bottom, bottom + 20);
+        Assert.Equal(0f, DesktopHost.BoardTop(new CanvasView(540, 960), null));
+    }
+}
