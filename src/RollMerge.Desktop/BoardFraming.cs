@@ -30,12 +30,37 @@ public readonly record struct BoardBox(Vector3 min, Vector3 max)
 }
 
 /// <summary>
+/// The rows of the window the board is framed in, in pixels from the top: below the score, above
+/// the item panels.
+/// </summary>
+public readonly record struct BoardBand(float top, float bottom)
+{
+    public static BoardBand Whole(int height) => new(0, height);
+
+    public float Height => bottom - top;
+
+    public float Middle => (top + bottom) * 0.5f;
+
+    /// <summary>
+    /// Kept inside the window; however crowded a small window is, the board keeps at least its
+    /// middle half, so it never shrinks to nothing behind the panels.
+    /// </summary>
+    public BoardBand Within(int height)
+    {
+        float t = Math.Clamp(top, 0f, height * 0.25f);
+        float b = Math.Clamp(bottom, height * 0.75f, height);
+        return new BoardBand(t, b);
+    }
+}
+
+
+/// <summary>
 /// Frames the board in the window. The game's camera follows the hero inside its bounds; drawn
 /// through a plain lens, a view wide enough to hold all ten columns from either end of those
 /// bounds would leave the board a small strip in the middle of a portrait window. So the eye
 /// looks straight down from where the follow puts it and the lens is shifted (as a shift lens
 /// keeps a building's walls upright), so that the middle of the floor sits in the middle of the
-/// space below the score. The floor is then never foreshortened: every square keeps its shape,
+/// space between the score and the item panels. The floor is then never foreshortened: every square keeps its shape,
 /// every value its size, and the floor does not move while the camera follows. What stands on
 /// the floor is drawn as if seen at the camera's pitch: a point is lifted up the screen by its
 /// height over the floor times the pitch's cotangent, so cubes show their fronts and anything
@@ -50,31 +75,31 @@ public sealed class BoardFraming
     private const int SamplesX = 8, SamplesZ = 5;
 
     private readonly float _margin;
-    private (int width, int height, float top, float eyeY, float pitch, BoardBox box) _fittedFor;
+    private (int width, int height, BoardBand band, float eyeY, float pitch, BoardBox box) _fittedFor;
     private float _focal;
 
     /// <param name="margin">Empty border kept around the board, in squares.</param>
     public BoardFraming(float margin) => _margin = margin;
 
     /// <summary>
-    /// The projection for this frame: the board's box centred in the window below
-    /// <paramref name="top"/> pixels, at the zoom fitted for the window and the camera's height and pitch.
+    /// The projection for this frame: the board's box centred in the window's <paramref name="band"/>
+    /// of rows, at the zoom fitted for the window and the camera's height and pitch.
     /// </summary>
-    public ScreenProjection Frame(SceneCamera camera, in BoardBox board, int width, int height, float top)
+    public ScreenProjection Frame(SceneCamera camera, in BoardBox board, int width, int height, BoardBand band)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        top = Math.Clamp(top, 0f, height * 0.5f);
+        band = band.Within(height);
         var box = board.Grown(_margin);
-        var key = (width, height, top, camera.position.Y, camera.pitchDegrees, box);
+        var key = (width, height, band, camera.position.Y, camera.pitchDegrees, box);
         if (!_fittedFor.Equals(key) || _focal <= 0)
         {
-            _focal = FitFocal(camera, box, width, height - top);
+            _focal = FitFocal(camera, box, width, band.Height);
             _fittedFor = key;
         }
         var basis = ViewBasis.Of(camera.pitchDegrees);
         var centreTangent = basis.Tangent(camera.position, box.FloorCentre);
-        var centrePixel = new Vector2(width * 0.5f, top + (height - top) * 0.5f);
+        var centrePixel = new Vector2(width * 0.5f, band.Middle);
         return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height);
     }
 

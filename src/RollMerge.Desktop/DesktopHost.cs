@@ -191,7 +191,8 @@ public sealed class DesktopHost : IDisposable
         // A plain sky: clearing is nearly free, while a full-window gradient costs a software
         // renderer as much as the whole board.
         Raylib.ClearBackground(ToColor(engine.scene.sky));
-        _scene!.Draw(engine.scene, width, height, BoardTop(view, _session.ingameUi.scorePanel));
+        var hud = _session.ingameUi;
+        _scene!.Draw(engine.scene, width, height, new BoardBand(BoardTop(view, hud.scorePanel), BoardBottom(view, hud.itemsPanel, height)));
         _ui!.Draw(engine.ui, view);
     }
 
@@ -199,10 +200,17 @@ public sealed class DesktopHost : IDisposable
     public static float BoardTop(in CanvasView view, ScorePanel? panel)
     {
         if (panel == null) return 0f;
-        var a = panel.scoreText.rect;
-        var b = panel.highScoreText.rect;
+        var a = panel.scoreText.DrawRect;
+        var b = panel.highScoreText.DrawRect;
         float bottom = MathF.Max(a.Y + a.W, b.Y + b.W) + ScoreGap;
         return view.ToScreen(new Vector2(0, bottom)).Y;
+    }
+
+    /// <summary>Window pixels from the top where the board's framing ends: above the item panels while they show.</summary>
+    public static float BoardBottom(in CanvasView view, UiElement? items, int height)
+    {
+        if (items == null || !items.ActiveInHierarchy) return height;
+        return view.ToScreen(new Vector2(0, items.DrawRect.Y - ScoreGap)).Y;
     }
 
     private static bool SaveScreenshot(string path, int width, int height)

@@ -56,11 +56,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cylinder = Raylib.GenMeshCylinder(1f, 1f, 16);
     }
 
-    /// <param name="top">Pixels at the top of the window kept clear of the board (the score).</param>
-    public void Draw(Scene scene, int width, int height, float top)
+    /// <param name="band">The window's rows the board is framed in (clear of the score and the item panels).</param>
+    public void Draw(Scene scene, int width, int height, BoardBand band)
     {
         var objects = scene.Objects;
-        SetCamera(scene.camera, FindBoard(objects), width, height, top);
+        SetCamera(scene.camera, FindBoard(objects), width, height, band);
         FindFramedCursors(objects);
 
         Raylib.BeginMode3D(_projection.Camera);
@@ -143,9 +143,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetCamera(SceneCamera c, SceneObject? board, int width, int height, float top)
+    private void SetCamera(SceneCamera c, SceneObject? board, int width, int height, BoardBand band)
     {
-        _projection = _framing.Frame(c, board != null ? BoardBox.Of(board) : BoardBox.Standard, width, height, top);
+        _projection = _framing.Frame(c, board != null ? BoardBox.Of(board) : BoardBox.Standard, width, height, band);
         // Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.
         _cameraUp = ToRender(ViewBasis.up);
     }

@@ -24,13 +24,21 @@ public class BoardFramingTests
         { 180, 1000 },
     };
 
-    private sealed record Setup(SceneCamera camera, float cubeSize, float top, BoardBox board);
+    private sealed record Setup(SceneCamera camera, float cubeSize, BoardBand band, BoardBox board)
+    {
+        public float top => band.top;
+        public float bottom => band.bottom;
+    }
 
     private static Setup For(TestWorld world, int width, int height)
     {
         var cam = world.engine.scene.camera;
-        float top = DesktopHost.BoardTop(new CanvasView(width, height), world.session.ingameUi.scorePanel);
-        return new Setup(cam, world.session.config.universalCube.scale, top, BoardBox.Of(world.board.floor));
+        var view = new CanvasView(width, height);
+        var visible = view.VisibleCanvas;
+        world.engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
+        var hud = world.session.ingameUi;
+        var band = new BoardBand(DesktopHost.BoardTop(view, hud.scorePanel), DesktopHost.BoardBottom(view, hud.itemsPanel, height)).Within(height);
+        return new Setup(cam, world.session.config.universalCube.scale, band, BoardBox.Of(world.board.floor));
     }
 
     /// <summary>Every corner of a resting cube on every square, as window pixels.</summary>
@@ -51,8 +59,8 @@ public class BoardFramingTests
     {
         foreach (var (x, y, px) in CubeCorners(p, s.cubeSize))
         {
-            Assert.True(px.X >= 0 && px.X <= width && px.Y >= s.top && px.Y <= height,
-                $"{where}: a corner of the cube on ({x}, {y}) lands at ({px.X:F1}, {px.Y:F1}), outside {width} x {height} below {s.top:F1}");
+            Assert.True(px.X >= 0 && px.X <= width && px.Y >= s.top && px.Y <= s.bottom,
+                $"{where}: a corner of the cube on ({x}, {y}) lands at ({px.X:F1}, {px.Y:F1}), outside {width} x {height} between {s.top:F1} and {s.bottom:F1}");
         }
     }
 
@@ -75,7 +83,7 @@ public class BoardFramingTests
                     CameraController.MIN_X + (CameraController.MAX_X - CameraController.MIN_X) * i / 28f,
                     s.camera.position.Y,
                     CameraController.MIN_Z + (CameraController.MAX_Z - CameraController.MIN_Z) * j / 12f);
-                var p = framing.Frame(cam, s.board, width, height, s.top);
+                var p = framing.Frame(cam, s.board, width, height, s.band);
                 AssertAllInside(p, s, width, height, $"camera at ({cam.position.X:F2}, {cam.position.Z:F2})");
                 // The board keeps its size while the camera follows: only the angle changes.
                 zoom ??= p.focal;
@@ -97,7 +105,7 @@ public class BoardFramingTests
             for (int y = 0; y < 10; y++)
             {
                 follow.InstantTargetPosition(new Vector2Int(x, y));
-                AssertAllInside(framing.Frame(s.camera, s.board, width, height, s.top), s, width, height, $"hero on ({x}, {y})");
+                AssertAllInside(framing.Frame(s.camera, s.board, width, height, s.band), s, width, height, $"hero on ({x}, {y})");
             }
     }
 
@@ -107,18 +115,18 @@ public class BoardFramingTests
     {
         using var world = TestWorld.Real();
         var s = For(world, width, height);
-        var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.top);
+        var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.band);
 
         var pixels = CubeCorners(p, s.cubeSize).Select(c => c.pixel).ToList();
         float spanX = pixels.Max(v => v.X) - pixels.Min(v => v.X);
         float spanY = pixels.Max(v => v.Y) - pixels.Min(v => v.Y);
 
         // A plain lens wide enough for the follow's bounds would leave the board under two thirds of the width.
-        Assert.True(spanX >= 0.85f * width || spanY >= 0.85f * (height - s.top),
-            $"board {spanX:F0} x {spanY:F0} px in {width} x {height - s.top:F0}");
+        Assert.True(spanX >= 0.85f * width || spanY >= 0.85f * s.band.Height,
+            $"board {spanX:F0} x {spanY:F0} px in {width} x {s.band.Height:F0}");
         // In the middle of the space below the score.
         Assert.Equal(width * 0.5f, (pixels.Max(v => v.X) + pixels.Min(v => v.X)) * 0.5f, 0.03f * width);
-        Assert.Equal((s.top + height) * 0.5f, (pixels.Max(v => v.Y) + pixels.Min(v => v.Y)) * 0.5f, 0.06f * (height - s.top));
+        Assert.Equal(s.band.Middle, (pixels.Max(v => v.Y) + pixels.Min(v => v.Y)) * 0.5f, 0.06f * s.band.Height);
     }
 
     [Fact]
@@ -128,7 +136,7 @@ public class BoardFramingTests
         var s = For(world, 540, 960);
         var framing = new BoardFraming(SceneRenderer.BoardMargin);
         ScreenProjection From(float x, float z) =>
-            framing.Frame(new SceneCamera { position = new Vector3(x, s.camera.position.Y, z), pitchDegrees = s.camera.pitchDegrees }, s.board, 540, 960, s.top);
+            framing.Frame(new SceneCamera { position = new Vector3(x, s.camera.position.Y, z), pitchDegrees = s.camera.pitchDegrees }, s.board, 540, 960, s.band);
         var first = From(CameraController.MIN_X, CameraController.MIN_Z);
         var last = From(CameraController.MAX_X, CameraController.MAX_Z);
 
@@ -158,5 +166,20 @@ public class BoardFramingTests
         float bottom = (panel.highScoreText.rect.Y + panel.highScoreText.rect.W) * 0.5f;
         Assert.InRange(top, bottom, bottom + 20);
         Assert.Equal(0f, DesktopHost.BoardTop(new CanvasView(540, 960), null));
+    }
+
+    [Fact]
+    public void The_board_is_framed_above_the_item_panels_while_they_show()
+    {
+        using var world = TestWorld.Real();
+        var items = world.session.ingameUi.itemsPanel;
+        var view = new CanvasView(540, 960);
+
+        float bottom = DesktopHost.BoardBottom(view, items, 960);
+        float panelsTop = items.DrawRect.Y * 0.5f;
+        Assert.InRange(bottom, panelsTop - 20, panelsTop);
+
+        items.active = false;
+        Assert.Equal(960f, DesktopHost.BoardBottom(view, items, 960));
     }
 }

@@ -15,7 +15,7 @@ public class ViewOrientationTests
     private const int Width = 540, Height = 960;
 
     private static ScreenProjection Frame(SceneCamera cam) =>
-        new BoardFraming(SceneRenderer.BoardMargin).Frame(cam, BoardBox.Standard, Width, Height, 0);
+        new BoardFraming(SceneRenderer.BoardMargin).Frame(cam, BoardBox.Standard, Width, Height, BoardBand.Whole(Height));
 
     private static Vector2 Project(SceneCamera cam, Vector3 gameWorld)
     {
