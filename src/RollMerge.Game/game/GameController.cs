@@ -1,6 +1,7 @@
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
+using RollMerge.Game.Services;
 using RollMerge.Game.UI;
 
 namespace RollMerge.Game;
@@ -18,9 +19,10 @@ public sealed class GameController : Behaviour, IGameFlow, IGameRecord
     private readonly SaveController _saves;
     private readonly LevelController _level;
     private readonly ILevelScore _score;
+    private readonly ISdkStartup _sdks;
 
     public GameController(Engine engine, MainConfig config, EventsController events, GameRecord record, SaveController saves,
-        LevelController level, ILevelScore score)
+        LevelController level, ILevelScore score, ISdkStartup sdks)
     {
         _engine = engine;
         _config = config;
@@ -29,6 +31,7 @@ public sealed class GameController : Behaviour, IGameFlow, IGameRecord
         _saves = saves;
         _level = level;
         _score = score;
+        _sdks = sdks;
     }
 
     public GameData gameData => _record.gameData;
@@ -49,6 +52,8 @@ public sealed class GameController : Behaviour, IGameFlow, IGameRecord
     public override void Awake()
     {
         _engine.targetFrameRate = 60;
+        // The social SDK, then the analytics SDK, then the ads.
+        _sdks.StartSdks();
         _events.adStarted.AddListener(OnAdStarted);
         _events.adFinished.AddListener(OnAdFinished);
     }
