@@ -40,6 +40,7 @@ public class AnalyticsCatalogueTests
         ["a revive closed early"] = () => Revived(behaviour: AdFill.ClosedEarly),
         ["a revive asked for offline"] = () => Revived(online: false),
         ["an interstitial for a new hero level"] = Interstitial,
+        ["an interstitial asked for too early"] = () => Asked(Ads().Started()),
         ["a fresh game on the real content"] = () => TestWorld.Real(sessionFile: true),
     };
 
@@ -76,6 +77,7 @@ public class AnalyticsCatalogueTests
         """{"ad_type":"interstitial","placement":"new_hero_level","result":"True","connection":true}""")]
     [InlineData("an interstitial for a new hero level", "video_ads_started",
         """{"ad_type":"interstitial","placement":"new_hero_level","result":"start","connection":true}""")]
+    [InlineData("an interstitial asked for too early", "video_ads_available")]
     [InlineData("a fresh game on the real content", "tutor_step", """{"step":1}""", Skip = "the lesson is not in the session yet")]
     [InlineData("the last bomb used", "item_used", """{"item_type":"bomb","item_count":0}""", Skip = "the items are not in the session yet")]
     [InlineData("a rainbow used with two owned", "item_used", """{"item_type":"raibow","item_count":1}""", Skip = "the items are not in the session yet")]
@@ -153,14 +155,21 @@ public class AnalyticsCatalogueTests
         return a.w;
     }
 
-    /// <summary>Asked for as the hero-level window asks for it, once the pacing allows one.</summary>
+    /// <summary>Once the pacing allows one; watched to its end.</summary>
     private static TestWorld Interstitial()
     {
         var a = Ads().Started();
         a.RunUntilGameTime(AdController.INTERSTITIAL_INTERVAL + 20f);
-        a.ads.ShowInterstitial(AdController.PL_INTER_NEW_HERO_LEVEL, null, null);
+        Asked(a);
         a.WatchToEndAndClose();
         a.w.StepSeconds(1f);
+        return a.w;
+    }
+
+    /// <summary>Asked for as the hero-level window asks for it (that window is not in the session yet).</summary>
+    private static TestWorld Asked(AdWorld a)
+    {
+        a.ads.ShowInterstitial(AdController.PL_INTER_NEW_HERO_LEVEL, null, null);
         return a.w;
     }
 }
