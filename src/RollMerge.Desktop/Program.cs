@@ -45,7 +45,9 @@ public static class Program
         GameSession session;
         try
         {
-            var options = new GameOptions(contentDir, dataDir, seed) { wallClock = new SystemWallClock() };
+            // Analytics, SDK start-ups and haptics go to the session file in the data directory, when there is one;
+            // with --echo-events the events and vibrations are printed instead.
+            var options = new GameOptions(contentDir, dataDir, seed) { wallClock = new SystemWallClock(), sessionFile = !dataDirReported };
             session = o.echoEvents
                 ? new GameSession(options, log, new EchoAnalyticsSdk(), new EchoHapticsSdk())
                 : new GameSession(options, log);
@@ -88,7 +90,7 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"RollMerge: cannot create the data directory '{dir}' ({FirstLine(ex.Message)}); progress will not be saved");
+            Console.Error.WriteLine($"RollMerge: cannot create the data directory '{dir}' ({FirstLine(ex.Message)}); progress will not be saved and the session is not recorded");
             return false;
         }
     }

@@ -2,6 +2,7 @@ using RollMerge.Game.Items;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
+using RollMerge.Game.Services;
 using RollMerge.Game.UI;
 
 namespace RollMerge.Game;
@@ -21,9 +22,10 @@ public sealed class GameController : Behaviour, IGameFlow
     private readonly ILevelScore _score;
     private readonly ItemController _items;
     private readonly IItemPanels _itemPanels;
+    private readonly ISdkStartup _sdks;
 
     public GameController(Engine engine, MainConfig config, EventsController events, GameRecord record, SaveController saves,
-        LevelController level, ILevelScore score, ItemController items, IItemPanels itemPanels)
+        LevelController level, ILevelScore score, ItemController items, IItemPanels itemPanels, ISdkStartup sdks)
     {
         _items = items;
         _itemPanels = itemPanels;
@@ -34,6 +36,7 @@ public sealed class GameController : Behaviour, IGameFlow
         _saves = saves;
         _level = level;
         _score = score;
+        _sdks = sdks;
     }
 
     public GameData gameData => _record.gameData;
@@ -54,6 +57,8 @@ public sealed class GameController : Behaviour, IGameFlow
     public override void Awake()
     {
         _engine.targetFrameRate = 60;
+        // The social SDK, then the analytics SDK, then the ads.
+        _sdks.StartSdks();
         _events.adStarted.AddListener(OnAdStarted);
         _events.adFinished.AddListener(OnAdFinished);
     }

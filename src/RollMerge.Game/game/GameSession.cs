@@ -19,6 +19,13 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 
     /// <summary>The advertisement settings (content/ads.cfg); without them the game runs with no ad network.</summary>
     public AdSettings? ads { get; init; }
+
+    /// <summary>
+    /// Record the session's analytics events, SDK start-ups and haptic impacts as lines of
+    /// <see cref="SessionFile.FILE_NAME"/> in the data directory (the desktop does). Otherwise they are
+    /// kept in memory. An analytics or haptics back end handed to the session is used in its place.
+    /// </summary>
+    public bool sessionFile { get; init; }
 }
 
 /// <summary>
@@ -41,8 +48,11 @@ public sealed class GameSession
         this.options = options;
         this.config = config;
         engine = new Engine(options.seed, log);
-        this.analytics = analytics ?? new RecordingAnalyticsSdk();
-        this.haptics = haptics ?? new CountingHapticsSdk();
+        sessionFile = options.sessionFile ? new SessionFile(options.dataDirectory, engine.clock, options.wallClock, engine.log.Write) : null;
+        this.analytics = analytics ?? (sessionFile != null ? new SessionFileAnalytics(sessionFile) : new RecordingAnalyticsSdk());
+        this.haptics = haptics ?? (sessionFile != null ? new SessionFileHaptics(sessionFile) : new CountingHapticsSdk());
+        ISocialSdk social = sessionFile != null ? new SessionFileSocial(sessionFile) : new NoSocialSdk();
+        ISecondAnalyticsSdk secondAnalytics = sessionFile != null ? new SessionFileSecondAnalytics(sessionFile) : new NoSecondAnalyticsSdk();
         var cam = config.camera;
         engine.scene.camera.position = cam.position;
         engine.scene.camera.pitchDegrees = cam.pitch;
@@ -60,7 +70,6 @@ public sealed class GameSession
         ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config);
         score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
         level = new LevelController(engine, board, events, analyticsController, score, camera, saves, lesson ?? new NoLesson(), ingameUi, timeUtils);
-        var autoSave = new AutoSave(saves, level, score, record);
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings) : (IAdSdk)new NoAdSdk();
@@ -68,14 +77,18 @@ public sealed class GameSession
         var units = new AdUnits(options.ads?.bannerAdUnitId ?? "", options.ads?.interstitialAdUnitId ?? "", options.ads?.rewardedAdUnitId ?? "");
         ads = new AdController(network, (INetworkReachability)network, units, events, analyticsController, engine.delayedCalls,
             engine.clock, engine.log, () => gameRecord.gameData.noAdsPurchased);
+        string? sdkKey = options.ads?.sdkKey;
+        var sdks = new SdkStartup(social, secondAnalytics, sdkKey == null ? null : () => ads.InitAds(sdkKey));
         items = new ItemController(level, ads, record, config, events, analyticsController);
-        game = new GameController(engine, config, events, record, saves, level, score, items, ingameUi);
+        game = new GameController(engine, config, events, record, saves, level, score, items, ingameUi, sdks);
+        var autoSave = new AutoSave(saves, level, score, record);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
         getItemWindow = new GetItemWindow(engine.ui, events, items);
         windows = new UiController(events, settingsWindow, loseWindow, null, getItemWindow, level, camera, ingameUi.joystick);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
+        // The game controller's creation step starts the platform SDKs, the ad SDK among them.
         engine.Add(game);
         engine.Add(level);
         engine.Add(autoSave);
@@ -85,7 +98,6 @@ public sealed class GameSession
         if (network is SimulatedAdSdk simulated) engine.Add(simulated);
         engine.Add(ads);
         engine.Add(windows);
-        if (options.ads != null) ads.InitAds(options.ads.sdkKey);
         // The game controller's own first frame comes last, once every part has subscribed.
         engine.Add(new FirstFrame(game));
     }
@@ -112,6 +124,9 @@ public sealed class GameSession
     public IAdSdk adSdk { get; }
     public IAnalyticsSdk analytics { get; }
     public IHapticsSdk haptics { get; }
+
+    /// <summary>The session file, when the options ask for one.</summary>
+    public SessionFile? sessionFile { get; }
 
     /// <summary>One frame: keys and pointer go to the UI (or start the floating joystick); then the game steps.</summary>
     public void Step(float realSeconds)
@@ -142,7 +157,12 @@ public sealed class GameSession
 
     public void ApplicationPause(bool paused) => engine.ApplicationPause(paused);
 
-    public void Quit() => engine.Quit();
+    /// <summary>Quits the game: it saves, and the session file is closed after the last steps have written to it.</summary>
+    public void Quit()
+    {
+        engine.Quit();
+        sessionFile?.Dispose();
+    }
 
     private sealed class FirstFrame(GameController game) : Behaviour
     {

@@ -6,7 +6,7 @@ public enum HapticType
     Medium,
 }
 
-/// <summary>The haptics back end. On the desktop it only counts impacts.</summary>
+/// <summary>The haptics back end. The desktop has no motor: it writes impacts to the session file, headless runs count them.</summary>
 public interface IHapticsSdk
 {
     void Impact(HapticType type);

@@ -20,7 +20,7 @@ internal sealed class AdWorld : IDisposable
     public readonly Action onSuccess, onFail;
 
     public AdWorld(AdFill behaviour = AdFill.Fills, RewardNoticeOrder order = RewardNoticeOrder.RewardFirst, bool online = true, bool noAds = false,
-        string board = "H . . 2", LevelData? level = null, GameData? record = null)
+        string board = "H . . 2", LevelData? level = null, GameData? record = null, bool sessionFile = false)
     {
         var settings = new AdSettings
         {
@@ -36,7 +36,7 @@ internal sealed class AdWorld : IDisposable
             adSeconds = 1f,
             bannerRefreshSeconds = 30f,
         };
-        w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level);
+        w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level, sessionFile: sessionFile);
         w.session.events.adStarted.AddListener((id, f) => hub.Add($"adStarted {id} {f}"));
         w.session.events.adFinished.AddListener((id, f) => hub.Add($"adFinished {id} {f}"));
         onSuccess = () => outcomes.Add("success");

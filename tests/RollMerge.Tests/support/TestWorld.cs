@@ -48,8 +48,9 @@ internal sealed class TestWorld : IDisposable
         public void Clear() { }
     }
 
+    /// <param name="sessionFile">The game writes its analytics and haptics to the data directory's session file, not to <see cref="analytics"/> and <see cref="haptics"/>.</param>
     private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null,
-        LevelData? level = null)
+        LevelData? level = null, bool sessionFile = false)
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
@@ -58,26 +59,27 @@ internal sealed class TestWorld : IDisposable
         // So is a level snapshot: the game resumes it instead of building the template.
         if (level != null) File.WriteAllBytes(Path.Combine(this.dataDir, "levelData.dat"), LevelDataCodec.Encode(level));
         if (!generation) noGeneration = new NoGeneration();
-        session = new GameSession(config, new GameOptions(ContentDir, this.dataDir, seed) { ads = ads }, analytics: analytics, haptics: haptics, lesson: noGeneration);
+        var options = new GameOptions(ContentDir, this.dataDir, seed) { ads = ads, sessionFile = sessionFile };
+        session = new GameSession(config, options, analytics: sessionFile ? null : analytics, haptics: sessionFile ? null : haptics, lesson: noGeneration);
         Subscribe();
     }
 
     /// <summary>A game on the real content (first frame already stepped: the level is running).</summary>
-    public static TestWorld Real(ulong seed = 1, string? dataDir = null, bool generation = true, GameData? record = null)
+    public static TestWorld Real(ulong seed = 1, string? dataDir = null, bool generation = true, GameData? record = null, bool sessionFile = false)
     {
-        var w = new TestWorld(RealContent.Value, seed, generation, dataDir, record: record);
+        var w = new TestWorld(RealContent.Value, seed, generation, dataDir, record: record, sessionFile: sessionFile);
         w.Step();
         return w;
     }
 
     /// <summary>A game whose only template is the drawn board; generation is off unless asked for; advertisements only when given.</summary>
     public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null,
-        GameData? record = null, int cubeNumber = 2, LevelData? level = null)
+        GameData? record = null, int cubeNumber = 2, LevelData? level = null, bool sessionFile = false)
     {
         var config = ConfigWithBoard(board, heroPow);
         if (cubeNumber != config.universalCube.number)
             config.universalCube = new CubeTemplate { number = cubeNumber, scale = config.universalCube.scale, material = config.universalCube.material };
-        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level);
+        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile);
         w.Step();
         w.events.Clear();
         return w;
