@@ -1,3 +1,4 @@
+using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
@@ -13,9 +14,8 @@ namespace RollMerge.Tests.Services;
 /// one event in the whole session with its parameters, in order, typed as they read back.
 /// </summary>
 /// <remarks>
-/// "tutor_step" and "item_used" come from the lesson and the items, which are not in the session
-/// yet: their rows are written and skipped. When those parts arrive, add the item situations to
-/// <see cref="Situations"/> and remove the skips.
+/// "tutor_step" comes from the lesson, which is not in the session yet: its row is written and
+/// skipped. When it arrives, remove the skip.
 /// </remarks>
 public class AnalyticsCatalogueTests
 {
@@ -42,6 +42,8 @@ public class AnalyticsCatalogueTests
         ["an interstitial for a new hero level"] = Interstitial,
         ["an interstitial asked for too early"] = () => Asked(Ads().Started()),
         ["a fresh game on the real content"] = () => TestWorld.Real(sessionFile: true),
+        ["the last bomb used"] = () => Used(ItemType.Bomb, new GameData { itemBombs = 1 }),
+        ["a rainbow used with two owned"] = () => Used(ItemType.Rainbow, new GameData { itemRainbow = 2 }),
     };
 
     [Theory]
@@ -79,8 +81,8 @@ public class AnalyticsCatalogueTests
         """{"ad_type":"interstitial","placement":"new_hero_level","result":"start","connection":true}""")]
     [InlineData("an interstitial asked for too early", "video_ads_available")]
     [InlineData("a fresh game on the real content", "tutor_step", """{"step":1}""", Skip = "the lesson is not in the session yet")]
-    [InlineData("the last bomb used", "item_used", """{"item_type":"bomb","item_count":0}""", Skip = "the items are not in the session yet")]
-    [InlineData("a rainbow used with two owned", "item_used", """{"item_type":"raibow","item_count":1}""", Skip = "the items are not in the session yet")]
+    [InlineData("the last bomb used", "item_used", """{"item_type":"bomb","item_count":0}""")]
+    [InlineData("a rainbow used with two owned", "item_used", """{"item_type":"raibow","item_count":1}""")]
     public void Every_report_reaches_the_session_file_with_its_parameters(string situation, string eventName, params string[] expected)
     {
         using var w = Situations[situation]();
@@ -89,6 +91,16 @@ public class AnalyticsCatalogueTests
     }
 
     private static TestWorld Game(string board, GameData? record = null) => TestWorld.FromBoard(board, record: record, sessionFile: true);
+
+    /// <summary>One item used from its panel on a crowded board, and its action played out.</summary>
+    private static TestWorld Used(ItemType which, GameData record)
+    {
+        var w = Game("8 . 8 . 8\n. 16 H 16 .\n8 . 8 . 8", record);
+        var hud = w.session.ingameUi;
+        w.Tap(which == ItemType.Bomb ? hud.bombPanel.useButton : which == ItemType.Magnet ? hud.magnetPanel.useButton : hud.rainbowPanel.useButton);
+        w.Settle();
+        return w;
+    }
 
     private static TestWorld Played(string board, params Key[] keys)
     {
