@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
     // Set from a signal handler's thread: Ctrl+C or a system shutdown closes like the window does,
     // so the game still gets its quit step and saves.
     private volatile bool _closeRequested;
+    private int _shots;
 
     public DesktopHost(GameSession session, LaunchOptions options)
     {
@@ -85,6 +86,7 @@ public sealed class DesktopHost : IDisposable
             bool last = frameLimit > 0 && frame >= frameLimit;
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath, width, height))
                 exitCode = Program.ExitStartFailed;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextShotPath(), width, height);
             Raylib.EndDrawing();
 
             cost.FrameDone();
@@ -211,6 +213,14 @@ public sealed class DesktopHost : IDisposable
     {
         if (items == null || !items.ActiveInHierarchy) return height;
         return view.ToScreen(new Vector2(0, items.DrawRect.Y - ScoreGap)).Y;
+    }
+
+    /// <summary>F12's screenshots go to the data directory's "screenshots" folder, numbered on from those already there.</summary>
+    private string NextShotPath()
+    {
+        string dir = Path.Combine(_session.options.dataDirectory, "screenshots");
+        while (File.Exists(Path.Combine(dir, $"shot-{++_shots:D3}.png"))) { }
+        return Path.Combine(dir, $"shot-{_shots:D3}.png");
     }
 
     private static bool SaveScreenshot(string path, int width, int height)

@@ -12,14 +12,18 @@ public static class InputMapper
 {
     public static void Apply(InputState input, in CanvasView view)
     {
-        input.SetKey(Key.A, Raylib.IsKeyDown(KeyboardKey.A));
-        input.SetKey(Key.D, Raylib.IsKeyDown(KeyboardKey.D));
-        input.SetKey(Key.W, Raylib.IsKeyDown(KeyboardKey.W));
-        input.SetKey(Key.S, Raylib.IsKeyDown(KeyboardKey.S));
+        // The arrow keys roll the hero as W, A, S and D do.
+        input.SetKey(Key.A, Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left));
+        input.SetKey(Key.D, Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
+        input.SetKey(Key.W, Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up));
+        input.SetKey(Key.S, Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
         input.SetKey(Key.R, Raylib.IsKeyDown(KeyboardKey.R));
         // A phone's back button arrives as its own key; both mean "back".
         input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back));
         input.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        input.SetKey(Key.One, Raylib.IsKeyDown(KeyboardKey.One) || Raylib.IsKeyDown(KeyboardKey.Kp1));
+        input.SetKey(Key.Two, Raylib.IsKeyDown(KeyboardKey.Two) || Raylib.IsKeyDown(KeyboardKey.Kp2));
+        input.SetKey(Key.Three, Raylib.IsKeyDown(KeyboardKey.Three) || Raylib.IsKeyDown(KeyboardKey.Kp3));
 
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);

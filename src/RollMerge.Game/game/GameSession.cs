@@ -72,7 +72,7 @@ public sealed class GameSession
         level = new LevelController(engine, board, events, analyticsController, score, camera, saves, lesson ?? new NoLesson(), ingameUi, timeUtils);
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
-        var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings) : (IAdSdk)new NoAdSdk();
+        var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings, engine.log) : (IAdSdk)new NoAdSdk();
         adSdk = network;
         var units = new AdUnits(options.ads?.bannerAdUnitId ?? "", options.ads?.interstitialAdUnitId ?? "", options.ads?.rewardedAdUnitId ?? "");
         ads = new AdController(network, (INetworkReachability)network, units, events, analyticsController, engine.delayedCalls,

@@ -13,6 +13,11 @@ public enum Key
 
     /// <summary>Presses the open window's main button.</summary>
     Enter,
+
+    // The number keys: shortcuts for buttons on the screen (the items).
+    One,
+    Two,
+    Three,
 }
 
 /// <summary>

@@ -39,6 +39,9 @@ public sealed class UiButton : UiSelectable
     public Action? onClick;
     public Action? onDown;
 
+    /// <summary>A key that clicks the button while no modal screen is open (a desktop shortcut).</summary>
+    public Key? hotkey;
+
     public UiButton(float x, float y, float w, float h)
         : base(UiKind.Button, x, y, w, h)
     {

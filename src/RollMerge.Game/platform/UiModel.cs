@@ -24,6 +24,7 @@ public sealed class UiModel
     public static readonly Vector4 CanvasArea = new(0, 0, Width, Height);
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly List<UiButton> _hotkeyed = new();
 
     private readonly List<UiElement> _elements = new(128);
     private readonly List<UiElement> _moving = new(32);
@@ -44,6 +45,7 @@ public sealed class UiModel
     {
         e.model = this;
         _elements.Add(e);
+        if (e is UiButton { hotkey: not null } b) _hotkeyed.Add(b);
         return e;
     }
 
@@ -196,7 +198,13 @@ public sealed class UiModel
     private void RouteKeys(InputState input)
     {
         var top = TopModal;
-        if (top == null) return;
+        if (top == null)
+        {
+            // Shortcuts work only on the open game, as a tap on their buttons would.
+            for (int i = 0; i < _hotkeyed.Count; i++)
+                if (input.WasPressed(_hotkeyed[i].hotkey!.Value)) _hotkeyed[i].Click();
+            return;
+        }
         foreach (var key in AllKeys)
         {
             if (!input.WasPressed(key)) continue;

@@ -65,6 +65,8 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     private Unit? _showing;
     private float _shownFor;
     private bool _rewardSent;
+    private bool _endLogged;
+    private readonly LogSink? _log;
     private bool _bannerCreated;
     private Unit? _lateReward;
     private float _lateRewardWait;
@@ -72,8 +74,10 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     public readonly AdScreen screen;
     public readonly BannerView bannerView;
 
-    public SimulatedAdSdk(FrameClock clock, UiModel ui, AdSettings settings)
+    /// <param name="log">Told when a showing has run its length, as a mediation SDK's own log says (a script playing the window waits for it).</param>
+    public SimulatedAdSdk(FrameClock clock, UiModel ui, AdSettings settings, LogSink? log = null)
     {
+        _log = log;
         _clock = clock;
         _ui = ui;
         _settings = settings;
@@ -191,6 +195,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         _showing = unit;
         _shownFor = 0f;
         _rewardSent = false;
+        _endLogged = false;
         screen.Open(unit.format == Format.Rewarded, _settings.adSeconds);
         if (unit.format == Format.Rewarded) _queued.Add((Notice.Displayed, unit, 0));
     }
@@ -304,6 +309,11 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         _shownFor += dt;
         float left = _settings.adSeconds - _shownFor;
         screen.SetRemaining(left);
+        if (left <= 0f && !_endLogged)
+        {
+            _endLogged = true;
+            _log?.Write(unit.format == Format.Rewarded ? "Simulated ad: the video has run to its end, its reward is earned" : "Simulated ad: the interstitial can be closed");
+        }
         if (unit.format == Format.Rewarded && left <= 0f && !_rewardSent && _settings.rewardOrder == RewardNoticeOrder.RewardFirst)
         {
             _rewardSent = true;

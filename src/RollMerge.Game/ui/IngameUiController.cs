@@ -31,9 +31,9 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
         });
         // Above the banner at the bottom of the window.
         itemsPanel = ui.Add(new UiElement(UiKind.Group, 150, UiModel.Height - 420, 780, 230) { name = "itemsPanel", anchor = UiAnchor.Bottom });
-        bombPanel = new ItemPanel(ui, itemsPanel, "bombPanel", 0, config.itemBombs.icon);
-        magnetPanel = new ItemPanel(ui, itemsPanel, "magnetPanel", 280, config.itemMagnet.icon);
-        rainbowPanel = new ItemPanel(ui, itemsPanel, "rainbowPanel", 560, config.itemRainbow.icon);
+        bombPanel = new ItemPanel(ui, itemsPanel, "bombPanel", 0, config.itemBombs.icon, Key.One);
+        magnetPanel = new ItemPanel(ui, itemsPanel, "magnetPanel", 280, config.itemMagnet.icon, Key.Two);
+        rainbowPanel = new ItemPanel(ui, itemsPanel, "rainbowPanel", 560, config.itemRainbow.icon, Key.Three);
     }
 
     public void InitItems(ItemData bombs, ItemData magnets, ItemData rainbows)

@@ -21,7 +21,7 @@ public sealed class ItemPanel
 
     public ItemData? itemData { get; private set; }
 
-    public ItemPanel(UiModel ui, UiElement parent, string name, float x, ItemIcon icon)
+    public ItemPanel(UiModel ui, UiElement parent, string name, float x, ItemIcon icon, Key hotkey)
     {
         _onCountChanged = OnCountChanged;
         root = ui.Add(new UiElement(UiKind.Group, x, 0, 220, 220) { name = name, parent = parent });
@@ -33,6 +33,7 @@ public sealed class ItemPanel
             fontSize = 110,
             color = icon.color,
             onClick = OnUseClick,
+            hotkey = hotkey,
         });
         counter = ui.Add(new UiElement(UiKind.Text, 110, 150, 100, 70)
         {

@@ -127,6 +127,25 @@ public class ItemActionTests
         Assert.DoesNotContain(w.analytics.events, e => e.name == "item_used");
     }
 
+    [Theory]
+    [InlineData(Key.One, ItemType.Bomb)]
+    [InlineData(Key.Two, ItemType.Magnet)]
+    [InlineData(Key.Three, ItemType.Rainbow)]
+    public void A_number_key_uses_its_item_as_a_tap_on_the_panel_does_but_not_under_a_window(Key key, ItemType type)
+    {
+        using var w = With("8 8 . . .\n. . . . .\nH . 2 . 4");
+        w.Tap(w.session.ingameUi.settingsButton);
+        w.Press(key);
+        w.StepSeconds(3f);
+        Assert.Equal(2, Count(w, type));
+
+        w.Press(Key.Escape);
+        w.Press(key);
+        w.Settle();
+        Assert.Equal(1, Count(w, type));
+        Assert.Equal(1, w.analytics.events.Count(e => e.name == "item_used"));
+    }
+
     public static TheoryData<ItemType, float, int> InFlight => new()
     {
         { ItemType.Bomb, 0.3f, 0 },
