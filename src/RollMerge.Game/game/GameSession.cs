@@ -41,7 +41,7 @@ public sealed class GameSession
     {
     }
 
-    /// <param name="lesson">What the level asks of the first game's lesson; the game without one unless given.</param>
+    /// <param name="lesson">What the level asks of the first game's lesson; the scripted lesson unless given.</param>
     public GameSession(MainConfig config, GameOptions options, LogSink? log = null, IAnalyticsSdk? analytics = null,
         IHapticsSdk? haptics = null, ITutorialHooks? lesson = null)
     {
@@ -69,7 +69,9 @@ public sealed class GameSession
         camera = new CameraController(engine.scene.camera, engine.clock, events);
         ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config);
         score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
-        level = new LevelController(engine, board, events, analyticsController, score, camera, saves, lesson ?? new NoLesson(), ingameUi, timeUtils);
+        // The lesson saves the record through the game controller, made below; it saves only once the lesson ends.
+        var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, new LessonRecord(this), engine, config));
+        level = new LevelController(engine, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils);
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings, engine.log) : (IAdSdk)new NoAdSdk();
@@ -90,6 +92,8 @@ public sealed class GameSession
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         // The game controller's creation step starts the platform SDKs, the ad SDK among them.
         engine.Add(game);
+        // Before the level: a lesson that ends between moves gives its cubes before the level judges the board.
+        if (tutorial != null) engine.Add(tutorial);
         engine.Add(level);
         engine.Add(autoSave);
         engine.Add(camera);
@@ -109,6 +113,9 @@ public sealed class GameSession
     public GameRecord record { get; }
     public GameController game { get; }
     public LevelController level { get; }
+
+    /// <summary>The scripted first lesson; none when the session was given a stand-in.</summary>
+    public TutorialController? tutorial { get; }
     public BoardServices board { get; }
     public SaveController saves { get; }
     public TimeUtils timeUtils { get; }
@@ -162,6 +169,14 @@ public sealed class GameSession
     {
         engine.Quit();
         sessionFile?.Dispose();
+    }
+
+    /// <summary>The record as the lesson keeps it: read at each use (the load replaces it), saved by the game controller.</summary>
+    private sealed class LessonRecord(GameSession session) : ITutorialRecord
+    {
+        public GameData gameData => session.record.gameData;
+
+        public void SaveGame() => session.game.SaveGame();
     }
 
     private sealed class FirstFrame(GameController game) : Behaviour

@@ -15,7 +15,7 @@ namespace RollMerge.Game.Level;
 /// The moves, the merges, the lose verdict and the reports are its parts; each frame it reads input
 /// and then runs the board steps that have come due.
 /// </summary>
-public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems
+public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems, ITutorLevel
 {
     private readonly Engine _engine;
     private readonly BoardServices _board;
@@ -119,7 +119,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
 
         // An unreadable snapshot starts the level fresh, as if there were none.
         if (_saves.HasLevelSave() && _saves.TryLoadLevel(out var saved)) LoadLevel(saved);
-        else _tutorial.InitTutor();
+        else _tutorial.InitTutor(this);
 
         _reports.ReportLevelStart();
     }
@@ -245,4 +245,27 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public CubePrefab? TutorAddCube(int pow, Vector3 position) => _collapse.TutorAddCube(pow, position);
 
     public void TutorAddSomeCubes() => _collapse.TutorAddSomeCubes();
+
+    // ---- what the lesson reads of the running board ----
+
+    TutorialLevelData? ITutorLevel.tutorialData => _level.board?.template.tutorial;
+
+    CubePrefab? ITutorLevel.FindAnchorCube(int templateIndex)
+    {
+        var board = _level.board;
+        if (board == null) return null;
+        // Template cubes leave the list when they leave play, and the pool never hands them out.
+        var cubes = board.cubes;
+        for (int i = 0; i < cubes.Count; i++)
+        {
+            var c = cubes[i];
+            if (c.fromTemplate && c.nameIndex == templateIndex) return c;
+        }
+        return null;
+    }
+
+    bool ITutorLevel.IsInPlay(CubePrefab cube, int life) =>
+        cube.life == life && cube.fieldSquare is { } square && _level.board?.field.GetCubeOnPos(square.pos) == cube;
+
+    bool ITutorLevel.IsFreeSquare(Vector2Int square) => _level.board is { } board && board.IsPosEmpty(square);
 }

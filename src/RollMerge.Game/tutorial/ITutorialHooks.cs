@@ -5,7 +5,8 @@ public interface ITutorialHooks
 {
     bool needCubeGeneration { get; }
 
-    void InitTutor();
+    /// <summary>A level has started without a saved board; the lesson may run on it.</summary>
+    void InitTutor(ITutorLevel level);
 
     void Clear();
 }

@@ -14,7 +14,7 @@ public class LevelLifecycleTests
     {
         public int inits;
         public bool needCubeGeneration => true;
-        public void InitTutor() => inits++;
+        public void InitTutor(ITutorLevel level) => inits++;
         public void Clear() { }
     }
 

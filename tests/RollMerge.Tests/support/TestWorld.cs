@@ -44,9 +44,12 @@ internal sealed class TestWorld : IDisposable
     {
         public bool allow = false;
         public bool needCubeGeneration => allow;
-        public void InitTutor() { }
+        public void InitTutor(ITutorLevel level) { }
         public void Clear() { }
     }
+
+    /// <summary>The squares of a fixture's lesson anchors: the 2, the 4 and the 16 the hero takes, and where the two 4s appear.</summary>
+    public sealed record LessonAnchors(Vector2Int first2, Vector2Int second4, Vector2Int cube16, Vector2Int place1, Vector2Int place2);
 
     /// <param name="sessionFile">The game writes its analytics and haptics to the data directory's session file, not to <see cref="analytics"/> and <see cref="haptics"/>.</param>
     private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null,
@@ -72,11 +75,15 @@ internal sealed class TestWorld : IDisposable
         return w;
     }
 
-    /// <summary>A game whose only template is the drawn board; generation is off unless asked for; advertisements only when given.</summary>
+    /// <summary>
+    /// A game whose only template is the drawn board; generation is off unless asked for; advertisements only when given.
+    /// With lesson anchors the template carries the lesson, and the game's own lesson decides on generation.
+    /// </summary>
     public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null,
-        GameData? record = null, int cubeNumber = 2, LevelData? level = null, bool sessionFile = false)
+        GameData? record = null, int cubeNumber = 2, LevelData? level = null, bool sessionFile = false, LessonAnchors? lesson = null)
     {
-        var config = ConfigWithBoard(board, heroPow);
+        var config = ConfigWithBoard(board, heroPow, lesson);
+        generation |= lesson != null;
         if (cubeNumber != config.universalCube.number)
             config.universalCube = new CubeTemplate { number = cubeNumber, scale = config.universalCube.scale, material = config.universalCube.material };
         var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile);
@@ -95,12 +102,21 @@ internal sealed class TestWorld : IDisposable
         return data;
     }
 
-    public static MainConfig ConfigWithBoard(string board, int heroPow)
+    public static MainConfig ConfigWithBoard(string board, int heroPow, LessonAnchors? lesson = null)
     {
         var real = RealContent.Value;
         var layout = BoardText.ParseFixture(board);
         var template = new LevelTemplate { name = "fixture" };
         foreach (var c in layout.cubes) template.cubes.Add(new TemplateCube(c.pow, c.square));
+        if (lesson != null)
+            template.tutorial = new TutorialLevelData
+            {
+                firstCubeN2 = AnchorIndex(layout, lesson.first2),
+                secondCubeN4 = AnchorIndex(layout, lesson.second4),
+                cube16 = AnchorIndex(layout, lesson.cube16),
+                cube4Place_1 = new Vector3(lesson.place1.x, 0.5f, lesson.place1.y),
+                cube4Place_2 = new Vector3(lesson.place2.x, 0.5f, lesson.place2.y),
+            };
         var h = layout.hero ?? new Vector2Int(0, 0);
         template.heroInitialPosition = new Vector3(h.x, 0.5f, h.y);
         var config = new MainConfig
@@ -115,9 +131,17 @@ internal sealed class TestWorld : IDisposable
             itemBombs = real.itemBombs,
             itemMagnet = real.itemMagnet,
             itemRainbow = real.itemRainbow,
+            tutorialArrow = real.tutorialArrow,
+            tutorialPushArrow = real.tutorialPushArrow,
         };
         config.levels.levels.Add(new LevelConfig { levelPrefab = template });
         return config;
+    }
+
+    private static int AnchorIndex(BoardLayout layout, Vector2Int square)
+    {
+        int i = layout.IndexAt(square);
+        return i >= 0 ? i : throw new ArgumentException($"no cube on the anchor square {square}");
     }
 
     public static string NewTempDir()
@@ -141,6 +165,8 @@ internal sealed class TestWorld : IDisposable
         e.chainMessage.AddListener(() => events.Add("chainMessage"));
         e.showLoseWindow.AddListener(v => events.Add("showLoseWindow " + v));
         e.showItemHintPanel.AddListener(() => events.Add("showItemHintPanel"));
+        e.hideItemsPanel.AddListener(() => events.Add("hideItemsPanel"));
+        e.showItemsPanel.AddListener(() => events.Add("showItemsPanel"));
     }
 
     public void Step(int frames = 1)

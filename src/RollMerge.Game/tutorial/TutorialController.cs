@@ -1,0 +1,331 @@
+using System.Numerics;
+using RollMerge.Game.Board;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Save;
+using RollMerge.Game.Services;
+
+namespace RollMerge.Game.Tutorial;
+
+/// <summary>
+/// The scripted first game. Arrows point at the cubes to take: a 2, then a 4; two 4s appear and the
+/// player pushes one into the other; the hero takes the 8 they make and then the 16; eight ordinary
+/// cubes come and normal play goes on. While the lesson runs no cubes are generated and the item
+/// panels are hidden. Its steps move on only on the hub's events; the step reached is kept in the
+/// game record, which is saved when the lesson ends.
+/// </summary>
+/// <remarks>
+/// A lesson never strands the player: when the cube its next step needs leaves the board some other
+/// way (merged off-script, cleared by a revive), the lesson ends as its last step does, with eight
+/// ordinary cubes, so there is something to take and generation is on again.
+/// </remarks>
+public sealed class TutorialController : Behaviour, ITutorialHooks
+{
+    public const int LAST_STEP = 9;
+
+    /// <summary>Power of the two cubes the lesson adds for the push (value 4).</summary>
+    public const int CUBE4_POW = 2;
+
+    private const int BOARD_SIZE = 10;
+
+    private readonly EventsController _events;
+    private readonly AnalyticsController _analytics;
+    private readonly ITutorialRecord _record;
+    private readonly TweenEngine _tweens;
+    private readonly Scene _scene;
+    private readonly MainConfig _config;
+    private readonly LogSink _log;
+
+    private readonly Action<int> _onHeroCollapseStart;
+    private readonly Action<int> _onHeroCollapseEnd;
+    private readonly Action<int> _onCubeCollapseStart;
+    private readonly Action<CubePrefab> _onCubeCollapseEnd;
+
+    /// <summary>The lesson on the running board; none before it starts, once it has ended, and once its board is cleared.</summary>
+    private Lesson? _lesson;
+
+    public TutorialController(EventsController events, AnalyticsController analytics, ITutorialRecord record, Engine engine, MainConfig config)
+    {
+        _events = events;
+        _analytics = analytics;
+        _record = record;
+        _tweens = engine.tweens;
+        _scene = engine.scene;
+        _config = config;
+        _log = engine.log;
+        _onHeroCollapseStart = OnHeroCollapseStart;
+        _onHeroCollapseEnd = OnHeroCollapseEnd;
+        _onCubeCollapseStart = OnCubeCollapseStart;
+        _onCubeCollapseEnd = OnCubeCollapseEnd;
+    }
+
+    /// <summary>Whether the level may generate cubes after an absorb or a chain: not while the lesson runs.</summary>
+    public bool needCubeGeneration { get; private set; } = true;
+
+    /// <summary>The anchors of the template the lesson was last offered.</summary>
+    public TutorialLevelData? levelData { get; private set; }
+
+    /// <summary>The pointing arrow, made when the lesson starts and moved from cube to cube.</summary>
+    public TutorialArrowPrefab? arrow { get; private set; }
+
+    /// <summary>The push arrow, made when the two 4s appear.</summary>
+    public TutorialArrowPushPrefab? arrowPush { get; private set; }
+
+    /// <summary>The game record; it is replaced when it is loaded, so it is read here each time.</summary>
+    public GameData gameData => _record.gameData;
+
+    /// <summary>The step reached, as the record holds it: 1 to 9, 0 in a new record.</summary>
+    public int step => gameData.tutorialStep;
+
+    public bool isRunning => _lesson != null;
+
+    // ---- the level's calls ----
+
+    public void InitTutor(ITutorLevel level)
+    {
+        _log.Write("Tutorial controller:: InitTutor");
+        if (gameData.tutorialCompleted)
+        {
+            _log.Write("Tutorial completed");
+            return;
+        }
+        levelData = level.tutorialData;
+        if (levelData == null)
+        {
+            _log.Write("no TutorialLevelData in level");
+            return;
+        }
+        StartTutorial(level, levelData);
+    }
+
+    /// <summary>
+    /// The board is going: both arrows go with it. A lesson still running there is over for that
+    /// board, so it no longer holds generation off or the item panels hidden; a restart starts it anew.
+    /// </summary>
+    public void Clear()
+    {
+        arrow?.Clear();
+        arrow = null;
+        arrowPush?.Clear();
+        arrowPush = null;
+        if (_lesson == null) return;
+        _lesson = null;
+        needCubeGeneration = true;
+        _events.showItemsPanel.Raise();
+    }
+
+    // ---- the script ----
+
+    private void StartTutorial(ITutorLevel level, TutorialLevelData anchors)
+    {
+        needCubeGeneration = false;
+        _lesson = new Lesson(level, anchors);
+        SetStep(1);
+        // Added again at every start and never removed: each handler finds the step already moved
+        // on when the same event reaches it a second time.
+        _events.heroCollapseStart.AddListener(_onHeroCollapseStart);
+        _events.heroCollapseEnd.AddListener(_onHeroCollapseEnd);
+        _events.cubeCollapseStart.AddListener(_onCubeCollapseStart);
+        _events.cubeCollapseEnd.AddListener(_onCubeCollapseEnd);
+        if (anchors.firstCubeN2 is int first && level.FindAnchorCube(first) is { } cube) CreateArrow(cube);
+        else _log.Write("first cube is null in level data");
+        _events.hideItemsPanel.Raise();
+    }
+
+    private void CreateArrow(CubePrefab t)
+    {
+        arrow?.Clear();
+        arrow = new TutorialArrowPrefab(_tweens, _scene, _config.tutorialArrow, WorldOf(t));
+    }
+
+    /// <summary>The hero starts to absorb a cube.</summary>
+    public void OnHeroCollapseStart(int pow)
+    {
+        if (_lesson is not { } lesson) return;
+        switch (step)
+        {
+            case 1:
+                SetStep(2);
+                arrow?.Hide();
+                break;
+            case 3:
+                SetStep(4);
+                arrow?.Hide();
+                CreateCube4ForCollapse(lesson);
+                break;
+            case 6:
+                SetStep(7);
+                arrow?.Hide();
+                break;
+            case 8:
+                SetStep(LAST_STEP);
+                arrow?.Hide();
+                lesson.level.TutorAddSomeCubes();
+                EndTutorial();
+                break;
+        }
+    }
+
+    /// <summary>The hero has landed with its new value.</summary>
+    public void OnHeroCollapseEnd(int pow)
+    {
+        if (_lesson is not { } lesson) return;
+        switch (step)
+        {
+            case 2:
+                SetStep(3);
+                ShowArrowAt(lesson.AnchorCube(lesson.anchors.secondCubeN4));
+                break;
+            case 7:
+                SetStep(8);
+                ShowArrowAt(lesson.AnchorCube(lesson.anchors.cube16));
+                break;
+        }
+    }
+
+    /// <summary>Two or more board cubes start to merge.</summary>
+    public void OnCubeCollapseStart(int pow)
+    {
+        _log.Write("TC::OnCubeCollapseStart");
+        if (_lesson == null || step != 4) return;
+        SetStep(5);
+        arrowPush?.Hide();
+    }
+
+    /// <summary>A board merge has made <paramref name="cube8"/>.</summary>
+    public void OnCubeCollapseEnd(CubePrefab cube8)
+    {
+        if (_lesson is not { } lesson || step != 5) return;
+        SetStep(6);
+        lesson.cube8 = new NotedCube(cube8, cube8.life);
+        ShowArrowAt(cube8);
+    }
+
+    /// <summary>The two 4s of the push, each on its anchor or, when something stands there, the nearest free square.</summary>
+    private void CreateCube4ForCollapse(Lesson lesson)
+    {
+        var first = AddCube4(lesson.level, lesson.anchors.cube4Place_1);
+        var second = AddCube4(lesson.level, lesson.anchors.cube4Place_2);
+        lesson.first4 = NotedCube.Of(first);
+        lesson.second4 = NotedCube.Of(second);
+        if (first == null) return;
+        arrowPush?.Clear();
+        arrowPush = new TutorialArrowPushPrefab(_tweens, _scene, _config.tutorialPushArrow, WorldOf(first));
+    }
+
+    private CubePrefab? AddCube4(ITutorLevel level, Vector3 place)
+    {
+        var anchor = new Vector2Int((int)place.X, (int)place.Z);
+        if (!TryNearestFreeSquare(level, anchor, out var square))
+        {
+            _log.Write("Tutorial controller:: no free square for a cube of the lesson near " + anchor);
+            return null;
+        }
+        if (square != anchor) _log.Write("Tutorial controller:: square " + anchor + " is taken, the lesson's cube goes on " + square);
+        return level.TutorAddCube(CUBE4_POW, new Vector3(square.x, 0.5f, square.y));
+    }
+
+    /// <summary>
+    /// The free square nearest to the anchor (squared distance), the anchor itself when it is free;
+    /// of squares at the same distance the first in x-major order. The hero's square is never free.
+    /// </summary>
+    private static bool TryNearestFreeSquare(ITutorLevel level, Vector2Int anchor, out Vector2Int square)
+    {
+        square = anchor;
+        int best = int.MaxValue;
+        for (int x = 0; x < BOARD_SIZE; x++)
+            for (int y = 0; y < BOARD_SIZE; y++)
+            {
+                var p = new Vector2Int(x, y);
+                if (!level.IsFreeSquare(p)) continue;
+                int dx = x - anchor.x, dy = y - anchor.y;
+                int d = dx * dx + dy * dy;
+                if (d >= best) continue;
+                best = d;
+                square = p;
+            }
+        return best != int.MaxValue;
+    }
+
+    private void EndTutorial()
+    {
+        gameData.tutorialCompleted = true;
+        needCubeGeneration = true;
+        _lesson = null;
+        _events.showItemsPanel.Raise();
+        _record.SaveGame();
+    }
+
+    private void SetStep(int value)
+    {
+        gameData.tutorialStep = value;
+        ReportTutorStep(value);
+    }
+
+    private void ReportTutorStep(int value)
+    {
+        var p = _analytics.Begin("tutor_step");
+        p.Add("step", value);
+        _analytics.Report(p);
+    }
+
+    private void ShowArrowAt(CubePrefab? cube)
+    {
+        if (cube == null) return;
+        if (arrow == null) CreateArrow(cube);
+        else arrow.Show(WorldOf(cube));
+    }
+
+    /// <summary>Where the cube stands for the rules: its square, the one it is sliding to if it is under way.</summary>
+    private static Vector3 WorldOf(CubePrefab cube)
+    {
+        var p = cube.GetPosFromLogic();
+        return new Vector3(p.x, 0.5f, p.y);
+    }
+
+    // ---- the lesson never strands the player ----
+
+    /// <summary>
+    /// Between moves, with no window up: when the cube the step waits for has left the board other
+    /// than by the script, the lesson ends as its last step does. Nothing is judged while a move is
+    /// under way, so a run that skips the idle frames of a move plays the same lesson.
+    /// </summary>
+    public override void Update()
+    {
+        if (_lesson is not { } lesson || lesson.level.isMoving || lesson.level.isPaused) return;
+        if (lesson.HasNeededCube(step)) return;
+        _log.Write("Tutorial controller:: the cube step " + step + " waits for has left the board, the lesson ends");
+        arrow?.Hide();
+        arrowPush?.Hide();
+        lesson.level.TutorAddSomeCubes();
+        EndTutorial();
+    }
+
+    /// <summary>A cube as the lesson noted it: pooled cubes come back in a new life, which is not the one noted.</summary>
+    private readonly record struct NotedCube(CubePrefab? cube, int life)
+    {
+        public static NotedCube Of(CubePrefab? c) => new(c, c?.life ?? 0);
+
+        public bool IsInPlay(ITutorLevel level) => cube != null && level.IsInPlay(cube, life);
+    }
+
+    /// <summary>One run of the lesson on one board: the level, its anchors and the cubes the lesson made or was given.</summary>
+    private sealed class Lesson(ITutorLevel level, TutorialLevelData anchors)
+    {
+        public readonly ITutorLevel level = level;
+        public readonly TutorialLevelData anchors = anchors;
+        public NotedCube first4, second4, cube8;
+
+        public CubePrefab? AnchorCube(int? templateIndex) => templateIndex is int i ? level.FindAnchorCube(i) : null;
+
+        /// <summary>Whether the cube the step waits for is still in play; steps that wait for none, or for an anchor not set, have it.</summary>
+        public bool HasNeededCube(int step) => step switch
+        {
+            1 => anchors.firstCubeN2 is not int i1 || level.FindAnchorCube(i1) != null,
+            3 => anchors.secondCubeN4 is not int i3 || level.FindAnchorCube(i3) != null,
+            4 => first4.IsInPlay(level) && second4.IsInPlay(level),
+            6 => cube8.IsInPlay(level),
+            8 => anchors.cube16 is not int i8 || level.FindAnchorCube(i8) != null,
+            _ => true,
+        };
+    }
+}
