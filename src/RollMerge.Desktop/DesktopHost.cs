@@ -73,6 +73,8 @@ public sealed class DesktopHost : IDisposable
             var view = new CanvasView(width, height);
             var visible = view.VisibleCanvas;
             engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
+            // A desktop window has no notch: all of it is safe.
+            engine.ui.SetScreen(width, height);
             if (!_paused) InputMapper.Apply(engine.input, view);
 
             // The game's clock caps a long stall itself.
@@ -203,15 +205,18 @@ public sealed class DesktopHost : IDisposable
     {
         if (panel == null) return 0f;
         var a = panel.scoreText.DrawRect;
-        var b = panel.highScoreText.DrawRect;
+        var b = panel.highScoreBack.DrawRect;
         float bottom = MathF.Max(a.Y + a.W, b.Y + b.W) + ScoreGap;
         return view.ToScreen(new Vector2(0, bottom)).Y;
     }
 
-    /// <summary>Window pixels from the top where the board's framing ends: above the item panels while they show.</summary>
+    /// <summary>
+    /// Window pixels from the top where the board's framing ends: above the item panels, whether or not
+    /// they show, so the board does not move when the first game's lesson gives them back.
+    /// </summary>
     public static float BoardBottom(in CanvasView view, UiElement? items, int height)
     {
-        if (items == null || !items.ActiveInHierarchy) return height;
+        if (items == null) return height;
         return view.ToScreen(new Vector2(0, items.DrawRect.Y - ScoreGap)).Y;
     }
 

@@ -67,7 +67,7 @@ public sealed class GameSession
         board = new BoardServices(engine, config, events, taptics);
 
         camera = new CameraController(engine.scene.camera, engine.clock, events);
-        ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config);
+        ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config, new HudCheats(this));
         score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
         // The lesson saves the record through the game controller, made below; it saves only once the lesson ends.
         var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, new LessonRecord(this), engine, config));
@@ -98,6 +98,8 @@ public sealed class GameSession
         engine.Add(autoSave);
         engine.Add(camera);
         engine.Add(ingameUi);
+        engine.Add(ingameUi.counters);
+        engine.Add(safeArea = new PinToSafeArea(engine.ui));
         engine.Add(score);
         if (network is SimulatedAdSdk simulated) engine.Add(simulated);
         engine.Add(ads);
@@ -122,6 +124,7 @@ public sealed class GameSession
     public CameraController camera { get; }
     public ScoreController score { get; }
     public IngameUiController ingameUi { get; }
+    public PinToSafeArea safeArea { get; }
     public UiController windows { get; }
     public LoseWindow loseWindow { get; }
     public GetItemWindow getItemWindow { get; }
@@ -172,6 +175,14 @@ public sealed class GameSession
     }
 
     /// <summary>The record as the lesson keeps it: read at each use (the load replaces it), saved by the game controller.</summary>
+    /// <summary>The display's hidden debug buttons reach the level, which is made after the display.</summary>
+    private sealed class HudCheats(GameSession session) : IHudCheats
+    {
+        public int heroPow => session.level.heroPow;
+
+        public void ShowCheatLevelUp() { }
+    }
+
     private sealed class LessonRecord(GameSession session) : ITutorialRecord
     {
         public GameData gameData => session.record.gameData;

@@ -37,10 +37,10 @@ public enum UiAnchor
     /// <summary>Fills the whole visible area (a window's backdrop).</summary>
     Window,
 
-    /// <summary>Keeps its designed distance from the bottom edge of the window (a banner).</summary>
+    /// <summary>Keeps its designed distance from the bottom edge of the window's safe area (a banner).</summary>
     Bottom,
 
-    /// <summary>Keeps its designed distance from the top edge of the window.</summary>
+    /// <summary>Keeps its designed distance from the top edge of the window's safe area.</summary>
     Top,
 }
 
@@ -215,11 +215,13 @@ public class UiElement : Node
         return new Vector2(b.Z, b.W);
     }
 
+    private Vector4 SafeInsets => model?.safeInsets ?? Vector4.Zero;
+
     private Vector4 AnchoredRect(Vector4 visible) => anchor switch
     {
         UiAnchor.Window => visible,
-        UiAnchor.Bottom => new Vector4(rect.X, rect.Y + (visible.Y + visible.W - UiModel.Height), rect.Z, rect.W),
-        UiAnchor.Top => new Vector4(rect.X, rect.Y + visible.Y, rect.Z, rect.W),
+        UiAnchor.Bottom => new Vector4(rect.X, rect.Y + (visible.Y + visible.W - UiModel.Height) - SafeInsets.W, rect.Z, rect.W),
+        UiAnchor.Top => new Vector4(rect.X, rect.Y + visible.Y + SafeInsets.Y, rect.Z, rect.W),
         _ => rect,
     };
 }

@@ -49,6 +49,29 @@ public sealed class UiModel
         return e;
     }
 
+    /// <summary>The window's size in pixels, as the host last gave it.</summary>
+    public Vector2 screenSize { get; private set; } = new(Width, Height);
+
+    /// <summary>
+    /// The part of the window clear of notches and rounded corners, in pixels measured from the
+    /// window's bottom-left corner (x, y, width, height); the whole window where nothing cuts into it.
+    /// </summary>
+    public Vector4 safeArea { get; private set; } = new(0, 0, Width, Height);
+
+    /// <summary>
+    /// How far the safe area's edges lie inside the visible area, in canvas units (left, top, right,
+    /// bottom). Elements anchored to the top or the bottom keep clear of them.
+    /// </summary>
+    public Vector4 safeInsets = Vector4.Zero;
+
+    /// <summary>The host's window and its safe area (null: the whole window is safe).</summary>
+    public void SetScreen(float width, float height, Vector4? safe = null)
+    {
+        if (!(width > 0f && height > 0f) || !float.IsFinite(width + height)) return;
+        screenSize = new Vector2(width, height);
+        safeArea = safe ?? new Vector4(0, 0, width, height);
+    }
+
     /// <summary>The host's view of the canvas. A degenerate area (a minimised window) keeps the last good one.</summary>
     public void SetVisibleArea(float x, float y, float width, float height)
     {

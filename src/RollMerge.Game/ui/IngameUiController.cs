@@ -4,27 +4,51 @@ using RollMerge.Game.Platform;
 
 namespace RollMerge.Game.UI;
 
-/// <summary>The in-game display over the board: the floating joystick, the settings button, the score panel and the item panels.</summary>
+/// <summary>What the display's hidden debug buttons reach: the hero's value and the level-up showing.</summary>
+public interface IHudCheats
+{
+    int heroPow { get; }
+    void ShowCheatLevelUp();
+}
+
+/// <summary>
+/// The in-game display over the board: the floating joystick, the settings button, the score panel,
+/// the item panels, the move hint and the item hint, shown and hidden as the event hub asks.
+/// </summary>
 public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
 {
+    // Where the hints stand: just above the item panels, clear of the score.
+    private const float HintY = UiModel.Height - 530;
+
     private readonly EventsController _events;
+    private readonly IHudCheats _cheats;
 
     public readonly FloatingJoystick joystick;
     public readonly ScorePanel scorePanel;
     public readonly UiButton settingsButton;
+    public readonly HintPanel hintPanel;
+    public readonly ItemHintPanel itemHintPanel;
+
+    /// <summary>Debug controls: built, bound and hidden for good.</summary>
+    public readonly UiButton cheatLoseButton, cheatLevelUpButton, cheatItemHintButton;
 
     /// <summary>Holds the three item panels; hidden while the first game's lesson runs.</summary>
     public readonly UiElement itemsPanel;
     public readonly ItemPanel bombPanel, magnetPanel, rainbowPanel;
 
-    public IngameUiController(UiModel ui, EventsController events, TweenEngine tweens, MainConfig config)
+    /// <summary>The three counts share one size, so no panel's number looks bigger than another's.</summary>
+    public readonly LinkedTexts counters;
+
+    public IngameUiController(UiModel ui, EventsController events, TweenEngine tweens, MainConfig config, IHudCheats cheats)
     {
         _events = events;
+        _cheats = cheats;
         joystick = ui.joystick;
         scorePanel = new ScorePanel(events, tweens, ui);
         settingsButton = ui.Add(new UiButton(950, 60, 110, 110)
         {
             name = "settingsButton",
+            anchor = UiAnchor.Top,
             glyph = UiGlyph.Gear,
             color = new Color4(0.08f, 0.09f, 0.16f, 0.55f),
             onClick = OnSettingsButtonClick,
@@ -34,7 +58,18 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
         bombPanel = new ItemPanel(ui, itemsPanel, "bombPanel", 0, config.itemBombs.icon, Key.One);
         magnetPanel = new ItemPanel(ui, itemsPanel, "magnetPanel", 280, config.itemMagnet.icon, Key.Two);
         rainbowPanel = new ItemPanel(ui, itemsPanel, "rainbowPanel", 560, config.itemRainbow.icon, Key.Three);
+        counters = new LinkedTexts(bombPanel.counter, magnetPanel.counter, rainbowPanel.counter);
+        hintPanel = new HintPanel(ui, HintY);
+        itemHintPanel = new ItemHintPanel(ui, tweens, HintY);
+        itemHintPanel.rt.active = false;
+
+        cheatLoseButton = CheatButton(ui, "cheatLose", 0, OnCheatLoseButtonClick);
+        cheatLevelUpButton = CheatButton(ui, "cheatLevelUp", 1, OnCheatLevelUpButtonClick);
+        cheatItemHintButton = CheatButton(ui, "cheatItemHint", 2, OnCheatItemHintButtonClick);
     }
+
+    private static UiButton CheatButton(UiModel ui, string name, int slot, Action onClick) =>
+        ui.Add(new UiButton(20, 300 + slot * 130, 110, 110) { name = name, text = name[5..6], fontSize = 56, onClick = onClick, active = false });
 
     public void InitItems(ItemData bombs, ItemData magnets, ItemData rainbows)
     {
@@ -45,13 +80,42 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
 
     FloatingJoystick IMoveHints.joystick => joystick;
 
-    /// <summary>The move hint; this display has none yet.</summary>
-    public bool IsHintShowing => false;
+    public bool IsHintShowing => hintPanel.root.ActiveInHierarchy;
 
-    public override void Start() => scorePanel.Subscribe();
+    /// <summary>The first-frame step: the display follows the hub from here on.</summary>
+    public override void Start()
+    {
+        scorePanel.Subscribe();
+        var e = _events;
+        e.showHintPanel.AddListener(OnShowHint);
+        e.hideHintPanel.AddListener(OnHideHint);
+        e.showItemsPanel.AddListener(OnShowItemsPanel);
+        e.hideItemsPanel.AddListener(OnHideItemsPanel);
+        e.showItemHintPanel.AddListener(OnShowItemHintPanel);
+    }
 
     public void UpdateIngameUi(int score) => scorePanel.UpdateScorePanel(score);
 
     /// <summary>The window switcher opens the settings and pauses the level.</summary>
     public void OnSettingsButtonClick() => _events.showSettingsWindow.Raise();
+
+    public void OnCheatLoseButtonClick() => _events.showLoseWindow.Raise(_cheats.heroPow);
+
+    public void OnCheatLevelUpButtonClick() => _cheats.ShowCheatLevelUp();
+
+    public void OnCheatItemHintButtonClick() => _events.showItemHintPanel.Raise();
+
+    public void OnShowHint() => hintPanel.root.active = true;
+
+    public void OnHideHint() => hintPanel.root.active = false;
+
+    public void OnShowItemsPanel() => itemsPanel.active = true;
+
+    public void OnHideItemsPanel() => itemsPanel.active = false;
+
+    public void OnShowItemHintPanel()
+    {
+        itemHintPanel.rt.active = true;
+        itemHintPanel.OnShow();
+    }
 }

@@ -11,14 +11,19 @@ public sealed class ScorePanel
 
     public readonly UiElement scoreText;
     public readonly UiElement highScoreText;
+
+    /// <summary>The dark plate behind the best score, shown with its first value.</summary>
+    public readonly UiElement highScoreBack;
     public readonly Vector3 defaultScale;
 
     public ScorePanel(EventsController events, TweenEngine tweens, UiModel ui)
     {
         _events = events;
         _tweens = tweens;
-        scoreText = ui.Add(new UiElement(UiKind.Text, 140, 70, 800, 150) { fontSize = 130, text = "" });
-        highScoreText = ui.Add(new UiElement(UiKind.Text, 140, 215, 800, 70) { fontSize = 52, text = "", textColor = new Color4(1, 1, 1, 0.85f) });
+        scoreText = ui.Add(new UiElement(UiKind.Text, 140, 70, 800, 150) { name = "scoreText", anchor = UiAnchor.Top, fontSize = 130, text = "" });
+        // White on a dark plate reads on every sky; the plate ends above the board's framing.
+        highScoreBack = ui.Add(new UiElement(UiKind.Panel, 240, 220, 600, 84) { name = "highScoreBack", anchor = UiAnchor.Top, color = HudStyle.Backing, active = false });
+        highScoreText = ui.Add(new UiElement(UiKind.Text, 20, 6, 560, 72) { name = "highScoreText", parent = highScoreBack, fontSize = 60, text = "" });
         defaultScale = scoreText.scale;
     }
 
@@ -38,7 +43,11 @@ public sealed class ScorePanel
     }
 
     // Both texts show numbers grouped as StringUtils.FormalizeNumber writes them, without a new string per change.
-    public void OnHighscoreChanged(int highScore) => highScoreText.SetNumber("Highscore: ", highScore);
+    public void OnHighscoreChanged(int highScore)
+    {
+        highScoreText.SetNumber("Highscore: ", highScore);
+        highScoreBack.active = true;
+    }
 
     public void UpdateScorePanel(int val) => scoreText.SetNumber("", val);
 }

@@ -162,24 +162,24 @@ public class BoardFramingTests
 
         float top = DesktopHost.BoardTop(new CanvasView(540, 960), panel);
 
-        // The best score's text ends at canvas y 285, half a pixel per canvas unit in this window.
-        float bottom = (panel.highScoreText.rect.Y + panel.highScoreText.rect.W) * 0.5f;
+        // The best score's plate ends at canvas y 304, half a pixel per canvas unit in this window.
+        var plate = panel.highScoreBack.DrawRect;
+        float bottom = (plate.Y + plate.W) * 0.5f;
         Assert.InRange(top, bottom, bottom + 20);
         Assert.Equal(0f, DesktopHost.BoardTop(new CanvasView(540, 960), null));
     }
 
     [Fact]
-    public void The_board_is_framed_above_the_item_panels_while_they_show()
+    public void The_board_is_framed_above_the_item_panels_even_while_the_lesson_hides_them()
     {
-        using var world = TestWorld.Real();
+        using var world = TestWorld.Real(); // a new player: the lesson hides the panels
         var items = world.session.ingameUi.itemsPanel;
+        Assert.False(items.ActiveInHierarchy);
         var view = new CanvasView(540, 960);
 
         float bottom = DesktopHost.BoardBottom(view, items, 960);
         float panelsTop = items.DrawRect.Y * 0.5f;
         Assert.InRange(bottom, panelsTop - 20, panelsTop);
-
-        items.active = false;
-        Assert.Equal(960f, DesktopHost.BoardBottom(view, items, 960));
+        Assert.Equal(960f, DesktopHost.BoardBottom(view, null, 960));
     }
 }

@@ -65,6 +65,7 @@ public class ScoreAndTextTests
         w.session.events.cubeConsumed.Raise(2, true, 5, default);
         Assert.Equal(0, w.game.gameData.highScore);
         Assert.Equal("", panel.highScoreText.DisplayText);
+        Assert.False(panel.highScoreBack.ActiveInHierarchy); // no empty plate either
         Assert.Equal("500", panel.scoreText.DisplayText);
     }
 
@@ -77,6 +78,7 @@ public class ScoreAndTextTests
         w.session.events.cubeConsumed.Raise(2, false, cubes + 1, default);
         Assert.Equal(expectedBest, w.game.gameData.highScore);
         Assert.Equal(expectedText, w.session.ingameUi!.scorePanel.highScoreText.DisplayText);
+        Assert.True(w.session.ingameUi.scorePanel.highScoreText.ActiveInHierarchy);
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public sealed class SessionFileTests : IDisposable
         var e = Numbered(1);
         e.Add("time", 12.5f);
         e.Add("connection", true);
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 200; i++) // past the runtime's own first-calls work (tiering), which is not ours
         {
             file.WriteEvent(e);
             file.WriteHaptic(HapticType.Medium);
@@ -203,6 +203,6 @@ public sealed class SessionFileTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1540, SessionLines.Read(_dir).Count);
+        Assert.Equal(1900, SessionLines.Read(_dir).Count);
     }
 }
