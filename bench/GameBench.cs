@@ -3,6 +3,7 @@ using RollMerge.Game;
 using RollMerge.Game.Board;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Bench;
 
@@ -29,7 +30,10 @@ public static class GameBench
 
     private static GameSession NewSession(ulong seed)
     {
-        var options = new GameOptions(Path.Combine(AppContext.BaseDirectory, "content"), TempDir(), seed);
+        string dir = TempDir();
+        // A returning player: the first game's lesson would hold generation and drop its own cubes into the measured boards.
+        File.WriteAllBytes(Path.Combine(dir, "gameData.dat"), GameDataCodec.Encode(new GameData { tutorialCompleted = true }));
+        var options = new GameOptions(Path.Combine(AppContext.BaseDirectory, "content"), dir, seed);
         var s = new GameSession(options, analytics: new NullAnalytics());
         s.Step(Frame);
         return s;
