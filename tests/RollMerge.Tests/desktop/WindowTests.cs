@@ -172,4 +172,86 @@ public sealed class WindowTests : IDisposable
         Assert.False(record.settingsVibration);
         Assert.True(record.settingsSounds);
     }
+
+    /// <summary>Where a button's middle is in the default 540 x 960 window, from the same layout run headless.</summary>
+    private static string At(RollMerge.Game.Platform.UiElement e)
+    {
+        var r = e.DrawRect;
+        var p = new RollMerge.Desktop.CanvasView(540, 960).ToScreen(new System.Numerics.Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
+        return $"{(int)p.X} {(int)p.Y}";
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_loss_a_revive_by_video_the_settings_and_a_bomb_clicked_through_in_the_window()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        // A returning player with one bomb, back at a board with no move left.
+        File.WriteAllBytes(Path.Combine(data, "gameData.dat"),
+            RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true, itemBombs = 1 }));
+        File.WriteAllBytes(Path.Combine(data, "levelData.dat"),
+            RollMerge.Game.Save.LevelDataCodec.Encode(RollMerge.Tests.Support.TestWorld.Snapshot(RollMerge.Tests.Level.LoseVerdictTests.Walled, heroPow: 1)));
+        string revive, close, gear, vibration, bomb;
+        using (var a = new RollMerge.Tests.Services.AdWorld())
+        {
+            revive = At(a.w.session.loseWindow.reviveButton);
+            close = At(a.sdk.screen.closeButton);
+            gear = At(a.w.session.ingameUi.settingsButton);
+            vibration = At(a.w.session.settingsWindow.vibration);
+            bomb = At(a.w.session.ingameUi.bombPanel.useButton);
+        }
+        string shots = Path.Combine(data, "screenshots");
+        string script = Path.Combine(_dir, "flow.sh");
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+            # Each step of a tap must last a frame or more to be seen apart: a fifth of a second is many frames.
+            tap() { xdotool mousemove --window $wid $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.2; }
+            shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
+              # The board it comes back to is judged at once: lost.
+              wait_for '^event level_finish .*result=failed' || return 1
+              shot 1
+              # The revive video may still be loading: until it is, the window says so and stays; tap again.
+              for i in $(seq 1 100); do tap {{revive}}; grep -q '^event video_ads_started .*placement=revive' "$out" && break; done
+              wait_for '^event video_ads_started .*placement=revive' || return 1
+              shot 2
+              wait_for 'Simulated ad: the video has run to its end' || return 1
+              tap {{close}}
+              wait_for '^event video_ads_watch .*placement=revive result=watched' || return 1
+              shot 3
+              tap {{gear}}
+              tap {{vibration}}
+              wait_for '^event settings_changed' || return 1
+              xdotool key Escape
+              tap {{bomb}}
+              wait_for '^event item_used item_type=bomb item_count=0' || return 1
+              shot 4
+              echo "the whole path was played"
+            }
+            run
+            kill -TERM $game
+            """));
+
+        var r = DesktopProcess.UnderXvfb("bash", script);
+
+        Assert.True(r.exitCode == 0 && r.stdout.Contains("the whole path was played") && r.stdout.Contains("game exit 0"),
+            $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.True(RollMerge.Game.Save.GameDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(data, "gameData.dat")), out var record));
+        Assert.False(record.settingsVibration);
+        Assert.Equal(0, record.itemBombs);
+        // The pictures: the lose window dims the game, the video covers it, and play goes on after.
+        var lost = PngImage.Read(Path.Combine(shots, "shot-001.png"));
+        var video = PngImage.Read(Path.Combine(shots, "shot-002.png"));
+        var revived = PngImage.Read(Path.Combine(shots, "shot-003.png"));
+        Assert.True(Brightness(lost, 20, 20) < Brightness(revived, 20, 20) - 20, "the lose window's backdrop should dim the sky");
+        Assert.True(Brightness(video, 270, 150) < 40, "the video covers the window");
+        Assert.True(Brightness(revived, 20, 20) > 150, "after the revive the game shows again, undimmed");
+    }
+
+    private static int Brightness(PngImage png, int x, int y)
+    {
+        var (r, g, b) = png.Pixel(x, y);
+        return (r + g + b) / 3;
+    }
 }
