@@ -56,9 +56,10 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         _onMoveEnd = _moves.OnMoveEnd;
         var items = board.config;
         _showcase = new ItemShowcase(engine.scene, engine.tweens);
-        _bomb = new BombAction(_level, _showcase, items.itemBombs, engine.random, engine.tweens, events, _verdict);
-        _magnet = new MagnetAction(_level, _showcase, items.itemMagnet, engine.tweens, events, _collapse, _verdict);
-        _rainbow = new RainbowAction(_level, _showcase, items.itemRainbow, engine.tweens, events, _collapse);
+        var actions = new ItemActionContext(_level, _showcase, engine.tweens, events, _collapse, _verdict);
+        _bomb = new BombAction(actions, items.itemBombs, engine.random);
+        _magnet = new MagnetAction(actions, items.itemMagnet);
+        _rainbow = new RainbowAction(actions, items.itemRainbow);
     }
 
     // ---- what other parts read ----

@@ -14,27 +14,18 @@ internal sealed class BombAction
 {
     public const float FLIGHT_TIME = 0.7f;
 
-    private readonly LevelState _level;
-    private readonly ItemShowcase _showcase;
+    private readonly ItemActionContext _c;
     private readonly ItemConfig _config;
     private readonly RandomSource _random;
-    private readonly TweenEngine _tweens;
-    private readonly EventsController _events;
-    private readonly LoseVerdict _verdict;
     private readonly BoardStep _landing;
 
     private SceneObject? _bomb;
 
-    public BombAction(LevelState level, ItemShowcase showcase, ItemConfig config, RandomSource random, TweenEngine tweens,
-        EventsController events, LoseVerdict verdict)
+    public BombAction(ItemActionContext context, ItemConfig config, RandomSource random)
     {
-        _level = level;
-        _showcase = showcase;
+        _c = context;
         _config = config;
         _random = random;
-        _tweens = tweens;
-        _events = events;
-        _verdict = verdict;
         _landing = BoardStep.ForRule(OnBombJumpComplete);
     }
 
@@ -44,10 +35,10 @@ internal sealed class BombAction
     /// <summary>Throws the bomb; false (nothing thrown, nothing paid) while a move, another action or a window holds the level.</summary>
     public bool CreateBomb()
     {
-        if (!_level.CanStartAction) return false;
-        _level.isMoving = true;
-        var heroPos = _level.hero!.pos;
-        _bomb = _showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
+        if (!_c.level.CanStartAction) return false;
+        _c.level.isMoving = true;
+        var heroPos = _c.level.hero!.pos;
+        _bomb = _c.showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
 
         int a = _random.Range(1, 3);
         float r1 = _random.Range(0f, 1f);
@@ -59,14 +50,14 @@ internal sealed class BombAction
         bombTargetPos2i = target;
 
         // It comes to rest on top of what stands there: a cube, or the hero on an edge of the board.
-        float height = _level.board!.GetCubeOnPos(target) != null ? 1.5f : 0.5f;
+        float height = _c.level.board!.GetCubeOnPos(target) != null ? 1.5f : 0.5f;
         if (target == heroPos) height += 1f;
 
         var scale = _bomb.scale;
         _bomb.scale = new Vector3(0.1f);
-        _level.timeline.Schedule(FLIGHT_TIME, _landing, this, pausable: true);
-        _tweens.Jump(_bomb, new Vector3(target.x, height, target.y), 2f, FLIGHT_TIME);
-        _tweens.Scale(_bomb, scale, 0.3f);
+        _c.level.timeline.Schedule(FLIGHT_TIME, _landing, this, pausable: true);
+        _c.tweens.Jump(_bomb, new Vector3(target.x, height, target.y), 2f, FLIGHT_TIME);
+        _c.tweens.Scale(_bomb, scale, 0.3f);
         return true;
     }
 
@@ -75,16 +66,16 @@ internal sealed class BombAction
     {
         if (_bomb != null)
         {
-            _showcase.PlayEffect(_config.effect, _bomb.position);
-            _showcase.Release(_bomb);
+            _c.showcase.PlayEffect(_config.effect, _bomb.position);
+            _c.showcase.Release(_bomb);
         }
-        _level.board!.ClearCubesByArea(bombTargetPos2i);
-        _events.itemUsed.Raise((int)ItemType.Bomb);
-        _level.isMoving = false;
+        _c.level.board!.ClearCubesByArea(bombTargetPos2i);
+        _c.events.itemUsed.Raise((int)ItemType.Bomb);
+        _c.level.isMoving = false;
         // The cleared block may have opened the board, or the hero may be boxed in as before.
-        _verdict.RequestVerdict();
+        _c.verdict.RequestVerdict();
     }
 
     /// <summary>Holds or resumes the landing with the board.</summary>
-    public void Pause(bool value) => _level.timeline.SetPaused(this, value);
+    public void Pause(bool value) => _c.level.timeline.SetPaused(this, value);
 }

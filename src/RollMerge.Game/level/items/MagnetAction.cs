@@ -17,13 +17,8 @@ internal sealed class MagnetAction
     public const float SPIN_TIME = 1.5f;
     public const float DROP_TIME = 0.5f;
 
-    private readonly LevelState _level;
-    private readonly ItemShowcase _showcase;
+    private readonly ItemActionContext _c;
     private readonly ItemConfig _config;
-    private readonly TweenEngine _tweens;
-    private readonly EventsController _events;
-    private readonly CollapseRules _collapse;
-    private readonly LoseVerdict _verdict;
     private readonly BoardStep _risen, _spun;
     private readonly Action<CubePrefab> _landed;
     private readonly List<CubePrefab> _pulled = new(4);
@@ -31,16 +26,10 @@ internal sealed class MagnetAction
 
     private SceneObject? _magnet;
 
-    public MagnetAction(LevelState level, ItemShowcase showcase, ItemConfig config, TweenEngine tweens, EventsController events,
-        CollapseRules collapse, LoseVerdict verdict)
+    public MagnetAction(ItemActionContext context, ItemConfig config)
     {
-        _level = level;
-        _showcase = showcase;
+        _c = context;
         _config = config;
-        _tweens = tweens;
-        _events = events;
-        _collapse = collapse;
-        _verdict = verdict;
         _risen = BoardStep.ForRule(OnMagnetJumpComplete);
         _spun = BoardStep.ForRule(OnMagnetRotationComplete);
         _landed = MagnetCubeCreateAnimComplete;
@@ -63,27 +52,27 @@ internal sealed class MagnetAction
     /// <summary>Starts the magnet; false (nothing done, nothing paid) while the level is held or there is no cube at rest to pull.</summary>
     public bool CreateMagnet()
     {
-        if (!_level.CanStartAction) return false;
-        var heroPos = _level.hero!.pos;
+        if (!_c.level.CanStartAction) return false;
+        var heroPos = _c.level.hero!.pos;
         var target = new Vector2Int(heroPos.x, heroPos.y + 1);
-        if (_level.board!.GetSameCubes(target).Count == 0) return false;
+        if (_c.level.board!.GetSameCubes(target).Count == 0) return false;
 
-        _level.isMoving = true;
-        _magnet = _showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
+        _c.level.isMoving = true;
+        _magnet = _c.showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
         var scale = _magnet.scale;
         _magnet.scale = new Vector3(0.1f);
         magnetTargetPos2i = target;
         magnetTargetPos = new Vector3(target.x, 2.5f, target.y);
-        _level.timeline.Schedule(RISE_TIME, _risen, this, pausable: true);
-        _tweens.Move(_magnet, magnetTargetPos, RISE_TIME);
-        _tweens.Scale(_magnet, scale, 0.3f);
+        _c.level.timeline.Schedule(RISE_TIME, _risen, this, pausable: true);
+        _c.tweens.Move(_magnet, magnetTargetPos, RISE_TIME);
+        _c.tweens.Scale(_magnet, scale, 0.3f);
         return true;
     }
 
     /// <summary>The magnet hovers: it spins and pulls its cubes off the board.</summary>
     private void OnMagnetJumpComplete()
     {
-        var board = _level.board!;
+        var board = _c.level.board!;
         _pulled.Clear();
         _pulledFrom.Clear();
         _pulled.AddRange(board.GetSameCubes(magnetTargetPos2i));
@@ -93,60 +82,60 @@ internal sealed class MagnetAction
             End();
             return;
         }
-        _tweens.SpinY(_magnet!, 720f, SPIN_TIME).SetEase(Ease.InSine);
+        _c.tweens.SpinY(_magnet!, 720f, SPIN_TIME).SetEase(Ease.InSine);
         for (int i = 0; i < _pulled.Count; i++)
         {
             var c = _pulled[i];
             _pulledFrom.Add(c.GetPos());
             board.RemoveFromLogic(c, null);
-            _tweens.Move(c.go, _magnet!.position + board.directionsV3[i], SPIN_TIME).SetEase(Ease.InExpo);
+            _c.tweens.Move(c.go, _magnet!.position + board.directionsV3[i], SPIN_TIME).SetEase(Ease.InExpo);
         }
-        _level.collapseCount += _pulled.Count;
-        _level.timeline.Schedule(SPIN_TIME, _spun, this, pausable: true);
+        _c.level.collapseCount += _pulled.Count;
+        _c.level.timeline.Schedule(SPIN_TIME, _spun, this, pausable: true);
     }
 
     /// <summary>The spin has ended: the pulled cubes become one, which drops into place, and one Magnet is paid.</summary>
     private void OnMagnetRotationComplete()
     {
-        var board = _level.board!;
-        if (_magnet != null) _showcase.Release(_magnet);
-        _showcase.PlayEffect(_config.effect, magnetTargetPos);
+        var board = _c.level.board!;
+        if (_magnet != null) _c.showcase.Release(_magnet);
+        _c.showcase.PlayEffect(_config.effect, magnetTargetPos);
         int pow = _pulled[0].pow + _pulled.Count - 1;
-        var square = board.GetFreePositionNearTarget(magnetTargetPos2i, _level.hero!.pos) ?? _pulledFrom[0];
+        var square = board.GetFreePositionNearTarget(magnetTargetPos2i, _c.level.hero!.pos) ?? _pulledFrom[0];
         var made = board.CreateCube(pow, square, false, false, null, "magnet");
         newMagnetCube = made;
         if (made != null)
         {
             // Busy until it has landed: a running chain cannot merge it on the way down.
-            _level.timeline.Schedule(DROP_TIME, BoardStep.ForCubeRule(made, _landed), made, pausable: true);
+            _c.level.timeline.Schedule(DROP_TIME, BoardStep.ForCubeRule(made, _landed), made, pausable: true);
             var rest = made.go.position;
             made.go.position = magnetTargetPos;
-            _tweens.Move(made.go, rest, DROP_TIME).SetEase(Ease.OutBounce);
+            _c.tweens.Move(made.go, rest, DROP_TIME).SetEase(Ease.OutBounce);
         }
         for (int i = _pulled.Count - 1; i >= 0; i--) _pulled[i].Clear();
         _pulled.Clear();
         _pulledFrom.Clear();
-        _events.itemUsed.Raise((int)ItemType.Magnet);
+        _c.events.itemUsed.Raise((int)ItemType.Magnet);
         if (made == null) End();
     }
 
     /// <summary>The new cube has landed: it merges as a merged cube does, or the chain ends here.</summary>
     private void MagnetCubeCreateAnimComplete(CubePrefab cube)
     {
-        _collapse.ProcessPostCollapse(cube);
-        _level.isMoving = false;
+        _c.collapse.ProcessPostCollapse(cube);
+        _c.level.isMoving = false;
     }
 
     private void End()
     {
-        if (_magnet != null) _showcase.Release(_magnet);
+        if (_magnet != null) _c.showcase.Release(_magnet);
         _magnet = null;
-        _level.isMoving = false;
-        _verdict.RequestVerdict();
+        _c.level.isMoving = false;
+        _c.verdict.RequestVerdict();
     }
 
     /// <summary>Holds or resumes the magnet's steps with the board.</summary>
-    public void Pause(bool value) => _level.timeline.SetPaused(this, value);
+    public void Pause(bool value) => _c.level.timeline.SetPaused(this, value);
 
     /// <summary>The level is over: what the magnet held goes with it.</summary>
     public void Clear()

@@ -14,12 +14,8 @@ internal sealed class RainbowAction
 {
     public const float FLIGHT_TIME = 0.7f;
 
-    private readonly LevelState _level;
-    private readonly ItemShowcase _showcase;
+    private readonly ItemActionContext _c;
     private readonly ItemConfig _config;
-    private readonly TweenEngine _tweens;
-    private readonly EventsController _events;
-    private readonly CollapseRules _collapse;
     private readonly BoardStep _arrival;
 
     public readonly List<SceneObject> rainbows = new(3);
@@ -27,14 +23,10 @@ internal sealed class RainbowAction
     private readonly List<Vector2Int> _targetSquares = new(3);
     private readonly List<CubePrefab> _made = new(3);
 
-    public RainbowAction(LevelState level, ItemShowcase showcase, ItemConfig config, TweenEngine tweens, EventsController events, CollapseRules collapse)
+    public RainbowAction(ItemActionContext context, ItemConfig config)
     {
-        _level = level;
-        _showcase = showcase;
+        _c = context;
         _config = config;
-        _tweens = tweens;
-        _events = events;
-        _collapse = collapse;
         _arrival = BoardStep.ForRule(OnRainbowAnimComplete);
     }
 
@@ -47,22 +39,22 @@ internal sealed class RainbowAction
     /// <summary>Sends the rainbows; false (nothing done, nothing paid) while the level is held or no cube is at rest.</summary>
     public bool CreateRainbow()
     {
-        if (!_level.CanStartAction) return false;
-        var board = _level.board!;
-        var heroPos = _level.hero!.pos;
+        if (!_c.level.CanStartAction) return false;
+        var board = _c.level.board!;
+        var heroPos = _c.level.hero!.pos;
         var targets = board.GetAnyCubesNear(heroPos);
         if (targets.Count == 0) return false;
 
-        _level.isMoving = true;
+        _c.level.isMoving = true;
         rainbowTargetCubes.Clear();
         rainbowTargetCubes.AddRange(targets);
         foreach (var c in rainbowTargetCubes)
         {
-            var r = _showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
+            var r = _c.showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
             var scale = r.scale;
             r.scale = new Vector3(0.1f);
-            _tweens.Jump(r, c.go.position + new Vector3(0, 1f, 0), 2f, FLIGHT_TIME);
-            _tweens.Scale(r, scale, 0.5f);
+            _c.tweens.Jump(r, c.go.position + new Vector3(0, 1f, 0), 2f, FLIGHT_TIME);
+            _c.tweens.Scale(r, scale, 0.5f);
             rainbows.Add(r);
         }
         _targetSquares.Clear();
@@ -71,31 +63,31 @@ internal sealed class RainbowAction
             _targetSquares.Add(c.GetPos());
             board.RemoveFromLogic(c, null);
         }
-        _level.timeline.Schedule(FLIGHT_TIME, _arrival, this, pausable: true);
+        _c.level.timeline.Schedule(FLIGHT_TIME, _arrival, this, pausable: true);
         return true;
     }
 
     /// <summary>The rainbows have arrived: the cubes are doubled, the rainbows go and one Rainbow is paid.</summary>
     private void OnRainbowAnimComplete()
     {
-        var board = _level.board!;
+        var board = _c.level.board!;
         _made.Clear();
         for (int i = 0; i < rainbowTargetCubes.Count; i++)
         {
             var c = rainbowTargetCubes[i];
-            _showcase.PlayEffect(_config.effect, c.go.position);
+            _c.showcase.PlayEffect(_config.effect, c.go.position);
             if (MultiplyCube(c, _targetSquares[i]) is CubePrefab made) _made.Add(made);
         }
         // Every replacement is on the board before the first of them merges.
         foreach (var made in _made)
-            if (made.fieldSquare != null && made.IsReady()) _collapse.ProcessPostCollapse(made);
+            if (made.fieldSquare != null && made.IsReady()) _c.collapse.ProcessPostCollapse(made);
         _made.Clear();
-        for (int i = rainbows.Count - 1; i >= 0; i--) _showcase.Release(rainbows[i]);
+        for (int i = rainbows.Count - 1; i >= 0; i--) _c.showcase.Release(rainbows[i]);
         rainbows.Clear();
         rainbowTargetCubes.Clear();
         _targetSquares.Clear();
-        _level.isMoving = false;
-        _events.itemUsed.Raise((int)ItemType.Rainbow);
+        _c.level.isMoving = false;
+        _c.events.itemUsed.Raise((int)ItemType.Rainbow);
     }
 
     /// <summary>
@@ -104,15 +96,15 @@ internal sealed class RainbowAction
     /// </summary>
     public CubePrefab? MultiplyCube(CubePrefab c, Vector2Int square)
     {
-        var board = _level.board!;
+        var board = _c.level.board!;
         int p = c.pow;
         c.Clear();
-        var place = board.IsPosEmpty(square) ? square : board.GetFreePositionNearTarget(square, _level.hero!.pos);
+        var place = board.IsPosEmpty(square) ? square : board.GetFreePositionNearTarget(square, _c.level.hero!.pos);
         return place is Vector2Int free ? board.CreateCube(p + 1, free, false, false, null, "magnet") : null;
     }
 
     /// <summary>Holds or resumes the arrival with the board.</summary>
-    public void Pause(bool value) => _level.timeline.SetPaused(this, value);
+    public void Pause(bool value) => _c.level.timeline.SetPaused(this, value);
 
     /// <summary>The level is over: the targets it held go with it.</summary>
     public void Clear()
