@@ -13,10 +13,6 @@ namespace RollMerge.Tests.Services;
 /// (moves by keys, windows by taps, advertisements over the simulated network), and every report of
 /// one event in the whole session with its parameters, in order, typed as they read back.
 /// </summary>
-/// <remarks>
-/// "tutor_step" comes from the lesson, which is not in the session yet: its row is written and
-/// skipped. When it arrives, remove the skip.
-/// </remarks>
 public class AnalyticsCatalogueTests
 {
     private const string Open = "H . . 2";
@@ -42,6 +38,7 @@ public class AnalyticsCatalogueTests
         ["an interstitial for a new hero level"] = Interstitial,
         ["an interstitial asked for too early"] = () => Asked(Ads().Started()),
         ["a fresh game on the real content"] = () => TestWorld.Real(sessionFile: true),
+        ["the lesson's first cube taken"] = FirstLessonCube,
         ["the last bomb used"] = () => Used(ItemType.Bomb, new GameData { itemBombs = 1 }),
         ["a rainbow used with two owned"] = () => Used(ItemType.Rainbow, new GameData { itemRainbow = 2 }),
     };
@@ -80,7 +77,8 @@ public class AnalyticsCatalogueTests
     [InlineData("an interstitial for a new hero level", "video_ads_started",
         """{"ad_type":"interstitial","placement":"new_hero_level","result":"start","connection":true}""")]
     [InlineData("an interstitial asked for too early", "video_ads_available")]
-    [InlineData("a fresh game on the real content", "tutor_step", """{"step":1}""", Skip = "the lesson is not in the session yet")]
+    [InlineData("a fresh game on the real content", "tutor_step", """{"step":1}""")]
+    [InlineData("the lesson's first cube taken", "tutor_step", """{"step":1}""", """{"step":2}""", """{"step":3}""")]
     [InlineData("the last bomb used", "item_used", """{"item_type":"bomb","item_count":0}""")]
     [InlineData("a rainbow used with two owned", "item_used", """{"item_type":"raibow","item_count":1}""")]
     public void Every_report_reaches_the_session_file_with_its_parameters(string situation, string eventName, params string[] expected)
@@ -91,6 +89,15 @@ public class AnalyticsCatalogueTests
     }
 
     private static TestWorld Game(string board, GameData? record = null) => TestWorld.FromBoard(board, record: record, sessionFile: true);
+
+    /// <summary>A new player takes the 2 the lesson points at first (two squares up on the first board).</summary>
+    private static TestWorld FirstLessonCube()
+    {
+        var w = TestWorld.Real(sessionFile: true);
+        w.Move(Key.W);
+        w.Move(Key.W);
+        return w;
+    }
 
     /// <summary>One item used from its panel on a crowded board, and its action played out.</summary>
     private static TestWorld Used(ItemType which, GameData record)
