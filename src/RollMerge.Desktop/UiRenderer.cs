@@ -141,10 +141,23 @@ public sealed class UiRenderer
             _ => r.X + (r.Z - m.X) * 0.5f,
         };
         float y = r.Y + (r.W - m.Y) * 0.5f;
-        // A soft shadow keeps white texts readable over a light sky.
-        float shadow = MathF.Max(1f, size * 0.05f);
-        _font.Draw(text, new Vector2(x + shadow, y + shadow), size, new Color(0, 0, 0, (int)(alpha * 90)));
+        // A soft shadow keeps a white text readable over a light sky. A text on a plate or a button
+        // has its backing already, and a shadow would cost a software renderer its area again.
+        if (!OnBacking(e))
+        {
+            float shadow = MathF.Max(1f, size * 0.05f);
+            _font.Draw(text, new Vector2(x + shadow, y + shadow), size, new Color(0, 0, 0, (int)(alpha * 90)));
+        }
         _font.Draw(text, new Vector2(x, y), size, ToColor(e.textColor.WithAlpha(alpha)));
+    }
+
+    /// <summary>Whether the element is drawn on a backing of its own: it is a control, or lies on a panel or button that shows.</summary>
+    private static bool OnBacking(UiElement e)
+    {
+        if (e.kind != UiKind.Text) return true;
+        for (var n = e.parent; n != null; n = n.parent)
+            if (n is UiElement { kind: UiKind.Panel or UiKind.Button } p && p.color.a >= 0.3f) return true;
+        return false;
     }
 
     /// <summary>The glyphs the UI uses, drawn from shapes so the game needs no image files.</summary>
