@@ -97,7 +97,8 @@ public sealed class WindowTests : IDisposable
         // that the run still goes on to its screenshot.
         File.WriteAllText(script, GameScript($"--data-dir \"{_dir}/data\" --seed 3 --screenshot \"{shot}\" --frames 600", """
             if wait_for_window && wait_for '^event level_start'; then
-              xdotool key Escape; xdotool key Escape
+              # Held a few frames, as the game reads which keys are down in each frame.
+              for i in 1 2; do xdotool keydown Escape; sleep 0.2; xdotool keyup Escape; sleep 0.2; done
               if kill -0 $game 2>/dev/null; then echo "escape sent while running"; fi
             fi
             """));
@@ -223,7 +224,7 @@ public sealed class WindowTests : IDisposable
               tap {{gear}}
               tap {{vibration}}
               wait_for '^event settings_changed' || return 1
-              xdotool key Escape
+              xdotool keydown Escape; sleep 0.2; xdotool keyup Escape; sleep 0.2
               tap {{bomb}}
               wait_for '^event item_used item_type=bomb item_count=0' || return 1
               shot 4
