@@ -29,6 +29,8 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
     public readonly UiElement rewardPanel;
     public readonly Vector3 rewardPanelScale;
     public readonly UiElement rewardIcon;
+    public readonly UiElement rewardGlyph;
+    public readonly UiElement rewardCount;
     public readonly UiButton rewardButton;
     public readonly UiElement noAdMessage;
     public readonly UiButton cancelButton;
@@ -47,8 +49,9 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
         {
             name = "heroNewLevelWindowWithReward.rewardIcon",
             parent = rewardPanel,
-            fontSize = 110,
         });
+        rewardGlyph = ui.Add(new UiElement(UiKind.Text, 0, 0, 160, 160) { parent = rewardIcon, fontSize = 110 });
+        rewardCount = ui.Add(new UiElement(UiKind.Text, 90, 105, 65, 50) { parent = rewardIcon, fontSize = 40, align = TextAlign.Right });
         rewardButton = ui.Add(new UiButton(230, 35, 555, 130)
         {
             name = "heroNewLevelWindowWithReward.rewardButton",
@@ -91,7 +94,8 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
         noAdMessage.active = false;
         BounceIn(rewardPanel, rewardPanelScale);
         rewardIcon.color = reward.config.icon.color;
-        rewardIcon.SetText(reward.config.icon.glyph);
+        rewardGlyph.SetText(reward.config.icon.glyph);
+        rewardCount.SetNumber("x", reward.count);
         tweens.KillAll(cancelButton);
         cancelButton.scale = new Vector3(CANCEL_START_SCALE);
         tweens.Scale(cancelButton, cancelButtonScale, ANIM_TIME).SetDelay(CANCEL_DELAY).SetEase(Ease.OutBounce);
