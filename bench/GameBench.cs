@@ -172,6 +172,10 @@ public static class GameBench
                 s.loseWindow.OnRestartClick();
                 restarts++;
             }
+            // Once the lesson is done a level-up may open its window, and closing it shows an
+            // interstitial: the bot takes the back key to both, as a player would (an advertisement
+            // takes it once it may be closed).
+            else if (s.engine.ui.TopModal is { } screen) screen.OnKeyDown(Key.Escape);
             bot.Drive(lc, input);
             if (!skipIdle) s.Step(Frame);
             else if (!s.StepUnlessIdle(Frame)) fullFrames--;

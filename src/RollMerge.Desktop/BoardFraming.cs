@@ -205,6 +205,45 @@ public readonly struct ScreenProjection
         return ViewBasis.Depth(eye, world) > Near;
     }
 
+    /// <summary>
+    /// The ray of world points that land on a window pixel: the inverse of <see cref="ToScreen"/>. The
+    /// lift shears the view, so the rays do not start at the eye but at the point the lift moves the eye
+    /// to (its height taken off along z); they all meet there, as a lens's rays meet at its centre.
+    /// </summary>
+    public ScreenRay RayThrough(Vector2 pixel)
+    {
+        var t = new Vector2(centreTangent.X + (pixel.X - centrePixel.X) / focal, centreTangent.Y - (pixel.Y - centrePixel.Y) / focal);
+        // A point at depth s along the ray: x = eye.x + t.x s, height eye.y - s, and lifted it lands on eye.z + t.y s.
+        var origin = new Vector3(eye.X, eye.Y, eye.Z - basis.lift * eye.Y);
+        var direction = Vector3.Normalize(new Vector3(t.X, -1f, t.Y + basis.lift));
+        return new ScreenRay(origin, direction);
+    }
+
+    /// <summary>
+    /// How far above the floor a plain lens of the game's own field of view (the window's height
+    /// spanning <see cref="SceneCamera.FallbackFieldOfView"/>) would stand to show the floor at the
+    /// scale this projection shows it.
+    /// </summary>
+    public float PlainLensHeight(float floorY)
+    {
+        float pixelsPerUnit = focal / MathF.Max(eye.Y - floorY, 1e-3f);
+        return height / (2f * MathF.Tan(SceneCamera.FallbackFieldOfView * MathF.PI / 360f)) / pixelsPerUnit;
+    }
+
+    /// <summary>
+    /// The ray for holding something up a distance in front of the player: the ray through the pixel,
+    /// started where it passes <see cref="PlainLensHeight"/> above the floor. This picture's eye is far
+    /// above the board, so that the floor stays flat, and its lens is long; measured from the true eye,
+    /// a cube held 8 units in front of it would fill the window. Measured from where a plain lens would
+    /// stand, it has the size it has on a phone, and it still lands on the pixel.
+    /// </summary>
+    public ScreenRay HeldRayThrough(Vector2 pixel, float floorY)
+    {
+        var ray = RayThrough(pixel);
+        float drop = MathF.Max(0f, eye.Y - floorY - PlainLensHeight(floorY));
+        return new ScreenRay(ray.PointAt(drop / -ray.direction.Y), ray.direction);
+    }
+
     /// <summary>The look-at camera in Raylib's mirrored world; its field of view is replaced by <see cref="Projection"/>.</summary>
     public Raylib_cs.Camera3D Camera
     {

@@ -154,6 +154,8 @@ public sealed class DesktopHost : IDisposable
         }
         var config = _session.config;
         _scene = new SceneRenderer(_lit, _font, _texts, config.universalCube.scale);
+        // What the game places at a point of the screen lands where this window shows that point.
+        _session.engine.scene.camera.screenRays = _scene;
         _ui = new UiRenderer(_font, _texts);
         // Best-fit texts size themselves with the font they are drawn in.
         _session.engine.ui.textMeasure = new FontTextMeasure(_font, _texts);
@@ -198,6 +200,7 @@ public sealed class DesktopHost : IDisposable
         var hud = _session.ingameUi;
         _scene!.Draw(engine.scene, width, height, new BoardBand(BoardTop(view, hud.scorePanel), BoardBottom(view, hud.itemsPanel, height)));
         _ui!.Draw(engine.ui, view);
+        _scene.DrawOverUi(engine.scene);
     }
 
     /// <summary>Window pixels above the board's framing: the score texts at the top of the canvas.</summary>

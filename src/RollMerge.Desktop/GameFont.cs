@@ -57,13 +57,13 @@ public sealed unsafe class GameFont : IDisposable
         _drawn.GlyphPadding = DrawnPadding;
     }
 
-    /// <summary>Printable ASCII, Latin-1 and a few signs a window text may use.</summary>
+    /// <summary>Printable ASCII, Latin-1, typographic quotes and a few signs a window text may use.</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>(200);
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange([0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
+        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
         return list.ToArray();
     }
 

@@ -9,8 +9,10 @@ namespace RollMerge.Desktop;
 /// Draws the game's scene: board, cubes and hero as lit solids with their values on the faces that
 /// look up, the cursor's frame on the floor, item and tutorial shapes, and flyers as screen text.
 /// It only reads the scene; it keeps nothing between frames but reusable buffers and the framing.
+/// The scene's object held up over the UI is left out and drawn by <see cref="DrawOverUi"/> once
+/// the UI is drawn. The last frame's projection answers the game's questions about screen points.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 {
     /// <summary>Empty border kept around the board in the window, in squares: room for the cursor's pulse.</summary>
     public const float BoardMargin = 0.25f;
@@ -41,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly float _cubeSize;
 
     private ScreenProjection _projection;
+    private float _floorY;
     private Vector3 _cameraUp;
 
     /// <param name="cubeSize">Edge of a cube (and the hero) at object scale 1, relative to a square.</param>
@@ -60,17 +63,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height, BoardBand band)
     {
         var objects = scene.Objects;
+        var over = scene.overUi;
         SetCamera(scene.camera, FindBoard(objects), width, height, band);
         FindFramedCursors(objects);
 
-        Raylib.BeginMode3D(_projection.Camera);
-        // Raylib's own projection is a plain lens; the framing shifts it and lifts what stands on the floor.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(_projection.Projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.MultMatrixf(_projection.Lift);
+        BeginView();
 
         // Solids first: boxes go through the batch, other shapes are drawn at once. The board comes
         // after what stands on it, so the floor hidden under the cubes fails the depth test
@@ -79,7 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.color.a >= 0.999f && o.kind != SceneKind.Board && o.ActiveInHierarchy) DrawSolid(o);
+            if (o.color.a >= 0.999f && o.kind != SceneKind.Board && o != over && o.ActiveInHierarchy) DrawSolid(o);
         }
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < objects.Count; i++)
@@ -98,7 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.color.a < 0.999f && o.color.a > 0.001f && o.ActiveInHierarchy) DrawSolid(o);
+            if (o.color.a < 0.999f && o.color.a > 0.001f && o != over && o.ActiveInHierarchy) DrawSolid(o);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -109,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.kind == SceneKind.Cube && o.label != null && o.ActiveInHierarchy) DrawFaceLabels(o);
+            if (o.kind == SceneKind.Cube && o.label != null && o != over && o.ActiveInHierarchy) DrawFaceLabels(o);
         }
         Rlgl.DrawRenderBatchActive();
         // The hero's value is what the player plays by: drawn over everything, so a cube lifted in
@@ -118,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.kind == SceneKind.Hero && o.label != null && o.ActiveInHierarchy) DrawFaceLabels(o);
+            if (o.kind == SceneKind.Hero && o.label != null && o != over && o.ActiveInHierarchy) DrawFaceLabels(o);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -143,9 +140,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The object the game holds up in front of a window, drawn over the UI with the frame's
+    /// projection: a lone box with its back faces culled needs no depth test, and its values go on top.
+    /// </summary>
+    public void DrawOverUi(Scene scene)
+    {
+        var o = scene.overUi;
+        if (o == null || !o.ActiveInHierarchy || _projection.focal <= 0f || o.color.a <= 0.001f) return;
+        BeginView();
+        Rlgl.DisableDepthTest();
+        DrawSolid(o);
+        Rlgl.DrawRenderBatchActive();
+        if (o.label != null && o.kind is SceneKind.Cube or SceneKind.Hero)
+        {
+            Rlgl.DisableBackfaceCulling();
+            DrawFaceLabels(o);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The ray through a point of the window as the last frame drew it, for holding things up in front of the player; none before the first frame.</summary>
+    public bool TryGetRay(float x, float y, out ScreenRay ray)
+    {
+        var p = _projection;
+        if (p.focal <= 0f || p.width <= 0 || p.height <= 0)
+        {
+            ray = default;
+            return false;
+        }
+        ray = p.HeldRayThrough(new Vector2(x * p.width, (1f - y) * p.height), _floorY);
+        return true;
+    }
+
+    /// <summary>Starts the 3D pass with the frame's projection.</summary>
+    private void BeginView()
+    {
+        Raylib.BeginMode3D(_projection.Camera);
+        // Raylib's own projection is a plain lens; the framing shifts it and lifts what stands on the floor.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(_projection.Projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.MultMatrixf(_projection.Lift);
+    }
+
     private void SetCamera(SceneCamera c, SceneObject? board, int width, int height, BoardBand band)
     {
-        _projection = _framing.Frame(c, board != null ? BoardBox.Of(board) : BoardBox.Standard, width, height, band);
+        var box = board != null ? BoardBox.Of(board) : BoardBox.Standard;
+        _projection = _framing.Frame(c, box, width, height, band);
+        _floorY = box.FloorCentre.Y;
         // Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.
         _cameraUp = ToRender(ViewBasis.up);
     }

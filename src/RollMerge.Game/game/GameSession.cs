@@ -87,7 +87,14 @@ public sealed class GameSession
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
         getItemWindow = new GetItemWindow(engine.ui, events, items);
-        windows = new UiController(events, settingsWindow, loseWindow, null, getItemWindow, level, camera, ingameUi.joystick);
+        // The banner is part of the display under the windows; the level-up windows open over both.
+        gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events);
+        var interstitials = new Interstitials(ads);
+        heroNewLevelWindow = new HeroNewLevelWindow(engine.ui, engine.tweens, events, interstitials);
+        heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, interstitials, new NewCubeRewards(items));
+        var newLevelWindows = new HeroNewLevelWindows(heroNewLevelWindow, heroNewLevelWindowWithReward, new ShowingKind(this));
+        windows = new UiController(events, settingsWindow, loseWindow, newLevelWindows, getItemWindow, level, camera, ingameUi.joystick);
+        heroLevel = new HeroLevelController(events, record, interstitials, new ShowingBoard(level), windows, engine);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         // The game controller's creation step starts the platform SDKs, the ad SDK among them.
@@ -104,6 +111,10 @@ public sealed class GameSession
         if (network is SimulatedAdSdk simulated) engine.Add(simulated);
         engine.Add(ads);
         engine.Add(windows);
+        // After the windows and the ads: a level cleared by a window or an advertisement's outcome
+        // ends a showing in the same frame, before its flight is drawn again.
+        engine.Add(heroLevel);
+        engine.Add(gratsPanel);
         // The game controller's own first frame comes last, once every part has subscribed.
         engine.Add(new FirstFrame(game));
     }
@@ -130,6 +141,12 @@ public sealed class GameSession
     public GetItemWindow getItemWindow { get; }
     public ItemController items { get; }
     public SettingsWindow settingsWindow { get; }
+
+    /// <summary>The level-up celebration, its two windows and the banner.</summary>
+    public HeroLevelController heroLevel { get; }
+    public HeroNewLevelWindow heroNewLevelWindow { get; }
+    public HeroNewLevelWindowWithReward heroNewLevelWindowWithReward { get; }
+    public GratsPanel gratsPanel { get; }
     public AdController ads { get; }
     public IAdSdk adSdk { get; }
     public IAnalyticsSdk analytics { get; }
@@ -180,7 +197,7 @@ public sealed class GameSession
     {
         public int heroPow => session.level.heroPow;
 
-        public void ShowCheatLevelUp() { }
+        public void ShowCheatLevelUp() => session.heroLevel.ShowCheatLevelUp();
     }
 
     private sealed class LessonRecord(GameSession session) : ITutorialRecord
@@ -188,6 +205,54 @@ public sealed class GameSession
         public GameData gameData => session.record.gameData;
 
         public void SaveGame() => session.game.SaveGame();
+    }
+
+    /// <summary>The ad controller's interstitials as the celebration asks for them.</summary>
+    private sealed class Interstitials(AdController ads) : IInterstitialAds
+    {
+        public bool CanShowInterstitial() => ads.CanShowInterstitial();
+
+        public void ShowInterstitial(string placement, Action? onSuccess, Action? onFail) => ads.ShowInterstitial(placement, onSuccess, onFail);
+    }
+
+    /// <summary>The inventory as the reward window asks for it.</summary>
+    private sealed class NewCubeRewards(ItemController items) : INewCubeRewards
+    {
+        public ItemData GetRewardForNewCube() => items.GetRewardForNewCube();
+
+        public bool ShowAdAndGiveItems(int itemType, int itemCount, string placement) => items.ShowAdAndGiveItems(itemType, itemCount, placement);
+    }
+
+    /// <summary>Which showing is under way, read from the celebration made after the windows.</summary>
+    private sealed class ShowingKind(GameSession session) : IShowingKind
+    {
+        public bool isShowingCube => session.heroLevel.isShowingCube;
+    }
+
+    /// <summary>
+    /// The running level as the celebration sees it. A held-up cube is held by a step of the board's
+    /// timeline owned by the showing, scheduled and held at once: it never comes due, so the cube stays
+    /// busy until the showing cancels it; clearing the level cancels it with everything else, and a
+    /// level that runs its steps to their end as it closes runs it, which ends the showing.
+    /// </summary>
+    private sealed class ShowingBoard(LevelController level) : IShowingBoard
+    {
+        public SceneObject? heroObject => level.hero?.meshForPaint;
+
+        public int heroPow => level.heroPow;
+
+        public bool IsInPlay(CubePrefab cube, int life) => ((ITutorLevel)level).IsInPlay(cube, life);
+
+        public void HoldCube(CubePrefab cube, object owner, Action<CubePrefab> onLevelClosing)
+        {
+            // A bobbing hint would fight the flight.
+            cube.ClearFindMe();
+            var timeline = level.timeline;
+            timeline.Schedule(0f, BoardStep.ForCubeRule(cube, onLevelClosing), owner, pausable: true);
+            timeline.SetPaused(owner, true);
+        }
+
+        public void ReleaseCubes(object owner) => level.timeline.CancelOwner(owner);
     }
 
     private sealed class FirstFrame(GameController game) : Behaviour

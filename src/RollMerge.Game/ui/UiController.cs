@@ -1,5 +1,6 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
 
 namespace RollMerge.Game.UI;
 
@@ -9,7 +10,7 @@ namespace RollMerge.Game.UI;
 /// own, so closing one of two windows open over each other leaves the level paused until the
 /// last one goes.
 /// </summary>
-public sealed class UiController : Behaviour
+public sealed class UiController : Behaviour, IShowingPause
 {
     private readonly EventsController _events;
     private readonly ILevelPause _level;

@@ -57,4 +57,17 @@ internal static class WindowStyle
             color = Positive,
             onValueChanged = onChanged,
         });
+
+    /// <summary>
+    /// A long sentence broken at the space nearest its middle, so it reads in two lines at a large
+    /// size instead of one line shrunk to fit; a short one stays as it is.
+    /// </summary>
+    public static string InTwoLines(string text, int longerThan = 24)
+    {
+        if (text.Length <= longerThan) return text;
+        int middle = text.Length / 2, best = -1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - middle) < Math.Abs(best - middle))) best = i;
+        return best < 0 ? text : string.Concat(text.AsSpan(0, best), "\n", text.AsSpan(best + 1));
+    }
 }

@@ -182,4 +182,48 @@ public class BoardFramingTests
         Assert.InRange(bottom, panelsTop - 20, panelsTop);
         Assert.Equal(960f, DesktopHost.BoardBottom(view, null, 960));
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_point_along_the_ray_through_a_pixel_is_drawn_on_that_pixel_at_every_distance(int width, int height)
+    {
+        using var world = TestWorld.Real();
+        var s = For(world, width, height);
+        var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.band);
+        float floor = s.board.FloorCentre.Y;
+
+        foreach (var pixel in new[] { new Vector2(width * 0.5f, height * 0.5f), new Vector2(width * 0.1f, height * 0.85f), new Vector2(width * 0.9f, height * 0.2f) })
+            foreach (var ray in new[] { p.RayThrough(pixel), p.HeldRayThrough(pixel, floor) })
+            {
+                Assert.Equal(1f, ray.direction.Length(), 4);
+                foreach (float d in new[] { 2f, 8f, 20f })
+                {
+                    Assert.True(p.ToScreen(ray.PointAt(d), out var back));
+                    Assert.True(Vector2.Distance(pixel, back) < 0.05f, $"{d} along the ray through {pixel} is drawn at {back}");
+                }
+            }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(700, 700)]
+    [InlineData(1600, 700)]
+    public void A_cube_held_up_8_units_in_front_of_the_player_is_large_and_leaves_room_above_and_below_it(int width, int height)
+    {
+        using var world = TestWorld.Real();
+        var s = For(world, width, height);
+        var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.band);
+        var centre = p.HeldRayThrough(new Vector2(width * 0.5f, height * 0.5f), s.board.FloorCentre.Y).PointAt(8f);
+
+        // Its edge, 1.75 times a resting cube's, across the screen.
+        float half = 1.75f * s.cubeSize * 0.5f;
+        p.ToScreen(centre - new Vector3(half, 0, 0), out var a);
+        p.ToScreen(centre + new Vector3(half, 0, 0), out var b);
+        float edge = Vector2.Distance(a, b);
+        p.ToScreen(new Vector3(4.5f - s.cubeSize * 0.5f, 0.5f, 4.5f), out var c);
+        p.ToScreen(new Vector3(4.5f + s.cubeSize * 0.5f, 0.5f, 4.5f), out var e);
+
+        Assert.InRange(edge / Vector2.Distance(c, e), 2.5f, 6f);
+        Assert.InRange(edge, 0.12f * height, 0.3f * height);
+    }
 }

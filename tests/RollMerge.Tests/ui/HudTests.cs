@@ -77,6 +77,24 @@ public class HudTests
     }
 
     [Fact]
+    public void The_debug_handlers_still_reach_what_they_stand_for()
+    {
+        using var w = TestWorld.FromBoard("H . . 2", heroPow: 3, record: new GameData { tutorialCompleted = true });
+        var hud = w.session.ingameUi;
+
+        hud.OnCheatItemHintButtonClick();
+        Assert.True(hud.itemHintPanel.rt.ActiveInHierarchy);
+        hud.OnCheatLevelUpButtonClick();
+        Assert.True(w.session.heroLevel.isAnimating); // the showing runs without asking the ads
+        w.StepSeconds(1f);
+        w.Press(Key.Enter);
+        w.StepSeconds(2f);
+        Assert.False(w.session.heroLevel.isAnimating);
+        hud.OnCheatLoseButtonClick();
+        Assert.Contains("showLoseWindow 3", w.events);
+    }
+
+    [Fact]
     public void A_notch_and_a_gesture_bar_push_the_top_and_bottom_rows_inside_the_safe_area()
     {
         using var w = TestWorld.FromBoard("H . . 2", record: new GameData { tutorialCompleted = true });
