@@ -24,6 +24,7 @@ public sealed class GetItemWindow : Window, IGetItemWindow
 
     public readonly UiElement content;
     public readonly UiElement rewardIcon;
+    public readonly UiElement rewardGlyph;
     public readonly UiElement rewardCount;
     public readonly UiElement noAdMessage;
     public readonly UiButton okButton;
@@ -38,7 +39,9 @@ public sealed class GetItemWindow : Window, IGetItemWindow
         _offers = offers;
         content = WindowStyle.Panel(ui, root, "getItemWindow.content", 900, 900);
         WindowStyle.Text(ui, content, 50, 130, "Free item", 100);
-        rewardIcon = ui.Add(new UiElement(UiKind.Panel, 325, 220, 250, 250) { name = "getItemWindow.icon", parent = content, fontSize = 150 });
+        rewardIcon = ui.Add(new UiElement(UiKind.Panel, 325, 220, 250, 250) { name = "getItemWindow.icon", parent = content });
+        // A panel shows only its colour: the item's letter is a text on it.
+        rewardGlyph = ui.Add(new UiElement(UiKind.Text, 0, 0, 250, 250) { name = "getItemWindow.glyph", parent = rewardIcon, fontSize = 150 });
         rewardCount = WindowStyle.Text(ui, content, 480, 90, "", 72, WindowStyle.Gold);
         okButton = WindowStyle.Button(ui, content, 590, 560, "Watch a video", WindowStyle.Accent, OnOkClick, UiGlyph.Play);
         noAdMessage = WindowStyle.Text(ui, content, 725, 60, NO_AD_TEXT, 44, WindowStyle.Gold);
@@ -53,7 +56,7 @@ public sealed class GetItemWindow : Window, IGetItemWindow
         ShowWindow();
         noAdMessage.active = false;
         rewardIcon.color = item.config.icon.color;
-        rewardIcon.SetText(item.config.icon.glyph);
+        rewardGlyph.SetText(item.config.icon.glyph);
         rewardCount.SetNumber("x", item.count);
     }
 

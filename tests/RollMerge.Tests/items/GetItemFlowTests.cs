@@ -26,6 +26,8 @@ public class GetItemFlowTests
         Assert.True(Window(a).IsShowing);
         Assert.True(a.w.lc.isPaused);
         Assert.Equal(ItemType.Magnet, Window(a).itemData!.type);
+        Assert.Equal("M", Window(a).rewardGlyph.DisplayText); // the kind's letter and one item offered
+        Assert.Equal("x1", Window(a).rewardCount.DisplayText);
         return Window(a);
     }
 
