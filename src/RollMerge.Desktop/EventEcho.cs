@@ -1,4 +1,5 @@
 using System.Text;
+using RollMerge.Game;
 using RollMerge.Game.Services;
 
 namespace RollMerge.Desktop;
@@ -26,4 +27,26 @@ public sealed class EchoHapticsSdk : IHapticsSdk
     public void Impact(HapticType type) => Console.Out.WriteLine(Line(type));
 
     public static string Line(HapticType type) => type == HapticType.Light ? "haptic light" : "haptic medium";
+}
+
+/// <summary>
+/// With --echo-events, the moments a player sees are printed too: "banner COMBO!", "window lose", ...
+/// so a script playing the window can wait for them.
+/// </summary>
+public static class HubEcho
+{
+    public static void Attach(EventsController events)
+    {
+        events.comboMessage.AddListener(() => Console.Out.WriteLine("banner COMBO!"));
+        events.chainMessage.AddListener(() => Console.Out.WriteLine("banner CHAIN!"));
+        events.levelUpMessage.AddListener(() => Console.Out.WriteLine("banner LEVEL UP!"));
+        events.showLoseWindow.AddListener(_ => Console.Out.WriteLine("window lose"));
+        events.showSettingsWindow.AddListener(() => Console.Out.WriteLine("window settings"));
+        events.showHeroNewLevelWindow.AddListener(pow => Console.Out.WriteLine("window level-up " + pow));
+        events.showGetItemWindow.AddListener(item => Console.Out.WriteLine("window get-item " + item.type));
+        events.heroNewLevelWindowClosed.AddListener(() => Console.Out.WriteLine("window level-up closed"));
+        events.getItemWindowClosed.AddListener(() => Console.Out.WriteLine("window get-item closed"));
+        events.settingsWindowClosed.AddListener(() => Console.Out.WriteLine("window settings closed"));
+        events.loseWindowClosed.AddListener(() => Console.Out.WriteLine("window lose closed"));
+    }
 }

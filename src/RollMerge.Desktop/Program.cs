@@ -46,11 +46,16 @@ public static class Program
         try
         {
             // Analytics, SDK start-ups and haptics go to the session file in the data directory, when there is one;
-            // with --echo-events the events and vibrations are printed instead.
-            var options = new GameOptions(contentDir, dataDir, seed) { wallClock = new SystemWallClock(), sessionFile = !dataDirReported };
-            session = o.echoEvents
-                ? new GameSession(options, log, new EchoAnalyticsSdk(), new EchoHapticsSdk())
-                : new GameSession(options, log);
+            // with --echo-events the events, vibrations and the moments a player sees are printed as well.
+            var options = new GameOptions(contentDir, dataDir, seed)
+            {
+                wallClock = new SystemWallClock(),
+                sessionFile = !dataDirReported,
+                analyticsEcho = o.echoEvents ? new EchoAnalyticsSdk() : null,
+                hapticsEcho = o.echoEvents ? new EchoHapticsSdk() : null,
+            };
+            session = new GameSession(options, log);
+            if (o.echoEvents) HubEcho.Attach(session.events);
         }
         catch (ContentException ex)
         {

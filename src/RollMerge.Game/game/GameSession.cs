@@ -26,6 +26,11 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
     /// kept in memory. An analytics or haptics back end handed to the session is used in its place.
     /// </summary>
     public bool sessionFile { get; init; }
+
+    /// <summary>Also told every analytics report and haptic impact, besides where they are recorded (the desktop's console echo).</summary>
+    public IAnalyticsSdk? analyticsEcho { get; init; }
+
+    public IHapticsSdk? hapticsEcho { get; init; }
 }
 
 /// <summary>
@@ -49,8 +54,10 @@ public sealed class GameSession
         this.config = config;
         engine = new Engine(options.seed, log);
         sessionFile = options.sessionFile ? new SessionFile(options.dataDirectory, engine.clock, options.wallClock, engine.log.Write) : null;
-        this.analytics = analytics ?? (sessionFile != null ? new SessionFileAnalytics(sessionFile) : new RecordingAnalyticsSdk());
-        this.haptics = haptics ?? (sessionFile != null ? new SessionFileHaptics(sessionFile) : new CountingHapticsSdk());
+        var recordedAnalytics = analytics ?? (sessionFile != null ? new SessionFileAnalytics(sessionFile) : new RecordingAnalyticsSdk());
+        var recordedHaptics = haptics ?? (sessionFile != null ? new SessionFileHaptics(sessionFile) : new CountingHapticsSdk());
+        this.analytics = options.analyticsEcho is { } ea ? new TeeAnalyticsSdk(recordedAnalytics, ea) : recordedAnalytics;
+        this.haptics = options.hapticsEcho is { } eh ? new TeeHapticsSdk(recordedHaptics, eh) : recordedHaptics;
         ISocialSdk social = sessionFile != null ? new SessionFileSocial(sessionFile) : new NoSocialSdk();
         ISecondAnalyticsSdk secondAnalytics = sessionFile != null ? new SessionFileSecondAnalytics(sessionFile) : new NoSecondAnalyticsSdk();
         var cam = config.camera;

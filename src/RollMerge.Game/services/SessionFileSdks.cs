@@ -39,3 +39,23 @@ public sealed class SessionFileSecondAnalytics(SessionFile file) : ISecondAnalyt
 
     public void Initialize() => file.WriteSdkCall(NAME, "initialise");
 }
+
+/// <summary>Reports to two analytics back ends: where the session is recorded, and an echo.</summary>
+public sealed class TeeAnalyticsSdk(IAnalyticsSdk first, IAnalyticsSdk second) : IAnalyticsSdk
+{
+    public void ReportEvent(AnalyticsEvent e)
+    {
+        first.ReportEvent(e);
+        second.ReportEvent(e);
+    }
+}
+
+/// <summary>Impacts to two haptics back ends: where the session is recorded, and an echo.</summary>
+public sealed class TeeHapticsSdk(IHapticsSdk first, IHapticsSdk second) : IHapticsSdk
+{
+    public void Impact(HapticType type)
+    {
+        first.Impact(type);
+        second.Impact(type);
+    }
+}

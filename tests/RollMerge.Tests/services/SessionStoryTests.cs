@@ -1,3 +1,4 @@
+using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
@@ -25,6 +26,24 @@ public class SessionStoryTests
         var times = SessionLines.Read(w.dataDir).Select(l => l.GetProperty("game_time").GetDouble()).ToList();
         Assert.Equal(times.Order(), times);
         Assert.All(SessionLines.Read(w.dataDir), l => Assert.Equal("1970-01-01T00:00:00Z", l.GetProperty("wall_time").GetString()));
+    }
+
+    [Fact]
+    public void An_echo_hears_every_report_and_impact_while_the_file_still_records_them()
+    {
+        string dir = TestWorld.NewTempDir();
+        var echo = new RecordingAnalyticsSdk();
+        var buzz = new CountingHapticsSdk();
+        var options = new GameOptions(TestWorld.ContentDir, dir, 1) { sessionFile = true, analyticsEcho = echo, hapticsEcho = buzz };
+        var session = new GameSession(TestWorld.ConfigWithBoard("H . 2", 1), options);
+        session.Step(1 / 60f);
+        session.engine.input.SetKey(Key.D, true);
+        for (int i = 0; i < 60; i++) session.Step(1 / 60f);
+        session.Quit();
+
+        Assert.Equal(["level_start", "level_progression"], echo.events.Select(e => e.name));
+        Assert.True(buzz.medium > 0);
+        Assert.Equal([.. Startup, "event level_start", "haptic medium", "event level_progression"], SessionLines.Story(dir).Take(6));
     }
 
     [Fact]
