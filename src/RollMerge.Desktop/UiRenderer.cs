@@ -64,14 +64,18 @@ public sealed class UiRenderer
         if (b.pressed) bg = new Color4(bg.r * 0.8f, bg.g * 0.8f, bg.b * 0.8f, bg.a);
         DrawPanel(r, bg.WithAlpha(bg.a * fade), scale);
         bool hasText = b.text.Length > 0 || b.number != null;
+        var label = r;
         if (b.glyph != UiGlyph.None)
         {
-            // A glyph alone sits in the middle; with a label it leads on the left.
+            // A glyph alone sits in the middle; with a label it leads on the left, and the label is
+            // centred in the room right of it, so a long label never runs under the glyph.
             float g = MathF.Min(r.Z, r.W) * (hasText ? 0.46f : 0.62f);
             float gx = hasText ? r.X + r.W * 0.32f : r.X + (r.Z - g) * 0.5f;
             DrawGlyph(b.glyph, new Vector4(gx, r.Y + (r.W - g) * 0.5f, g, g), b.textColor.WithAlpha(b.textColor.a * fade));
+            float left = gx + g + g * 0.3f, margin = gx - r.X;
+            label = new Vector4(left, r.Y, MathF.Max(0f, r.X + r.Z - margin - left), r.W);
         }
-        if (hasText) DrawText(b, r, scale, TextAlign.Center, fade);
+        if (hasText) DrawText(b, label, scale, TextAlign.Center, fade);
     }
 
     private void DrawToggle(UiToggle t, Vector4 r, float scale)
@@ -133,6 +137,12 @@ public sealed class UiRenderer
         float size = e.FittedFontSize * e.DrawScale.Y * scale;
         if (size < 1f || baseSize.X <= 0) return;
         var m = baseSize * (size / GameFont.BaseSize);
+        // A label given less room than its element's box (beside a button's glyph) shrinks to it.
+        if (m.X > r.Z && r.Z > 0)
+        {
+            size *= r.Z / m.X;
+            m *= r.Z / m.X;
+        }
 
         float x = align switch
         {

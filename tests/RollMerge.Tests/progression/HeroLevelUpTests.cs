@@ -100,6 +100,8 @@ public class HeroLevelUpTests
     [InlineData(HeroBoard, "back")]
     [InlineData(CubeBoard, "back")]
     [InlineData(CubeBoard, "cancel")]
+    [InlineData(HeroBoard, "enter")]
+    [InlineData(CubeBoard, "enter")]
     public void Every_way_out_of_a_window_sends_the_object_back_and_the_board_takes_moves_again(string board, string way)
     {
         using var r = new LevelUpRig(board).UntilInterstitialsAllowed();
@@ -115,6 +117,7 @@ public class HeroLevelUpTests
         {
             case "ok": r.w.Tap(r.plain.okButton); break;
             case "back": r.w.Press(Key.Escape); break;
+            case "enter": r.w.Press(Key.Enter); break;
             case "cancel":
                 // "No, thanks" shows after a moment.
                 r.w.StepSeconds(HeroNewLevelWindowWithReward.CANCEL_DELAY + CongratsWindow.ANIM_TIME);
