@@ -15,8 +15,9 @@ namespace RollMerge.Game.Tutorial;
 /// </summary>
 /// <remarks>
 /// A lesson never strands the player: when the cube its next step needs leaves the board some other
-/// way (merged off-script, cleared by a revive), the lesson ends as its last step does, with eight
-/// ordinary cubes, so there is something to take and generation is on again.
+/// way (merged off-script, cleared by a revive), when the two 4s are pushed apart, or when the merge
+/// the lesson waits for makes a cube of some other value than the hero's, the lesson ends as its last
+/// step does, with eight ordinary cubes, so there is something to take and generation is on again.
 /// </remarks>
 public sealed class TutorialController : Behaviour, ITutorialHooks
 {
@@ -196,7 +197,7 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     {
         if (_lesson is not { } lesson || step != 5) return;
         SetStep(6);
-        lesson.cube8 = new NotedCube(cube8, cube8.life);
+        lesson.cube8 = NotedCube.Of(cube8);
         ShowArrowAt(cube8);
     }
 
@@ -285,27 +286,36 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     // ---- the lesson never strands the player ----
 
     /// <summary>
-    /// Between moves, with no window up: when the cube the step waits for has left the board other
-    /// than by the script, the lesson ends as its last step does. Nothing is judged while a move is
-    /// under way, so a run that skips the idle frames of a move plays the same lesson.
+    /// Between moves, with no window up: when the step can no longer be played as scripted, the
+    /// lesson ends as its last step does. Nothing is judged while a move is under way, so a run that
+    /// skips the idle frames of a move plays the same lesson.
     /// </summary>
     public override void Update()
     {
         if (_lesson is not { } lesson || lesson.level.isMoving || lesson.level.isPaused) return;
-        if (lesson.HasNeededCube(step)) return;
-        _log.Write("Tutorial controller:: the cube step " + step + " waits for has left the board, the lesson ends");
+        if (lesson.WhyStuck(step) is not { } why) return;
+        _log.Write("Tutorial controller:: " + why + ", the lesson ends");
         arrow?.Hide();
         arrowPush?.Hide();
         lesson.level.TutorAddSomeCubes();
         EndTutorial();
     }
 
-    /// <summary>A cube as the lesson noted it: pooled cubes come back in a new life, which is not the one noted.</summary>
-    private readonly record struct NotedCube(CubePrefab? cube, int life)
+    /// <summary>
+    /// A cube as the lesson noted it, with the square it stood on then: pooled cubes come back in a
+    /// new life, which is not the one noted.
+    /// </summary>
+    private readonly record struct NotedCube(CubePrefab? cube, int life, Vector2Int square)
     {
-        public static NotedCube Of(CubePrefab? c) => new(c, c?.life ?? 0);
+        public static NotedCube Of(CubePrefab? c) => new(c, c?.life ?? 0, c?.GetPos() ?? default);
 
         public bool IsInPlay(ITutorLevel level) => cube != null && level.IsInPlay(cube, life);
+
+        /// <summary>
+        /// Came to rest on another square than the noted one. A pushed cube that reaches an equal
+        /// neighbour merges as it arrives, so one at rest elsewhere has met none.
+        /// </summary>
+        public bool RestsElsewhere => cube != null && cube.IsReady() && cube.GetPos() != square;
     }
 
     /// <summary>One run of the lesson on one board: the level, its anchors and the cubes the lesson made or was given.</summary>
@@ -317,15 +327,24 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
 
         public CubePrefab? AnchorCube(int? templateIndex) => templateIndex is int i ? level.FindAnchorCube(i) : null;
 
-        /// <summary>Whether the cube the step waits for is still in play; steps that wait for none, or for an anchor not set, have it.</summary>
-        public bool HasNeededCube(int step) => step switch
+        /// <summary>
+        /// Why the step can no longer be played, or none while it can. Steps that wait for no cube,
+        /// or for an anchor not set, can always be played.
+        /// </summary>
+        public string? WhyStuck(int step) => step switch
         {
-            1 => anchors.firstCubeN2 is not int i1 || level.FindAnchorCube(i1) != null,
-            3 => anchors.secondCubeN4 is not int i3 || level.FindAnchorCube(i3) != null,
-            4 => first4.IsInPlay(level) && second4.IsInPlay(level),
-            6 => cube8.IsInPlay(level),
-            8 => anchors.cube16 is not int i8 || level.FindAnchorCube(i8) != null,
-            _ => true,
+            1 when anchors.firstCubeN2 is int i1 && level.FindAnchorCube(i1) == null => Gone(step),
+            3 when anchors.secondCubeN4 is int i3 && level.FindAnchorCube(i3) == null => Gone(step),
+            4 when !first4.IsInPlay(level) || !second4.IsInPlay(level) => Gone(step),
+            // The script cannot bring them together again: its push arrow points where they stood.
+            4 when first4.RestsElsewhere || second4.RestsElsewhere => "the 4s of step 4 were pushed apart",
+            6 when !cube8.IsInPlay(level) => Gone(step),
+            // Some other pair merged first: the hero, an 8 now, has nothing of its value to take.
+            6 when cube8.cube!.pow != CUBE4_POW + 1 => "the merge of step 5 made no 8",
+            8 when anchors.cube16 is int i8 && level.FindAnchorCube(i8) == null => Gone(step),
+            _ => null,
         };
+
+        private static string Gone(int step) => "the cube step " + step + " waits for has left the board";
     }
 }

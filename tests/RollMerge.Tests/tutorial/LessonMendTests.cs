@@ -9,11 +9,12 @@ public class LessonMendTests
 {
     /// <summary>
     /// A fixture, what the player does, the step the lesson is left at, the cubes on the board before
-    /// the lesson's last eight, and whether a merge still under way then ends with ordinary new cubes.
+    /// the lesson's last eight, whether a merge still under way then ends with ordinary new cubes, and
+    /// why the lesson says it ends.
     /// </summary>
-    private sealed record GoneCase(string board, TestWorld.LessonAnchors anchors, string actions, int stepLeft, int cubesLeft, bool chainEnds);
+    private sealed record StuckCase(string board, TestWorld.LessonAnchors anchors, string actions, int stepLeft, int cubesLeft, bool chainEnds, string why);
 
-    private static readonly Dictionary<string, GoneCase> CubeGone = new()
+    private static readonly Dictionary<string, StuckCase> Stuck = new()
     {
         // The push sends the 2 up against the other 2: they merge, and the hero has no 2 left to take.
         ["a merge takes the 2 of step 1"] = new(
@@ -21,7 +22,7 @@ public class LessonMendTests
             ". . . 2 . . . .\n" +
             "H 4 2 . . . . .",
             new(first2: new(2, 0), second4: new(1, 0), cube16: new(0, 2), place1: new(6, 0), place2: new(6, 2)),
-            "D", 1, 3, true),
+            "D", 1, 3, true, "the cube step 1 waits for has left the board"),
         // The revive clears the squares whose coordinates are both even; the 2 stands on one.
         ["a revive clears the 2 of step 1"] = new(
             "16 . . . . . . .\n" +
@@ -29,7 +30,7 @@ public class LessonMendTests
             ". 4 . . . . . .\n" +
             "H . . . . . . .",
             new(first2: new(2, 2), second4: new(1, 1), cube16: new(0, 3), place1: new(5, 1), place2: new(7, 1)),
-            "revive", 1, 3 - 1 + 5, false),
+            "revive", 1, 3 - 1 + 5, false, "the cube step 1 waits for has left the board"),
         // The 8 the push makes shows itself next to another 8 and merges on: nothing of the hero's value is left.
         ["a chain takes the 8 of step 6"] = new(
             ". . . 8 . .\n" +
@@ -37,16 +38,29 @@ public class LessonMendTests
             "2 . . . . .\n" +
             "H . . . . 16",
             new(first2: new(0, 1), second4: new(0, 2), cube16: new(5, 0), place1: new(1, 2), place2: new(3, 2)),
-            "WWD", 6, 2, true),
+            "WWD", 6, 2, true, "the cube step 6 waits for has left the board"),
+        // The hero goes round below the first 4 and pushes it up the board, away from the second one.
+        ["the 4s of step 4 are pushed apart"] = new(
+            LessonBoards.Straight, LessonBoards.StraightAnchors,
+            "WWSDW", 4, 3, false, "the 4s of step 4 were pushed apart"),
+        // The hero pushes the 32 into the other 32 before the 4s: the lesson's merge is made, of 32s, and
+        // the hero, an 8, has no 8 to take.
+        ["another pair merges at step 4"] = new(
+            "16 . . . . .\n" +
+            "4 . . . . .\n" +
+            "2 . . . . .\n" +
+            "H . . 32 . 32",
+            LessonBoards.StraightAnchors,
+            "WWSSDDD", 6, 4, true, "the merge of step 5 made no 8"),
     };
 
-    public static TheoryData<string> CubeGoneCases() => new(CubeGone.Keys);
+    public static TheoryData<string> StuckCases() => new(Stuck.Keys);
 
     [Theory]
-    [MemberData(nameof(CubeGoneCases))]
-    public void When_the_cube_a_step_waits_for_leaves_the_board_the_lesson_ends_with_cubes_to_play(string why)
+    [MemberData(nameof(StuckCases))]
+    public void When_a_step_can_no_longer_be_played_the_lesson_ends_with_cubes_to_play(string why)
     {
-        var (board, anchors, actions, stepLeft, cubesLeft, chainEnds) = CubeGone[why];
+        var (board, anchors, actions, stepLeft, cubesLeft, chainEnds, said) = Stuck[why];
         string dir = TestWorld.NewTempDir();
         using var w = TestWorld.FromBoard(board, dataDir: dir, lesson: anchors);
         var lesson = w.Lesson();
@@ -59,7 +73,7 @@ public class LessonMendTests
         Assert.False(lesson.isRunning);
         Assert.True(lesson.needCubeGeneration);
         Assert.Equal(stepLeft, lesson.step); // left where the player left the script
-        Assert.Contains(w.log, l => l.StartsWith("Tutorial controller:: the cube step " + stepLeft));
+        Assert.Contains("Tutorial controller:: " + said + ", the lesson ends", w.log);
         // The merge that took the cube ends after the lesson: with generation on again, its one or two cubes come too.
         int ordinary = chainEnds ? 1 : 0;
         Assert.InRange(w.board.cubes.Count, cubesLeft + 8 + ordinary, cubesLeft + 8 + 2 * ordinary);
@@ -76,7 +90,7 @@ public class LessonMendTests
     public void A_lesson_that_ends_during_a_roll_ends_alike_when_a_run_skips_the_idle_frames()
     {
         // The 8 chains away while the hero, hurried on after the push, is still rolling.
-        var chain = CubeGone["a chain takes the 8 of step 6"];
+        var chain = Stuck["a chain takes the 8 of step 6"];
         (char key, int framesAfter)[] script = [('W', 40), ('W', 40), ('D', 22), ('S', 90)];
         string Play(bool skipIdle)
         {
