@@ -292,13 +292,26 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     /// </summary>
     public override void Update()
     {
-        if (_lesson is not { } lesson || lesson.level.isMoving || lesson.level.isPaused) return;
+        if (_lesson is not { } lesson) return;
+        FollowPointedCube(lesson);
+        if (lesson.level.isMoving || lesson.level.isPaused) return;
         if (lesson.WhyStuck(step) is not { } why) return;
         _log.Write("Tutorial controller:: " + why + ", the lesson ends");
         arrow?.Hide();
         arrowPush?.Hide();
         lesson.level.TutorAddSomeCubes();
         EndTutorial();
+    }
+
+    /// <summary>
+    /// A cube the arrow points at may be pushed before it is taken: the arrow goes with it, to the
+    /// square the rules have it on, so it never points at an empty square.
+    /// </summary>
+    private void FollowPointedCube(Lesson lesson)
+    {
+        if (arrow is not { isShown: true } a || lesson.PointedCube(step) is not { } cube) return;
+        var at = WorldOf(cube);
+        if (a.go.position != at) a.Show(at);
     }
 
     /// <summary>
@@ -326,6 +339,16 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
         public NotedCube first4, second4, cube8;
 
         public CubePrefab? AnchorCube(int? templateIndex) => templateIndex is int i ? level.FindAnchorCube(i) : null;
+
+        /// <summary>The cube the step's arrow points at, while it is in play.</summary>
+        public CubePrefab? PointedCube(int step) => step switch
+        {
+            1 => AnchorCube(anchors.firstCubeN2),
+            3 => AnchorCube(anchors.secondCubeN4),
+            6 => cube8.IsInPlay(level) ? cube8.cube : null,
+            8 => AnchorCube(anchors.cube16),
+            _ => null,
+        };
 
         /// <summary>
         /// Why the step can no longer be played, or none while it can. Steps that wait for no cube,

@@ -65,4 +65,27 @@ public class PointerTests
         Assert.DoesNotContain(w.engine.scene.Objects, o => o.kind is SceneKind.TutorialArrow or SceneKind.TutorialPushArrow);
         Assert.Null(w.session.tutorial!.arrow);
     }
+
+    [Fact]
+    public void The_arrow_goes_with_the_cube_it_points_at_when_a_push_moves_that_cube()
+    {
+        const string board =
+            "16 . . . .\n" +
+            "4 . . . .\n" +
+            ". 32 2 . .\n" +
+            "H . . . .";
+        using var w = TestWorld.FromBoard(board,
+            lesson: new(first2: new(2, 1), second4: new(0, 2), cube16: new(0, 3), place1: new(2, 2), place2: new(4, 2)));
+        var lesson = w.session.tutorial!;
+        Assert.Equal(new Vector2Int(2, 1), LessonSupport.ShownAt(lesson.arrow));
+
+        w.Move(Key.W);
+        w.Move(Key.D); // pushes the row of the 32 and the 2 one square on, instead of taking the 2
+        w.Settle();
+
+        var two = Assert.Single(w.board.cubes, c => c.pow == 1);
+        Assert.Equal(new Vector2Int(3, 1), two.GetPos());
+        Assert.Equal(1, lesson.step);
+        Assert.Equal(two.GetPos(), LessonSupport.ShownAt(lesson.arrow));
+    }
 }
