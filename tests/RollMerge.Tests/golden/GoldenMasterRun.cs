@@ -50,21 +50,7 @@ internal sealed class GoldenMasterRun
     {
         var real = ContentLoader.Load(TestWorld.ContentDir);
         if (RealContent(seed)) return real;
-        var config = new MainConfig
-        {
-            heroPrefab = new HeroTemplate { pow = HeroPow(seed), number = 2 },
-            heroCursor = real.heroCursor,
-            cubeMaterials = real.cubeMaterials,
-            cubeColors = real.cubeColors,
-            universalCube = real.universalCube,
-            scoreFlyer = real.scoreFlyer,
-            camera = real.camera,
-            itemBombs = real.itemBombs,
-            itemMagnet = real.itemMagnet,
-            itemRainbow = real.itemRainbow,
-            tutorialArrow = real.tutorialArrow,
-            tutorialPushArrow = real.tutorialPushArrow,
-        };
+        var config = TestWorld.WithoutLevels(real, HeroPow(seed));
         var random = new RandomSource(seed * 7919 + 13);
         for (int t = 0; t < 3; t++)
         {

@@ -119,24 +119,27 @@ internal sealed class TestWorld : IDisposable
             };
         var h = layout.hero ?? new Vector2Int(0, 0);
         template.heroInitialPosition = new Vector3(h.x, 0.5f, h.y);
-        var config = new MainConfig
-        {
-            heroPrefab = new HeroTemplate { pow = heroPow, number = 2 },
-            heroCursor = real.heroCursor,
-            cubeMaterials = real.cubeMaterials,
-            cubeColors = real.cubeColors,
-            universalCube = real.universalCube,
-            scoreFlyer = real.scoreFlyer,
-            camera = real.camera,
-            itemBombs = real.itemBombs,
-            itemMagnet = real.itemMagnet,
-            itemRainbow = real.itemRainbow,
-            tutorialArrow = real.tutorialArrow,
-            tutorialPushArrow = real.tutorialPushArrow,
-        };
+        var config = WithoutLevels(real, heroPow);
         config.levels.levels.Add(new LevelConfig { levelPrefab = template });
         return config;
     }
+
+    /// <summary>The shipped content's looks and items, a hero of the power, and no level yet: the caller adds its boards.</summary>
+    public static MainConfig WithoutLevels(MainConfig real, int heroPow) => new()
+    {
+        heroPrefab = new HeroTemplate { pow = heroPow, number = 2 },
+        heroCursor = real.heroCursor,
+        cubeMaterials = real.cubeMaterials,
+        cubeColors = real.cubeColors,
+        universalCube = real.universalCube,
+        scoreFlyer = real.scoreFlyer,
+        camera = real.camera,
+        itemBombs = real.itemBombs,
+        itemMagnet = real.itemMagnet,
+        itemRainbow = real.itemRainbow,
+        tutorialArrow = real.tutorialArrow,
+        tutorialPushArrow = real.tutorialPushArrow,
+    };
 
     private static int AnchorIndex(BoardLayout layout, Vector2Int square)
     {
