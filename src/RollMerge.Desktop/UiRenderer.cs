@@ -134,7 +134,7 @@ public sealed class UiRenderer
 
         var text = _texts.Get(chars[..length]);
         var baseSize = _font.Measure(text);
-        float size = e.FittedFontSize * e.DrawScale.Y * scale;
+        float size = e.FitFontSize(baseSize * (e.fontSize / GameFont.BaseSize)) * e.DrawScale.Y * scale;
         if (size < 1f || baseSize.X <= 0) return;
         var m = baseSize * (size / GameFont.BaseSize);
         // A label given less room than its element's box (beside a button's glyph) shrinks to it.

@@ -158,13 +158,22 @@ public class UiElement : Node
             int len = FormatInto(b);
             if (len == 0) return fontSize;
             var measure = model?.textMeasure ?? ApproximateTextMeasure.Instance;
-            var m = measure.Measure(b[..len], fontSize);
-            var box = Resolve(out _, out _);
-            float k = 1f;
-            if (m.X > box.X && m.X > 0f) k = box.X / m.X;
-            if (m.Y * k > box.Y && m.Y > 0f) k = box.Y / m.Y;
-            return MathF.Min(fontSize, MathF.Max(minFontSize, fontSize * k));
+            return FitFontSize(measure.Measure(b[..len], fontSize));
         }
+    }
+
+    /// <summary>
+    /// <see cref="FittedFontSize"/> for a text already measured at <see cref="fontSize"/>: a renderer
+    /// that has measured it to draw it need not have it measured again.
+    /// </summary>
+    public float FitFontSize(Vector2 measured)
+    {
+        if (!bestFit || fontSize <= 0f) return fontSize;
+        var box = Resolve(out _, out _);
+        float k = 1f;
+        if (measured.X > box.X && measured.X > 0f) k = box.X / measured.X;
+        if (measured.Y * k > box.Y && measured.Y > 0f) k = box.Y / measured.Y;
+        return MathF.Min(fontSize, MathF.Max(minFontSize, fontSize * k));
     }
 
     /// <summary>The rectangle as drawn on the canvas: anchored, offset, scaled about its centre with its parents.</summary>
