@@ -140,7 +140,7 @@ public sealed class BoardFraming
 /// </summary>
 public readonly struct ViewBasis
 {
-    public static readonly Vector3 right = Vector3.UnitX, up = Vector3.UnitZ, forward = -Vector3.UnitY;
+    public static readonly Vector3 up = Vector3.UnitZ, forward = -Vector3.UnitY;
 
     /// <summary>Screen lift per unit of height, in units of floor depth: the cotangent of the pitch.</summary>
     public readonly float lift;

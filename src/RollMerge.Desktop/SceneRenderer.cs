@@ -44,7 +44,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
     private ScreenProjection _projection;
     private float _floorY;
-    private Vector3 _cameraUp;
+    /// <summary>Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.</summary>
+    private static readonly Vector3 CameraUp = ToRender(ViewBasis.up);
 
     /// <param name="cubeSize">Edge of a cube (and the hero) at object scale 1, relative to a square.</param>
     public SceneRenderer(LitMaterial lit, GameFont font, TextCache texts, float cubeSize)
@@ -64,7 +65,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
     {
         var objects = scene.Objects;
         var over = scene.overUi;
-        SetCamera(scene.camera, FindBoard(objects), width, height, band);
+        var board = FindBoard(objects);
+        SetCamera(scene.camera, board, width, height, band);
         FindFramedCursors(objects);
 
         BeginView();
@@ -79,16 +81,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
             if (o.color.a >= 0.999f && o.kind != SceneKind.Board && o != over && o.ActiveInHierarchy) DrawSolid(o);
         }
         Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < objects.Count; i++)
+        if (board != null)
         {
-            var o = objects[i];
-            if (o.color.a >= 0.999f && o.kind == SceneKind.Board && o.ActiveInHierarchy) DrawSolid(o);
-        }
-        // The floor's lines belong to the floor: under the see-through cursor frame, not over it.
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.kind == SceneKind.Board && o.ActiveInHierarchy) DrawGrid(o);
+            if (board.color.a >= 0.999f) DrawSolid(board);
+            // The floor's lines belong to the floor: under the see-through cursor frame, not over it.
+            DrawGrid(board);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -130,12 +127,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
             if (o.label == null || !o.ActiveInHierarchy) continue;
             switch (o.kind)
             {
-                case SceneKind.Flyer: DrawFlyer(o, width, height); break;
+                case SceneKind.Flyer: DrawFlyer(o, height); break;
                 case SceneKind.TutorialArrow:
                 case SceneKind.TutorialPushArrow:
                 case SceneKind.Item:
                 case SceneKind.Effect:
-                    DrawFloatingLabel(o, width, height); break;
+                    DrawFloatingLabel(o, height); break;
             }
         }
     }
@@ -179,9 +176,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
     /// <summary>Starts the 3D pass with the frame's projection.</summary>
     private void BeginView()
     {
+        // Starting the 3D pass draws what was batched before it.
         Raylib.BeginMode3D(_projection.Camera);
         // Raylib's own projection is a plain lens; the framing shifts it and lifts what stands on the floor.
-        Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(_projection.Projection);
@@ -194,8 +191,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         var box = board != null ? BoardBox.Of(board) : BoardBox.Standard;
         _projection = _framing.Frame(c, box, width, height, band);
         _floorY = box.FloorCentre.Y;
-        // Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.
-        _cameraUp = ToRender(ViewBasis.up);
     }
 
     private static SceneObject? FindBoard(IReadOnlyList<SceneObject> objects)
@@ -337,7 +332,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
                 int ia = (axis + 1) % 3, ib = (axis + 2) % 3;
                 var a = Vector3.Transform(Axis(ia), q);
                 var b = Vector3.Transform(Axis(ib), q);
-                float da = Vector3.Dot(a, _cameraUp), db = Vector3.Dot(b, _cameraUp);
+                float da = Vector3.Dot(a, CameraUp), db = Vector3.Dot(b, CameraUp);
                 Vector3 up;
                 float faceW, faceH;
                 if (MathF.Abs(da) >= MathF.Abs(db))
@@ -372,14 +367,14 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
     /// stands: it is drawn standing on the far edge of that square's top, so it never covers the
     /// hero's value.
     /// </summary>
-    private void DrawFlyer(SceneObject o, int width, int height)
+    private void DrawFlyer(SceneObject o, int height)
     {
         if (!OnScreen(o.WorldPosition + new Vector3(0, 0.5f, 0.5f), out var at)) return;
         float size = 0.045f * height * MathF.Max(WorldScale(o).Y, 0.01f);
         DrawScreenText(o.label!, at - new Vector2(0, size * 0.5f), size, o.color);
     }
 
-    private void DrawFloatingLabel(SceneObject o, int width, int height)
+    private void DrawFloatingLabel(SceneObject o, int height)
     {
         var s = WorldScale(o);
         if (!OnScreen(o.WorldPosition + new Vector3(0, 0.6f * s.Y, 0), out var at)) return;
