@@ -20,8 +20,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Game time per frame in screenshot and bench runs, so a seed gives the same picture.</summary>
     private const float FixedStep = 1f / 60f;
 
-    private const int BenchWarmupFrames = 30;
-
     /// <summary>Canvas units between the score texts and the board's framing.</summary>
     private const float ScoreGap = 10f;
 
@@ -60,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         int frame = 0;
         int frameLimit = _options.frames ?? _options.benchFrames ?? _options.costFrames ?? 0;
         var watch = new Stopwatch();
-        var cost = new CostMeter();
+        var cost = _options.costFrames.HasValue ? new CostMeter() : null;
         long allocatedAtWarmup = 0;
         int exitCode = Program.ExitOk;
 
@@ -91,8 +89,9 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextShotPath(), width, height);
             Raylib.EndDrawing();
 
-            cost.FrameDone();
-            if (_options.benchFrames.HasValue && frame == BenchWarmupFrames)
+            cost?.FrameDone();
+            // Both measures start once the same warm-up is over.
+            if (_options.benchFrames.HasValue && frame == CostMeter.WarmupFrames)
             {
                 watch.Start();
                 allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
@@ -101,7 +100,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         if (_options.benchFrames.HasValue) ReportBench(frame, watch, allocatedAtWarmup);
-        if (_options.costFrames.HasValue) Console.Out.WriteLine(cost.Report(_appliedFrameRate));
+        if (cost != null) Console.Out.WriteLine(cost.Report(_appliedFrameRate));
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
         _session.Quit();
@@ -258,10 +257,10 @@ public sealed class DesktopHost : IDisposable
     private static void ReportBench(int frames, Stopwatch watch, long allocatedAtWarmup)
     {
         watch.Stop();
-        int measured = frames - BenchWarmupFrames;
+        int measured = frames - CostMeter.WarmupFrames;
         if (measured <= 0)
         {
-            Console.Out.WriteLine($"bench: {frames} frames is too few to measure (the first {BenchWarmupFrames} warm up)");
+            Console.Out.WriteLine($"bench: {frames} frames is too few to measure (the first {CostMeter.WarmupFrames} warm up)");
             return;
         }
         double ms = watch.Elapsed.TotalMilliseconds / measured;
