@@ -177,9 +177,10 @@ public static class GameBench
             // takes it once it may be closed).
             else if (s.engine.ui.TopModal is { } screen) screen.OnKeyDown(Key.Escape);
             bot.Drive(lc, input);
+            bool full = true;
             if (!skipIdle) s.Step(Frame);
-            else if (!s.StepUnlessIdle(Frame)) fullFrames--;
-            fullFrames++;
+            else full = s.StepUnlessIdle(Frame);
+            if (full) fullFrames++;
             frames++;
             if (lc.isMoving && !wasMoving) made++;
             wasMoving = lc.isMoving;

@@ -76,11 +76,9 @@ public static class BoxBatch
         float diffuse = MathF.Max(Vector3.Dot(normal, -LitMaterial.LightDirection), 0f);
         var light = LitMaterial.Ambient + diffuse * (Vector3.One - LitMaterial.Ambient);
         return new Color(
-            Channel(albedo.R / 255f * light.X + emission.X),
-            Channel(albedo.G / 255f * light.Y + emission.Y),
-            Channel(albedo.B / 255f * light.Z + emission.Z),
+            RenderMath.ToByte(albedo.R / 255f * light.X + emission.X),
+            RenderMath.ToByte(albedo.G / 255f * light.Y + emission.Y),
+            RenderMath.ToByte(albedo.B / 255f * light.Z + emission.Z),
             albedo.A);
     }
-
-    private static byte Channel(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

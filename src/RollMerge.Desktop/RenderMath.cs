@@ -48,7 +48,7 @@ public static class RenderMath
 
     public static Vector4 ToVector(Color4 c) => new(c.r, c.g, c.b, c.a);
 
-    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     /// <summary>Smooth 0..1 ramp, for fading labels in and out as faces tip.</summary>
     public static float SmoothStep(float edge0, float edge1, float x)

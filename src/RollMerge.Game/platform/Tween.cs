@@ -32,7 +32,6 @@ public enum LoopType
 /// </summary>
 public sealed class Tween
 {
-    internal readonly TweenEngine engine;
     internal int version;
 
     internal TweenProperty property;
@@ -53,8 +52,6 @@ public sealed class Tween
     internal float pauseTime;
     internal bool alive;
     internal Action? onComplete;
-
-    internal Tween(TweenEngine engine) => this.engine = engine;
 
     /// <summary>The node this tween belongs to for stopping and pausing by object; none for a sequence's callbacks.</summary>
     public Node? target { get; internal set; }

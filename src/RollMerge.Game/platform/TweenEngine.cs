@@ -193,7 +193,7 @@ public sealed class TweenEngine
 
     private Tween Rent(TweenProperty property, Node? animated, float duration)
     {
-        var t = _free.Count > 0 ? _free.Pop() : new Tween(this);
+        var t = _free.Count > 0 ? _free.Pop() : new Tween();
         t.property = property;
         t.animated = animated;
         t.duration = duration;

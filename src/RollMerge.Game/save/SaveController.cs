@@ -83,7 +83,7 @@ public sealed class AutoSave : Behaviour
 /// <summary>Builds the level snapshot from the live level.</summary>
 public static class LevelDataSerializer
 {
-    private const int Size = 10;
+    private const int Size = LevelDataCodec.BoardSize;
 
     /// <summary>
     /// The running level's snapshot; none when no level runs. The cubes are those on the grid, in
