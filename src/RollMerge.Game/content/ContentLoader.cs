@@ -65,13 +65,7 @@ public static class ContentLoader
 
     private static void ReadGame(ContentText text, MainConfig config)
     {
-        var fields = new FieldSet(text, "key", 0);
-        foreach (var (line, content) in text.ContentLines())
-        {
-            if (!FieldSet.TrySplit(content, out string key, out string value))
-                throw text.Error(line, "expected \"key = value\"");
-            fields.Add(key, value, line);
-        }
+        var fields = FieldSet.ReadKeyValues(text);
 
         config.heroPrefab = new HeroTemplate
         {
@@ -334,6 +328,19 @@ internal sealed class FieldSet
         _text = text;
         _noun = noun;
         _blockLine = blockLine;
+    }
+
+    /// <summary>A whole file of "key = value" lines, each key once.</summary>
+    public static FieldSet ReadKeyValues(ContentText text)
+    {
+        var fields = new FieldSet(text, "key", 0);
+        foreach (var (line, content) in text.ContentLines())
+        {
+            if (!TrySplit(content, out string key, out string value))
+                throw text.Error(line, "expected \"key = value\"");
+            fields.Add(key, value, line);
+        }
+        return fields;
     }
 
     public static bool TrySplit(string content, out string key, out string value)

@@ -68,7 +68,7 @@ public sealed class AdSettings
     {
         if (text.Length != AD_UNIT_ID_LENGTH) return false;
         foreach (char c in text)
-            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+            if (!char.IsAsciiHexDigitLower(c)) return false; // 0-9 and a-f
         return true;
     }
 
@@ -85,13 +85,7 @@ public static class AdSettingsFile
     {
         if (!File.Exists(Path.Combine(contentDirectory, FILE))) return null;
         var text = new ContentFiles(contentDirectory).Read(FILE);
-        var fields = new FieldSet(text, "key", 0);
-        foreach (var (line, content) in text.ContentLines())
-        {
-            if (!FieldSet.TrySplit(content, out string key, out string value))
-                throw text.Error(line, "expected \"key = value\"");
-            fields.Add(key, value, line);
-        }
+        var fields = FieldSet.ReadKeyValues(text);
 
         var settings = new AdSettings
         {
