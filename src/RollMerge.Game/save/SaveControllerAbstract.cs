@@ -100,7 +100,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
             File.Move(temp, path, overwrite: true);
             return true;
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             _faults.Report(SaveFaultLog.CauseOf("write", e),
                 $"Save: could not write {path}: {e.Message}; progress is not being saved (later failures for this reason are not logged)");
@@ -135,7 +135,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
         {
             return true; // no directory, so no file
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             _faults.Report(SaveFaultLog.CauseOf("delete", e), $"Save: could not delete {path}: {e.Message}");
             return false;
@@ -174,7 +174,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
             Directory.CreateDirectory(_dataDirectory);
             return true;
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             _faults.Report(SaveFaultLog.DataDirectoryCause,
                 $"Save: the data directory {_dataDirectory} cannot be created: {e.Message}; progress will not be saved");
@@ -217,7 +217,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
         {
             return ReadOutcome.Gone;
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             fault = e.Message;
             return ReadOutcome.NotOpened;
@@ -237,7 +237,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
                 fault = null;
                 return kept;
             }
-            catch (Exception e) when (IsFileFault(e))
+            catch (Exception e) when (SaveFaultLog.IsFileFault(e))
             {
                 // A name taken in the meantime means try the next one; any other refusal will not go away.
                 if (Taken(kept)) continue;
@@ -257,13 +257,9 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
         {
             File.Delete(path);
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             // The write has already been reported; a stale temporary file is overwritten by the next save.
         }
     }
-
-    private static bool IsFileFault(Exception e) =>
-        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
-            or System.Security.SecurityException;
 }

@@ -29,4 +29,9 @@ public sealed class SaveFaultLog
     /// both files alike and is one cause; a different system error is another.
     /// </summary>
     internal static string CauseOf(string operation, Exception e) => $"{operation} {e.GetType().Name} {e.HResult}";
+
+    /// <summary>What the file system throws at a file it cannot reach or write: play goes on past these.</summary>
+    internal static bool IsFileFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+            or System.Security.SecurityException;
 }

@@ -171,7 +171,7 @@ public sealed class SessionFile : IDisposable
             _stream!.Write(line);
             _size += line.Length;
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             faults.Report(SaveFaultLog.CauseOf(operation, e),
                 $"Analytics: could not {operation} {path}: {e.Message}; the session is not being recorded (later failures for this reason are not logged)");
@@ -192,7 +192,7 @@ public sealed class SessionFile : IDisposable
         {
             Directory.CreateDirectory(_dataDirectory);
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             faults.Report(SaveFaultLog.DataDirectoryCause,
                 $"Analytics: the data directory {_dataDirectory} cannot be created: {e.Message}; the session is not being recorded");
@@ -220,15 +220,11 @@ public sealed class SessionFile : IDisposable
         {
             stream?.Dispose();
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e) when (SaveFaultLog.IsFileFault(e))
         {
             // Every line went out in its own write; a failing close loses nothing.
         }
     }
-
-    private static bool IsFileFault(Exception e) =>
-        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
-            or System.Security.SecurityException;
 }
 
 /// <summary>
