@@ -244,10 +244,8 @@ public sealed class AdController : Behaviour, IRewardedAds
         if (rewardInited) return;
         rewardInited = true;
         var n = _sdk.notices;
-        n.rewardedLoaded += OnRewardedAdLoadedEvent;
         n.rewardedLoadFailed += OnRewardedAdLoadFailedEvent;
         n.rewardedDisplayFailed += OnRewardedAdDisplayFailedEvent;
-        n.rewardedDisplayed += OnRewardedAdDisplayedEvent;
         n.rewardedClicked += OnRewardedAdClickedEvent;
         n.rewardedHidden += OnRewardedAdHiddenEvent;
         n.rewardedReceivedReward += OnRewardedAdReceivedRewardEvent;
@@ -255,10 +253,6 @@ public sealed class AdController : Behaviour, IRewardedAds
     }
 
     private void LoadRewarded() => _sdk.LoadRewardedAd(rewardedAdUnitId);
-
-    private void OnRewardedAdLoadedEvent(string adUnitId) { }
-
-    private void OnRewardedAdDisplayedEvent(string adUnitId) { }
 
     private void OnRewardedAdLoadFailedEvent(string adUnitId, int errorCode) => _later.After(LOAD_RETRY_SECONDS, _loadRewarded, this);
 

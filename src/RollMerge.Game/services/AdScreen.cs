@@ -10,8 +10,8 @@ namespace RollMerge.Game.Services;
 public sealed class AdScreen : IUiModal
 {
     private readonly UiModel _ui;
+    /// <summary>A rewarded video may be closed at any time, forfeiting its reward; an interstitial once its time is up.</summary>
     private bool _rewarded;
-    private bool _closableEarly;
 
     public readonly UiElement root;
     public readonly UiElement kindText;
@@ -58,13 +58,10 @@ public sealed class AdScreen : IUiModal
         });
     }
 
-    public bool IsShowing => root.active;
-
     /// <summary>Puts the advertisement on screen. A rewarded one may be closed at any time, forfeiting its reward.</summary>
     public void Open(bool rewarded, float seconds)
     {
         _rewarded = rewarded;
-        _closableEarly = rewarded;
         kindText.SetText(rewarded ? "Rewarded video" : "Interstitial");
         root.active = true;
         _ui.OpenModal(this, root);
@@ -77,7 +74,7 @@ public sealed class AdScreen : IUiModal
         int left = (int)MathF.Ceiling(MathF.Max(0f, seconds));
         if (left > 0) countdown.SetNumber(_rewarded ? "Reward in " : "Close in ", left);
         else countdown.SetText(_rewarded ? "Reward earned: close the video" : "");
-        closeButton.interactable = _closableEarly || left == 0;
+        closeButton.interactable = _rewarded || left == 0;
     }
 
     public void Hide()

@@ -295,8 +295,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         {
             unit.state = State.Idle;
             int code = _settings.online ? ERROR_NO_FILL : ERROR_NO_NETWORK;
-            if (unit.format == Format.Rewarded) notices.RewardedLoadFailed(unit.id, code);
-            else notices.InterstitialLoadFailed(unit.id, code);
+            Deliver(Notice.LoadFailed, unit, code);
             return;
         }
         unit.state = State.Ready;

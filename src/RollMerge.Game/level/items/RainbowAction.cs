@@ -99,7 +99,8 @@ internal sealed class RainbowAction
         var board = _c.level.board!;
         int p = c.pow;
         c.Clear();
-        var place = board.IsPosEmpty(square) ? square : board.GetFreePositionNearTarget(square, _c.level.hero!.pos);
+        // The square itself when it is still free, otherwise the nearest free one.
+        var place = board.GetFreePositionNearTarget(square, _c.level.hero!.pos);
         return place is Vector2Int free ? board.CreateCube(p + 1, free, false, false, null, "magnet") : null;
     }
 
