@@ -12,8 +12,8 @@ namespace RollMerge.Game.UI;
 /// </summary>
 public abstract class CongratsWindow : Window
 {
-    public const float ANIM_TIME = 0.5f;
-    public const float PANEL_START_SCALE = 0.1f;
+    public const float ANIM_TIME = WindowStyle.OPEN_TIME;
+    public const float PANEL_START_SCALE = WindowStyle.OPEN_SCALE;
 
     protected readonly TweenEngine tweens;
     protected readonly EventsController events;
@@ -34,7 +34,7 @@ public abstract class CongratsWindow : Window
 
     protected CongratsWindow(UiModel ui, string name, TweenEngine tweens, EventsController events, IInterstitialAds ads,
         float bottomPanelY)
-        : base(ui, name, new Color4(0.02f, 0.03f, 0.08f, 0.5f))
+        : base(ui, name, new Color4(0.02f, 0.03f, 0.08f, 0.5f), events.heroNewLevelWindowClosed)
     {
         this.tweens = tweens;
         this.events = events;
@@ -110,12 +110,7 @@ public abstract class CongratsWindow : Window
     protected void RequestInterstitial() =>
         ads.ShowInterstitial(Services.AdController.PL_INTER_NEW_HERO_LEVEL, null, null);
 
-    protected void FadeIn(UiElement e)
-    {
-        tweens.KillAll(e);
-        e.color = backColor.WithAlpha(0f);
-        tweens.Fade(e, backColor.a, ANIM_TIME);
-    }
+    protected void FadeIn(UiElement e) => WindowStyle.FadeIn(tweens, e, backColor);
 
     protected Tween FadeOut(UiElement e)
     {
@@ -123,12 +118,7 @@ public abstract class CongratsWindow : Window
         return tweens.Fade(e, 0f, ANIM_TIME);
     }
 
-    protected void BounceIn(UiElement e, Vector3 to)
-    {
-        tweens.KillAll(e);
-        e.scale = new Vector3(PANEL_START_SCALE);
-        tweens.Scale(e, to, ANIM_TIME).SetEase(Ease.OutBounce);
-    }
+    protected void BounceIn(UiElement e, Vector3 to) => WindowStyle.BounceIn(tweens, e, to);
 
     protected void ShrinkOut(UiElement e)
     {

@@ -19,7 +19,6 @@ public sealed class GetItemWindow : Window, IGetItemWindow
 {
     public const string NO_AD_TEXT = LoseWindow.NO_AD_TEXT;
 
-    private readonly EventsController _events;
     private readonly IItemOffers _offers;
 
     public readonly UiElement content;
@@ -33,9 +32,8 @@ public sealed class GetItemWindow : Window, IGetItemWindow
     public ItemData? itemData { get; private set; }
 
     public GetItemWindow(UiModel ui, EventsController events, IItemOffers offers)
-        : base(ui, "getItemWindow", WindowStyle.Backdrop)
+        : base(ui, "getItemWindow", WindowStyle.Backdrop, events.getItemWindowClosed)
     {
-        _events = events;
         _offers = offers;
         content = WindowStyle.Panel(ui, root, "getItemWindow.content", 900, 900);
         WindowStyle.Text(ui, content, 50, 130, "Free item", 100);
@@ -74,11 +72,4 @@ public sealed class GetItemWindow : Window, IGetItemWindow
     }
 
     public void OnCloseClick() => CloseWindow();
-
-    public override void CloseWindow()
-    {
-        if (!IsShowing) return;
-        HideWindow();
-        _events.getItemWindowClosed.Raise();
-    }
 }

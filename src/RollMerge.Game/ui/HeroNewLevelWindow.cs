@@ -25,8 +25,7 @@ public sealed class HeroNewLevelWindow : CongratsWindow, IHeroNewLevelWindow
     public override void CloseWindow()
     {
         if (!IsShowing) return;
-        HideWindow();
-        events.heroNewLevelWindowClosed.Raise();
+        base.CloseWindow();
         RequestInterstitial();
     }
 }

@@ -134,11 +134,4 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
         events.heroNewLevelWindowFast.Raise();
         CloseWindow();
     }
-
-    public override void CloseWindow()
-    {
-        if (!IsShowing) return;
-        HideWindow();
-        events.heroNewLevelWindowClosed.Raise();
-    }
 }

@@ -35,7 +35,7 @@ public sealed class LoseWindow : Window
     public readonly Vector3 defaultWindowScale;
 
     public LoseWindow(UiModel ui, TweenEngine tweens, EventsController events, IGameFlow flow, IHeroInfo hero, IRewardedAds ads)
-        : base(ui, "loseWindow", WindowStyle.Backdrop)
+        : base(ui, "loseWindow", WindowStyle.Backdrop, events.loseWindowClosed)
     {
         _tweens = tweens;
         _events = events;
@@ -68,13 +68,8 @@ public sealed class LoseWindow : Window
         noAdMessage.active = false;
         bestCube.SetText(TextUtils.GetTextForPow(_hero.heroPow));
 
-        _tweens.KillAll(background);
-        background.color = defaultBackColor.WithAlpha(0f);
-        _tweens.Fade(background, defaultBackColor.a, 0.5f);
-
-        _tweens.KillAll(content);
-        content.scale = new Vector3(0.1f);
-        _tweens.Scale(content, defaultWindowScale, 0.5f).SetEase(Ease.OutBounce);
+        WindowStyle.FadeIn(_tweens, background, defaultBackColor);
+        WindowStyle.BounceIn(_tweens, content, defaultWindowScale);
     }
 
     public void OnRestartClick()
@@ -102,13 +97,6 @@ public sealed class LoseWindow : Window
 
     /// <summary>The advertisement ended without its reward (closed early, or it could not be shown).</summary>
     public void OnAdFail() => _flow.RestartLevel();
-
-    public override void CloseWindow()
-    {
-        if (!IsShowing) return;
-        HideWindow();
-        _events.loseWindowClosed.Raise();
-    }
 
     public override void OnKeyDown(Key key)
     {

@@ -26,7 +26,7 @@ public sealed class SettingsWindow : Window
     public readonly UiButton restartButton;
 
     public SettingsWindow(UiModel ui, EventsController events, IGameFlow flow, IGameRecord record, AnalyticsController analytics)
-        : base(ui, "settingsWindow", WindowStyle.Backdrop)
+        : base(ui, "settingsWindow", WindowStyle.Backdrop, events.settingsWindowClosed)
     {
         _events = events;
         _flow = flow;
@@ -57,13 +57,6 @@ public sealed class SettingsWindow : Window
     }
 
     public void OnOkButton() => CloseWindow();
-
-    public override void CloseWindow()
-    {
-        if (!IsShowing) return;
-        HideWindow();
-        _events.settingsWindowClosed.Raise();
-    }
 
     public void OnVibrationChanged(bool value)
     {

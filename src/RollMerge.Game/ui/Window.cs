@@ -21,9 +21,13 @@ public abstract class Window : IUiModal
     /// <summary>The button Enter presses, if any.</summary>
     public UiButton? mainButton { get; protected set; }
 
-    protected Window(UiModel ui, string name, Color4 backColor)
+    /// <summary>The hub's word that this window has closed.</summary>
+    private readonly GameEvent _closed;
+
+    protected Window(UiModel ui, string name, Color4 backColor, GameEvent closed)
     {
         this.ui = ui;
+        _closed = closed;
         root = ui.Add(new UiElement(UiKind.Group, 0, 0, UiModel.Width, UiModel.Height) { name = name, active = false });
         background = ui.Add(new UiElement(UiKind.Panel, 0, 0, 0, 0)
         {
@@ -51,9 +55,12 @@ public abstract class Window : IUiModal
 
     public virtual void OnBackPressed() => CloseWindow();
 
-    /// <summary>Does nothing here; each window hides itself and says so on the event hub.</summary>
+    /// <summary>Hides the window and says so on the event hub; a closed window stays as it is.</summary>
     public virtual void CloseWindow()
     {
+        if (!IsShowing) return;
+        HideWindow();
+        _closed.Raise();
     }
 
     public virtual void OnKeyDown(Key key)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RollMerge.Game.Platform;
 
 namespace RollMerge.Game.UI;
@@ -12,6 +13,25 @@ internal static class WindowStyle
     public static readonly Color4 Neutral = new(0.30f, 0.34f, 0.48f);
     public static readonly Color4 Gold = new(1f, 0.86f, 0.35f);
     public static readonly Color4 Muted = new(1f, 1f, 1f, 0.75f);
+
+    /// <summary>A window comes in over half a second: its backdrop fades in, its panel bounces up from a tenth of its size.</summary>
+    public const float OPEN_TIME = 0.5f, OPEN_SCALE = 0.1f;
+
+    /// <summary>Fades the element in from clear to <paramref name="to"/>.</summary>
+    public static void FadeIn(TweenEngine tweens, UiElement e, Color4 to)
+    {
+        tweens.KillAll(e);
+        e.color = to.WithAlpha(0f);
+        tweens.Fade(e, to.a, OPEN_TIME);
+    }
+
+    /// <summary>Bounces the element up to <paramref name="to"/> from a tenth of its size.</summary>
+    public static void BounceIn(TweenEngine tweens, UiElement e, Vector3 to)
+    {
+        tweens.KillAll(e);
+        e.scale = new Vector3(OPEN_SCALE);
+        tweens.Scale(e, to, OPEN_TIME).SetEase(Ease.OutBounce);
+    }
 
     /// <summary>A panel centred on the canvas, child of the window's root.</summary>
     public static UiElement Panel(UiModel ui, UiElement root, string name, float width, float height) =>
