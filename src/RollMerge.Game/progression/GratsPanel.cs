@@ -25,8 +25,6 @@ public sealed class GratsPanel : Behaviour
 
     public const float POP_SCALE = 1.5f;
 
-    private const float BackingAlpha = 0.55f;
-
     private readonly EventsController _events;
     private readonly TweenEngine _tweens;
     private readonly DelayedCalls _later;
@@ -54,7 +52,7 @@ public sealed class GratsPanel : Behaviour
         rt = ui.Add(new UiElement(UiKind.Panel, 260, 305, 560, 120)
         {
             name = "gratsPanel",
-            color = new Color4(0.06f, 0.07f, 0.14f, 0f),
+            color = HudStyle.Backing.WithAlpha(0f),
         });
         text = ui.Add(new UiElement(UiKind.Text, 20, 0, 520, 120)
         {
@@ -95,7 +93,7 @@ public sealed class GratsPanel : Behaviour
         rt.scale = new Vector3(POP_SCALE);
 
         _tweens.Fade(text, defaultColor.a, FADE_IN);
-        _tweens.Fade(rt, BackingAlpha, FADE_IN);
+        _tweens.Fade(rt, HudStyle.Backing.a, FADE_IN);
         _tweens.Scale(rt, defaultScale, POP).SetEase(Ease.OutElastic);
         _tweens.Fade(text, 0f, FADE_OUT).SetDelay(POP + HOLD);
         _tweens.Fade(rt, 0f, FADE_OUT).SetDelay(POP + HOLD);

@@ -49,7 +49,7 @@ public sealed class ItemPanel
             parent = root,
             text = "+",
             fontSize = 64,
-            color = new Color4(0.25f, 0.65f, 0.35f),
+            color = WindowStyle.Positive,
             onClick = OnAddClick,
         });
     }
