@@ -76,8 +76,8 @@ public sealed class GameSession
         camera = new CameraController(engine.scene.camera, engine.clock, events);
         ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config, new HudCheats(this));
         score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
-        // The lesson saves the record through the game controller, made below; it saves only once the lesson ends.
-        var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, new LessonRecord(this), engine, config));
+        // The lesson saves the record only once it ends.
+        var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine, config));
         level = new LevelController(engine, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils);
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
@@ -96,12 +96,11 @@ public sealed class GameSession
         getItemWindow = new GetItemWindow(engine.ui, events, items);
         // The banner is part of the display under the windows; the level-up windows open over both.
         gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events);
-        var interstitials = new Interstitials(ads);
-        heroNewLevelWindow = new HeroNewLevelWindow(engine.ui, engine.tweens, events, interstitials);
-        heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, interstitials, new NewCubeRewards(items));
+        heroNewLevelWindow = new HeroNewLevelWindow(engine.ui, engine.tweens, events, ads);
+        heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, ads, items);
         var newLevelWindows = new HeroNewLevelWindows(heroNewLevelWindow, heroNewLevelWindowWithReward, new ShowingKind(this));
         windows = new UiController(events, settingsWindow, loseWindow, newLevelWindows, getItemWindow, level, camera, ingameUi.joystick);
-        heroLevel = new HeroLevelController(events, record, interstitials, new ShowingBoard(level), windows, engine);
+        heroLevel = new HeroLevelController(events, record, ads, new ShowingBoard(level), windows, engine);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         // The game controller's creation step starts the platform SDKs, the ad SDK among them.
@@ -198,36 +197,12 @@ public sealed class GameSession
         sessionFile?.Dispose();
     }
 
-    /// <summary>The record as the lesson keeps it: read at each use (the load replaces it), saved by the game controller.</summary>
     /// <summary>The display's hidden debug buttons reach the level, which is made after the display.</summary>
     private sealed class HudCheats(GameSession session) : IHudCheats
     {
         public int heroPow => session.level.heroPow;
 
         public void ShowCheatLevelUp() => session.heroLevel.ShowCheatLevelUp();
-    }
-
-    private sealed class LessonRecord(GameSession session) : ITutorialRecord
-    {
-        public GameData gameData => session.record.gameData;
-
-        public void SaveGame() => session.game.SaveGame();
-    }
-
-    /// <summary>The ad controller's interstitials as the celebration asks for them.</summary>
-    private sealed class Interstitials(AdController ads) : IInterstitialAds
-    {
-        public bool CanShowInterstitial() => ads.CanShowInterstitial();
-
-        public void ShowInterstitial(string placement, Action? onSuccess, Action? onFail) => ads.ShowInterstitial(placement, onSuccess, onFail);
-    }
-
-    /// <summary>The inventory as the reward window asks for it.</summary>
-    private sealed class NewCubeRewards(ItemController items) : INewCubeRewards
-    {
-        public ItemData GetRewardForNewCube() => items.GetRewardForNewCube();
-
-        public bool ShowAdAndGiveItems(int itemType, int itemCount, string placement) => items.ShowAdAndGiveItems(itemType, itemCount, placement);
     }
 
     /// <summary>Which showing is under way, read from the celebration made after the windows.</summary>

@@ -8,7 +8,7 @@ namespace RollMerge.Game.Items;
 /// change), the start of an item's action when the player uses one, its payment once the action has
 /// struck, and new items earned one at a time by rewarded advertisements.
 /// </summary>
-public sealed class ItemController : IItemOffers
+public sealed class ItemController : INewCubeRewards
 {
     public const string TYPE_BOMB = "bomb";
     public const string TYPE_MAGNET = "magnet";

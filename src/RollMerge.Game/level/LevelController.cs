@@ -268,5 +268,6 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     bool ITutorLevel.IsInPlay(CubePrefab cube, int life) =>
         cube.life == life && cube.fieldSquare is { } square && _level.board?.field.GetCubeOnPos(square.pos) == cube;
 
-    bool ITutorLevel.IsFreeSquare(Vector2Int square) => _level.board is { } board && board.IsPosEmpty(square);
+    Vector2Int? ITutorLevel.FreeSquareNear(Vector2Int square) =>
+        _level.board is { } board && _level.hero is { } hero ? board.GetFreePositionNearTarget(square, hero.pos) : null;
 }

@@ -1,4 +1,5 @@
 using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
 
 namespace RollMerge.Game.Services;
 
@@ -18,7 +19,7 @@ public readonly record struct AdUnits(string bannerAdUnitId, string interstitial
 /// reward. Only then is <c>adFinished</c> raised, once, so game time stays still until the video
 /// has left the screen and its outcome is known.
 /// </remarks>
-public sealed class AdController : Behaviour, IRewardedAds
+public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
 {
     public const string TYPE_INTERSTITIAL = "interstitial";
     public const string TYPE_REWARDED = "rewarded";

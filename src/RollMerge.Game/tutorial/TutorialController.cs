@@ -3,6 +3,7 @@ using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
+using RollMerge.Game.UI;
 
 namespace RollMerge.Game.Tutorial;
 
@@ -26,11 +27,9 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     /// <summary>Power of the two cubes the lesson adds for the push (value 4).</summary>
     public const int CUBE4_POW = 2;
 
-    private const int BOARD_SIZE = 10;
-
     private readonly EventsController _events;
     private readonly AnalyticsController _analytics;
-    private readonly ITutorialRecord _record;
+    private readonly IGameRecord _record;
     private readonly TweenEngine _tweens;
     private readonly Scene _scene;
     private readonly MainConfig _config;
@@ -44,7 +43,7 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     /// <summary>The lesson on the running board; none before it starts, once it has ended, and once its board is cleared.</summary>
     private Lesson? _lesson;
 
-    public TutorialController(EventsController events, AnalyticsController analytics, ITutorialRecord record, Engine engine, MainConfig config)
+    public TutorialController(EventsController events, AnalyticsController analytics, IGameRecord record, Engine engine, MainConfig config)
     {
         _events = events;
         _analytics = analytics;
@@ -216,7 +215,7 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     private CubePrefab? AddCube4(ITutorLevel level, Vector3 place)
     {
         var anchor = new Vector2Int((int)place.X, (int)place.Z);
-        if (!TryNearestFreeSquare(level, anchor, out var square))
+        if (level.FreeSquareNear(anchor) is not Vector2Int square)
         {
             _log.Write("Tutorial controller:: no free square for a cube of the lesson near " + anchor);
             return null;
@@ -225,35 +224,13 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
         return level.TutorAddCube(CUBE4_POW, new Vector3(square.x, 0.5f, square.y));
     }
 
-    /// <summary>
-    /// The free square nearest to the anchor (squared distance), the anchor itself when it is free;
-    /// of squares at the same distance the first in x-major order. The hero's square is never free.
-    /// </summary>
-    private static bool TryNearestFreeSquare(ITutorLevel level, Vector2Int anchor, out Vector2Int square)
-    {
-        square = anchor;
-        int best = int.MaxValue;
-        for (int x = 0; x < BOARD_SIZE; x++)
-            for (int y = 0; y < BOARD_SIZE; y++)
-            {
-                var p = new Vector2Int(x, y);
-                if (!level.IsFreeSquare(p)) continue;
-                int dx = x - anchor.x, dy = y - anchor.y;
-                int d = dx * dx + dy * dy;
-                if (d >= best) continue;
-                best = d;
-                square = p;
-            }
-        return best != int.MaxValue;
-    }
-
     private void EndTutorial()
     {
         gameData.tutorialCompleted = true;
         needCubeGeneration = true;
         _lesson = null;
         _events.showItemsPanel.Raise();
-        _record.SaveGame();
+        _record.SaveGameData();
     }
 
     private void SetStep(int value)

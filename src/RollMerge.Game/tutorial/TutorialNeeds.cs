@@ -1,7 +1,6 @@
 using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
-using RollMerge.Game.Save;
 
 namespace RollMerge.Game.Tutorial;
 
@@ -23,21 +22,15 @@ public interface ITutorLevel
     /// <summary>Whether the cube, in the life it had when the lesson noted it (pooled cubes come back), is still in play.</summary>
     bool IsInPlay(CubePrefab cube, int life);
 
-    /// <summary>Whether a new cube may go on the square: on the board, no cube registered there, not the hero's.</summary>
-    bool IsFreeSquare(Vector2Int square);
+    /// <summary>
+    /// Where a new cube may go nearest the square: the square itself when it is on the board, without a
+    /// cube and not the hero's; otherwise the nearest such square; none when the board is full.
+    /// </summary>
+    Vector2Int? FreeSquareNear(Vector2Int square);
 
     /// <summary>A cube of the power, growing in on the square the position truncates to.</summary>
     CubePrefab? TutorAddCube(int pow, Vector3 position);
 
     /// <summary>Eight cubes of the ordinary generation.</summary>
     void TutorAddSomeCubes();
-}
-
-/// <summary>The game record as the lesson writes it: read it here each time (it is replaced at load), and save it.</summary>
-public interface ITutorialRecord
-{
-    GameData gameData { get; }
-
-    /// <summary>The game controller's save of the record.</summary>
-    void SaveGame();
 }
