@@ -15,8 +15,6 @@ public sealed class BoardTimeline
 
     public BoardTimeline(FrameClock clock) => _steps = new Timeline<BoardStep>(clock, Run, Dropped);
 
-    public int PendingCount => _steps.PendingCount;
-
     /// <summary>
     /// Whether a step is pending that can still change which squares are taken: a slide that may end
     /// in a merge, a merged cube about to show itself and merge again, a landing, an item's strike.
@@ -52,14 +50,16 @@ public sealed class BoardTimeline
     private void Run(BoardStep s)
     {
         // The cube is ready again before anything that follows looks at it.
-        if (s.holds) s.cube!.holds--;
-        if (IsWork(s.op)) _work--;
+        Release(s);
         if (s.op != StepOp.Rule) s.cube!.Complete(s.op, s.then);
         else if (s.rule != null) s.rule();
         else s.then!(s.cube!);
     }
 
-    private void Dropped(BoardStep s)
+    private void Dropped(BoardStep s) => Release(s);
+
+    /// <summary>What scheduling the step took: its hold on the cube, its count as work.</summary>
+    private void Release(in BoardStep s)
     {
         if (s.holds) s.cube!.holds--;
         if (IsWork(s.op)) _work--;

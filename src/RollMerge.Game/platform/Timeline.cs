@@ -155,37 +155,21 @@ public sealed class Timeline<T>
     }
 
     /// <summary>Cancels the owner's entries; each is reported to the drop handler.</summary>
-    public void CancelOwner(object owner)
-    {
-        for (int i = 0; i < _count; i++)
-        {
-            ref var e = ref _entries[i];
-            if (!e.alive || !ReferenceEquals(e.owner, owner)) continue;
-            e.alive = false;
-            _dropped?.Invoke(e.payload);
-        }
-        Compact();
-    }
+    public void CancelOwner(object owner) => Cancel(owner, all: false);
 
     /// <summary>Cancels everything pending; each entry is reported to the drop handler.</summary>
-    public void CancelAll()
+    public void CancelAll() => Cancel(null, all: true);
+
+    private void Cancel(object? owner, bool all)
     {
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
-            if (!e.alive) continue;
+            if (!e.alive || (!all && !ReferenceEquals(e.owner, owner))) continue;
             e.alive = false;
             _dropped?.Invoke(e.payload);
         }
         Compact();
-    }
-
-    /// <summary>Copies the pending payloads, in the order they will run when due at the same frame.</summary>
-    public void CopyPending(List<T> into)
-    {
-        into.Clear();
-        for (int i = 0; i < _count; i++)
-            if (_entries[i].alive) into.Add(_entries[i].payload);
     }
 
     private void Compact()
