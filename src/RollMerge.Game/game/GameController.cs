@@ -66,9 +66,7 @@ public sealed class GameController : Behaviour, IGameFlow
     /// <summary>The first-frame step, run after every other part has subscribed to the hub.</summary>
     public void OnFirstFrame()
     {
-        var loaded = gameData;
-        _saves.Load(ref loaded, SaveFileNames.DATA_SAVE_FILE);
-        _record.Replace(loaded);
+        _record.Load();
         _events.levelFailed.AddListener(OnLevelFailed);
         _events.levelCompleted.AddListener(OnLevelCompleted);
         gameData.gameStarts += 1;

@@ -15,8 +15,13 @@ public sealed class GameRecord : IGameRecord
 
     public GameData gameData { get; private set; } = new();
 
-    /// <summary>The record loaded at start-up takes the place of the defaults.</summary>
-    internal void Replace(GameData loaded) => gameData = loaded;
+    /// <summary>At start-up: the record read from "/gameData.dat" takes the place of the defaults (a new one when none can be read).</summary>
+    internal void Load()
+    {
+        var loaded = gameData;
+        _saves.Load(ref loaded, SaveFileNames.DATA_SAVE_FILE);
+        gameData = loaded;
+    }
 
     /// <summary>Writes the record to "/gameData.dat" at once.</summary>
     public void SaveGameData() => _saves.Save(gameData, SaveFileNames.DATA_SAVE_FILE);

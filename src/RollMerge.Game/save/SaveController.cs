@@ -76,7 +76,7 @@ public sealed class AutoSave : Behaviour
     public void SaveOnQuit()
     {
         if (LevelDataSerializer.Serialize(_level, _score) is LevelData snapshot) _saves.SaveLevel(snapshot);
-        _saves.Save(_record.gameData, SaveFileNames.DATA_SAVE_FILE);
+        _record.SaveGameData();
     }
 }
 
