@@ -42,7 +42,7 @@ public sealed class HeroCursor : Behaviour
         _timeUtils.StopCallLater(_pulse);
         _timeUtils.CallLater(_pulse, MOVE_PULSE_DELAY);
         var p = cursor.position;
-        _engine.tweens.Move(cursor, new Vector3(p.X + dir.x, 0, p.Z + dir.y), 0.3f).SetEase(Ease.Linear);
+        SlideTo(new Vector3(p.X + dir.x, 0, p.Z + dir.y));
     }
 
     /// <summary>Slides the cursor under the hero's absorbing jump, leaving the idle pulse's timer alone.</summary>

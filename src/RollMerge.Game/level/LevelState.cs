@@ -33,6 +33,6 @@ internal sealed class LevelState
 
     public bool IsRunning => board != null && hero != null;
 
-    /// <summary>An item may start: the level runs, nothing moves and no window holds it.</summary>
+    /// <summary>A move or an item may start: the level runs, nothing moves and no window holds it.</summary>
     public bool CanStartAction => IsRunning && !isMoving && !isPaused;
 }

@@ -32,7 +32,7 @@ internal sealed class MoveInput
 
     public void Update()
     {
-        if (_level.isPaused || _level.isMoving || !_level.IsRunning) return;
+        if (!_level.CanStartAction) return;
         if (_verdict.isLost)
         {
             if (AnyMoveAsked()) _verdict.OnMoveTriedOnLostBoard();
