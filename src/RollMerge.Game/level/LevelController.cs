@@ -33,6 +33,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     private readonly MoveInput _input;
     private readonly Action _onMoveEnd;
     private readonly ItemShowcase _showcase;
+    private readonly ItemActionContext _actions;
     private readonly BombAction _bomb;
     private readonly MagnetAction _magnet;
     private readonly RainbowAction _rainbow;
@@ -56,7 +57,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         _onMoveEnd = _moves.OnMoveEnd;
         var items = board.config;
         _showcase = new ItemShowcase(engine.scene, engine.tweens);
-        var actions = new ItemActionContext(_level, _showcase, engine.tweens, events, _collapse, _verdict);
+        var actions = _actions = new ItemActionContext(_level, _showcase, engine.tweens, events, _collapse, _verdict);
         _bomb = new BombAction(actions, items.itemBombs, engine.random);
         _magnet = new MagnetAction(actions, items.itemMagnet);
         _rainbow = new RainbowAction(actions, items.itemRainbow);
@@ -188,10 +189,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     {
         _level.isPaused = value;
         _level.board?.Pause(value);
-        _showcase.Pause(value);
-        _bomb.Pause(value);
-        _magnet.Pause(value);
-        _rainbow.Pause(value);
+        _actions.Pause(value);
     }
 
     /// <summary>

@@ -174,6 +174,29 @@ public class ItemActionTests
         Assert.Equal(paid, w.analytics.events.Count(e => e.name == "item_used"));
     }
 
+    [Theory]
+    [MemberData(nameof(InFlight))]
+    public void A_window_opened_in_the_middle_of_an_action_holds_it_and_closing_it_lets_it_finish(ItemType type, float after, int paid)
+    {
+        using var w = With(". 4 . 2 . 2 .\n. . . . . . .\n2 . H . 2 . 8", heroPow: 3);
+        int before = Count(w, type);
+        Use(w, type);
+        w.StepSeconds(after);
+        w.Tap(w.session.ingameUi.settingsButton);
+        string held = w.Render();
+        w.StepSeconds(4f);
+
+        Assert.Equal(held, w.Render());
+        Assert.True(w.lc.isMoving);
+        Assert.Equal(before - paid, Count(w, type));
+
+        w.Press(Key.Escape);
+        w.StepSeconds(4f);
+        Assert.False(w.lc.isMoving);
+        Assert.Equal(before - 1, Count(w, type));
+        Assert.Equal(1, w.analytics.events.Count(e => e.name == "item_used"));
+    }
+
     // ---- Magnet ----
 
     [Theory]

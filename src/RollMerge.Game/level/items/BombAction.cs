@@ -38,7 +38,7 @@ internal sealed class BombAction
         if (!_c.level.CanStartAction) return false;
         _c.level.isMoving = true;
         var heroPos = _c.level.hero!.pos;
-        _bomb = _c.showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
+        _bomb = _c.showcase.Launch(_config.template, heroPos, 0.3f);
 
         int a = _random.Range(1, 3);
         float r1 = _random.Range(0f, 1f);
@@ -53,11 +53,8 @@ internal sealed class BombAction
         float height = _c.level.board!.GetCubeOnPos(target) != null ? 1.5f : 0.5f;
         if (target == heroPos) height += 1f;
 
-        var scale = _bomb.scale;
-        _bomb.scale = new Vector3(0.1f);
-        _c.level.timeline.Schedule(FLIGHT_TIME, _landing, this, pausable: true);
+        _c.level.timeline.Schedule(FLIGHT_TIME, _landing, _c, pausable: true);
         _c.tweens.Jump(_bomb, new Vector3(target.x, height, target.y), 2f, FLIGHT_TIME);
-        _c.tweens.Scale(_bomb, scale, 0.3f);
         return true;
     }
 
@@ -75,7 +72,4 @@ internal sealed class BombAction
         // The cleared block may have opened the board, or the hero may be boxed in as before.
         _c.verdict.RequestVerdict();
     }
-
-    /// <summary>Holds or resumes the landing with the board.</summary>
-    public void Pause(bool value) => _c.level.timeline.SetPaused(this, value);
 }

@@ -43,6 +43,18 @@ internal sealed class ItemShowcase
         return o;
     }
 
+    /// <summary>
+    /// A flying object of the item's look, set out from above the hero's square and growing from a tenth
+    /// of its template's size to all of it in <paramref name="growTime"/>.
+    /// </summary>
+    public SceneObject Launch(ObjectTemplate template, Vector2Int heroSquare, float growTime)
+    {
+        var o = Take(template, new Vector3(heroSquare.x, 1.5f, heroSquare.y));
+        o.scale = new Vector3(0.1f);
+        _tweens.Scale(o, new Vector3(template.scale), growTime);
+        return o;
+    }
+
     public void Release(SceneObject o)
     {
         if (!_flying.Remove(o)) return;

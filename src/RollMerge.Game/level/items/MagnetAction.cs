@@ -58,14 +58,11 @@ internal sealed class MagnetAction
         if (_c.level.board!.GetSameCubes(target).Count == 0) return false;
 
         _c.level.isMoving = true;
-        _magnet = _c.showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
-        var scale = _magnet.scale;
-        _magnet.scale = new Vector3(0.1f);
+        _magnet = _c.showcase.Launch(_config.template, heroPos, 0.3f);
         magnetTargetPos2i = target;
         magnetTargetPos = new Vector3(target.x, 2.5f, target.y);
-        _c.level.timeline.Schedule(RISE_TIME, _risen, this, pausable: true);
+        _c.level.timeline.Schedule(RISE_TIME, _risen, _c, pausable: true);
         _c.tweens.Move(_magnet, magnetTargetPos, RISE_TIME);
-        _c.tweens.Scale(_magnet, scale, 0.3f);
         return true;
     }
 
@@ -91,7 +88,7 @@ internal sealed class MagnetAction
             _c.tweens.Move(c.go, _magnet!.position + board.directionsV3[i], SPIN_TIME).SetEase(Ease.InExpo);
         }
         _c.level.collapseCount += _pulled.Count;
-        _c.level.timeline.Schedule(SPIN_TIME, _spun, this, pausable: true);
+        _c.level.timeline.Schedule(SPIN_TIME, _spun, _c, pausable: true);
     }
 
     /// <summary>The spin has ended: the pulled cubes become one, which drops into place, and one Magnet is paid.</summary>
@@ -133,9 +130,6 @@ internal sealed class MagnetAction
         _c.level.isMoving = false;
         _c.verdict.RequestVerdict();
     }
-
-    /// <summary>Holds or resumes the magnet's steps with the board.</summary>
-    public void Pause(bool value) => _c.level.timeline.SetPaused(this, value);
 
     /// <summary>The level is over: what the magnet held goes with it.</summary>
     public void Clear()

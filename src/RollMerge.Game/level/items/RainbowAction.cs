@@ -50,11 +50,8 @@ internal sealed class RainbowAction
         rainbowTargetCubes.AddRange(targets);
         foreach (var c in rainbowTargetCubes)
         {
-            var r = _c.showcase.Take(_config.template, new Vector3(heroPos.x, 1.5f, heroPos.y));
-            var scale = r.scale;
-            r.scale = new Vector3(0.1f);
+            var r = _c.showcase.Launch(_config.template, heroPos, 0.5f);
             _c.tweens.Jump(r, c.go.position + new Vector3(0, 1f, 0), 2f, FLIGHT_TIME);
-            _c.tweens.Scale(r, scale, 0.5f);
             rainbows.Add(r);
         }
         _targetSquares.Clear();
@@ -63,7 +60,7 @@ internal sealed class RainbowAction
             _targetSquares.Add(c.GetPos());
             board.RemoveFromLogic(c, null);
         }
-        _c.level.timeline.Schedule(FLIGHT_TIME, _arrival, this, pausable: true);
+        _c.level.timeline.Schedule(FLIGHT_TIME, _arrival, _c, pausable: true);
         return true;
     }
 
@@ -103,9 +100,6 @@ internal sealed class RainbowAction
         var place = board.GetFreePositionNearTarget(square, _c.level.hero!.pos);
         return place is Vector2Int free ? board.CreateCube(p + 1, free, false, false, null, "magnet") : null;
     }
-
-    /// <summary>Holds or resumes the arrival with the board.</summary>
-    public void Pause(bool value) => _c.level.timeline.SetPaused(this, value);
 
     /// <summary>The level is over: the targets it held go with it.</summary>
     public void Clear()
