@@ -60,7 +60,7 @@ public sealed class HeroLevelController : Behaviour
     public CubePrefab? targetCube { get; private set; }
 
     /// <summary>From the start of a showing until the shown object is back.</summary>
-    public bool isAnimating { get; private set; }
+    public bool isAnimating => _shown != null;
 
     /// <summary>Celebrate whether or not an interstitial could be shown (set by the scene; false here).</summary>
     public bool showAlways;
@@ -161,7 +161,6 @@ public sealed class HeroLevelController : Behaviour
     public void AnimateHero(SceneObject t, int pow, bool isHero)
     {
         _ = isHero;
-        isAnimating = true;
         _shown = t;
         _pause.PauseGame(this, true);
         _events.showHeroNewLevelWindow.Raise(pow);
@@ -272,7 +271,6 @@ public sealed class HeroLevelController : Behaviour
         _shown = null;
         _shownCube = null;
         target = null;
-        isAnimating = false;
         _pause.PauseGame(this, false);
     }
 }
