@@ -219,22 +219,18 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
         ReportAdEvent("video_ads_started", TYPE_INTERSTITIAL, placement, "start");
     }
 
-    private void OnInterstitialHiddenEvent(string adUnitId)
-    {
-        _events.adFinished.Raise(interstitialAdUnitId, true);
-        ReportAdEvent("video_ads_watch", TYPE_INTERSTITIAL, currentPlacement, "watched");
-        var success = onInterstitialSuccess;
-        onInterstitialSuccess = onInterstitialFail = null;
-        success?.Invoke();
-        LoadInterstitial();
-    }
+    private void OnInterstitialHiddenEvent(string adUnitId) => FinishInterstitial(shown: true);
 
-    private void OnInterstitialDisplayFailedEvent(string adUnitId, int errorCode)
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, int errorCode) => FinishInterstitial(shown: false);
+
+    /// <summary>The interstitial has left the screen, or never reached it: its caller hears which, and the next one loads.</summary>
+    private void FinishInterstitial(bool shown)
     {
-        _events.adFinished.Raise(interstitialAdUnitId, false);
-        var fail = onInterstitialFail;
+        _events.adFinished.Raise(interstitialAdUnitId, shown);
+        if (shown) ReportAdEvent("video_ads_watch", TYPE_INTERSTITIAL, currentPlacement, "watched");
+        var action = shown ? onInterstitialSuccess : onInterstitialFail;
         onInterstitialSuccess = onInterstitialFail = null;
-        fail?.Invoke();
+        action?.Invoke();
         LoadInterstitial();
     }
 
