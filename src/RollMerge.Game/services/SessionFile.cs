@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game.Services;
 
@@ -19,6 +20,7 @@ namespace RollMerge.Game.Services;
 /// line, once per cause, and the lines are dropped until <see cref="RetrySeconds"/> of game time
 /// later, when the file is tried again. Each line is built in one reused buffer and handed to the
 /// system in one write, so recording makes no garbage and a crash loses nothing already written.
+/// A named pipe or a device by the file's name is never opened.
 /// </remarks>
 public sealed class SessionFile : IDisposable
 {
@@ -196,6 +198,12 @@ public sealed class SessionFile : IDisposable
         {
             faults.Report(SaveFaultLog.DataDirectoryCause,
                 $"Analytics: the data directory {_dataDirectory} cannot be created: {e.Message}; the session is not being recorded");
+            _retryAt = _clock.time + RetrySeconds;
+            return false;
+        }
+        if (FileKind.NonRegular(path) is { } kind)
+        {
+            faults.Report("not a file " + path, $"Analytics: {path} is {kind}, not a file; the session is not being recorded");
             _retryAt = _clock.time + RetrySeconds;
             return false;
         }
