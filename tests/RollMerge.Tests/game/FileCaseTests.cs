@@ -86,6 +86,43 @@ public sealed class FileCaseTests : IDisposable
             ["Analytics: " + Path.Combine("data", "analytics.jsonl") + " is a named pipe, not a file"],
             release: f => f.Drain("data/analytics.jsonl"),
             needsPipes: true),
+
+        ["a session file left with a torn last line, then rotated"] = new(
+            f => f.Plant("data/analytics.jsonl", string.Join("\n", PlantedLines) + "\n" + TornTail, kept: false),
+            f =>
+            {
+                var log = new List<string>();
+                long full = new FileInfo(f.PathOf("data/analytics.jsonl")).Length + 20; // the next line does not fit
+                using var file = new SessionFile(f.PathOf("data"), new FrameClock(), new FixedWallClock(DateTime.UnixEpoch), log.Add, SessionFileAccess.Real, full);
+                file.WriteHaptic(HapticType.Medium);
+                return log;
+            },
+            ["Analytics: dropped the torn last line of " + Path.Combine("data", "analytics.jsonl")],
+            then: f =>
+            {
+                Assert.Equal(PlantedLines, File.ReadAllLines(f.PathOf("data/" + SessionFile.PREVIOUS_FILE_NAME)));
+                Assert.Equal("haptic medium", Assert.Single(SessionLines.Story(f.PathOf("data"))));
+            }),
+
+        ["a full disk in the middle of a session line"] = new(
+            f => { },
+            f =>
+            {
+                var log = new List<string>();
+                var clock = new FrameClock();
+                var access = new FailingSessionFileAccess();
+                using var file = new SessionFile(f.PathOf("data"), clock, new FixedWallClock(DateTime.UnixEpoch), log.Add, access, SessionFile.MaxFileBytes);
+                file.WriteSdkCall("social", "initialise");
+                access.disk.room = 40; // the next line is cut short
+                file.WriteSdkCall("social", "activate_app");
+                access.disk.room = null; // room again, as after a clean-up
+                for (float t = 0; t <= SessionFile.RetrySeconds; t += FrameClock.MaxFrameSeconds) clock.Advance(FrameClock.MaxFrameSeconds);
+                file.WriteSdkCall("second_analytics", "initialise");
+                return log;
+            },
+            ["Analytics: could not write " + Path.Combine("data", "analytics.jsonl") + ": No space left on device",
+             "Analytics: dropped the torn last line of " + Path.Combine("data", "analytics.jsonl")],
+            then: f => Assert.Equal(["sdk social initialise", "sdk second_analytics initialise"], SessionLines.Story(f.PathOf("data")))),
     };
 
     public static TheoryData<string> Names()
