@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using RollMerge.Game.Content;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
@@ -123,6 +124,42 @@ public sealed class FileCaseTests : IDisposable
             ["Analytics: could not write " + Path.Combine("data", "analytics.jsonl") + ": No space left on device",
              "Analytics: dropped the torn last line of " + Path.Combine("data", "analytics.jsonl")],
             then: f => Assert.Equal(["sdk social initialise", "sdk second_analytics initialise"], SessionLines.Story(f.PathOf("data")))),
+
+        ["a NUL after a content value"] = new(
+            f => f.PlantContent("game.cfg", TempContent.With(TempContent.GameLines, 1, "hero.pow = 1\0")),
+            f => LoadContent(f),
+            ["content/game.cfg:1: "]),
+
+        ["a content value of 5 MB"] = new(
+            f => f.PlantContent("game.cfg", TempContent.With(TempContent.GameLines, 1, "hero.pow = " + new string('9', 5 << 20))),
+            f => LoadContent(f),
+            ["content/game.cfg:1: hero.pow: \"9999"]),
+
+        ["control bytes in a content value"] = new(
+            f => f.PlantContent("game.cfg", TempContent.With(TempContent.GameLines, 8, "arrow.label = \u001b[2J\u001b]0;owned\u0007Take it")),
+            f => LoadContent(f),
+            ["content/game.cfg:8: "]),
+
+        ["a square of 5 MB in a board drawing"] = new(
+            f => f.PlantContent("levels/a.level", TempContent.With(TempContent.LevelLines, 12, ". 2 . 4 . 16 . . . " + new string('8', 5 << 20))),
+            f => LoadContent(f),
+            ["content/levels/a.level:12: square (9, 1): \"8888"]),
+
+        ["a NUL after an advertisement setting"] = new(
+            f => f.PlantContent(AdSettingsFile.FILE, AdsLines("delay.init = 1\0")),
+            f =>
+            {
+                try
+                {
+                    AdSettingsFile.Load(f.PathOf("content"));
+                    return [];
+                }
+                catch (ContentException e)
+                {
+                    return [e.Message];
+                }
+            },
+            ["content/ads.cfg:8: "]),
     };
 
     public static TheoryData<string> Names()
@@ -161,6 +198,32 @@ public sealed class FileCaseTests : IDisposable
         _folder.AssertNothingBroken();
         c.then?.Invoke(_folder);
     }
+
+    private static List<string> LoadContent(Folder f)
+    {
+        try
+        {
+            ContentLoader.Load(f.PathOf("content"));
+            return [];
+        }
+        catch (ContentException e)
+        {
+            return [e.Message];
+        }
+    }
+
+    private static string AdsLines(string line8) => string.Join("\n",
+        "sdk.key = " + string.Concat(Enumerable.Repeat("Ab3-_", 17)) + "Z",
+        "unit.banner = 0123456789abcdef",
+        "unit.interstitial = fedcba9876543210",
+        "unit.rewarded = 00112233445566ff",
+        "behaviour = fills",
+        "reward.order = reward-first",
+        "network = online",
+        line8,
+        "delay.load = 1",
+        "ad.seconds = 5",
+        "banner.refresh = 30");
 
     /// <summary>A fresh folder for one case, with the valid content folder in it and the files it planted.</summary>
     private sealed class Folder : IDisposable
