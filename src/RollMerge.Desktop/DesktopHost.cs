@@ -84,9 +84,9 @@ public sealed class DesktopHost : IDisposable
             frame++;
 
             bool last = frameLimit > 0 && frame >= frameLimit;
-            if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath, width, height))
+            if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath, width, height, replace: true))
                 exitCode = Program.ExitStartFailed;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextShotPath(), width, height);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextShotPath(), width, height, replace: false);
             Raylib.EndDrawing();
 
             cost?.FrameDone();
@@ -230,28 +230,24 @@ public sealed class DesktopHost : IDisposable
         return Path.Combine(dir, $"shot-{_shots:D3}.png");
     }
 
-    private static bool SaveScreenshot(string path, int width, int height)
+    /// <summary>Saves the frame just drawn as a PNG, whole or not at all, and says which.</summary>
+    private static unsafe bool SaveScreenshot(string path, int width, int height, bool replace)
     {
-        // Read the frame just drawn, before it is swapped away; Raylib's own screenshot call would
-        // ignore the directory part of the path.
+        // Read the frame before it is swapped away.
         Rlgl.DrawRenderBatchActive();
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"RollMerge: cannot save the screenshot '{path}': {ex.Message}");
-            return false;
-        }
-
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (ok) Console.Out.WriteLine($"screenshot {path} ({width}x{height})");
-        else Console.Error.WriteLine($"RollMerge: cannot save the screenshot '{path}'");
-        return ok;
+        string? failure = png == null || size <= 0
+            ? $"cannot save the screenshot '{path}': the frame could not be encoded"
+            : ScreenshotFile.Write(path, new ReadOnlySpan<byte>(png, size), replace);
+        if (png != null) Raylib.MemFree(png);
+
+        if (failure == null) Console.Out.WriteLine($"screenshot {path} ({width}x{height})");
+        else Console.Error.WriteLine("RollMerge: " + failure);
+        return failure == null;
     }
 
     private static void ReportBench(int frames, Stopwatch watch, long allocatedAtWarmup)

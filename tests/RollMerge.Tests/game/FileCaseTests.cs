@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using RollMerge.Desktop;
 using RollMerge.Game.Content;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
@@ -125,6 +126,17 @@ public sealed class FileCaseTests : IDisposable
              "Analytics: dropped the torn last line of " + Path.Combine("data", "analytics.jsonl")],
             then: f => Assert.Equal(["sdk social initialise", "sdk second_analytics initialise"], SessionLines.Story(f.PathOf("data")))),
 
+        ["a full disk under a screenshot"] = new(
+            f => f.Plant("shots/shot.png", Bytes(5000, 1), kept: true),
+            f =>
+            {
+                var disk = new FillingDisk { room = 4096 };
+                string? failure = ScreenshotFile.Write(f.PathOf("shots/shot.png"), Bytes(60000, 2), replace: true,
+                    create: path => disk.Wrap(ScreenshotFile.CreateTemporary(path)));
+                return failure == null ? [] : [failure];
+            },
+            ["cannot save the screenshot '" + Path.Combine("shots", "shot.png") + "': No space left on device"]),
+
         ["a NUL after a content value"] = new(
             f => f.PlantContent("game.cfg", TempContent.With(TempContent.GameLines, 1, "hero.pow = 1\0")),
             f => LoadContent(f),
@@ -224,6 +236,13 @@ public sealed class FileCaseTests : IDisposable
         "delay.load = 1",
         "ad.seconds = 5",
         "banner.refresh = 30");
+
+    private static byte[] Bytes(int length, int seed)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
 
     /// <summary>A fresh folder for one case, with the valid content folder in it and the files it planted.</summary>
     private sealed class Folder : IDisposable
