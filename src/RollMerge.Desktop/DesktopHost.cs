@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly GameSession _session;
     private readonly LaunchOptions _options;
+    private readonly CaptureFolder? _capture;
     private readonly TextCache _texts = new();
     private GameFont? _font;
     private LitMaterial? _lit;
@@ -39,10 +40,15 @@ public sealed class DesktopHost : IDisposable
     private volatile bool _closeRequested;
     private int _shots;
 
-    public DesktopHost(GameSession session, LaunchOptions options)
+    /// <summary>The frame after which raylib's own F12 capture is cleared away, or -1.</summary>
+    private int _clearCaptureAfter = -1;
+
+    /// <param name="capture">The folder the window opened in, where raylib saves its own F12 captures; cleared after each F12.</param>
+    public DesktopHost(GameSession session, LaunchOptions options, CaptureFolder? capture = null)
     {
         _session = session;
         _options = options;
+        _capture = capture;
     }
 
     public int Run()
@@ -86,8 +92,18 @@ public sealed class DesktopHost : IDisposable
             bool last = frameLimit > 0 && frame >= frameLimit;
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath, width, height, replace: true))
                 exitCode = Program.ExitStartFailed;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextShotPath(), width, height, replace: false);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                SaveScreenshot(NextShotPath(), width, height, replace: false);
+                _clearCaptureAfter = frame + 1;
+            }
             Raylib.EndDrawing();
+            // Raylib saves its capture at the end of the frame it sees F12 in, which is this one or the one before.
+            if (_clearCaptureAfter >= 0)
+            {
+                _capture?.Clear();
+                if (frame >= _clearCaptureAfter) _clearCaptureAfter = -1;
+            }
 
             cost?.FrameDone();
             // Both measures start once the same warm-up is over.

@@ -172,6 +172,35 @@ public sealed class FileCaseTests : IDisposable
                 }
             },
             ["content/ads.cfg:8: "]),
+
+        ["a file of the player's in the working folder"] = new(
+            f => f.Plant("work/screenshot000.png", Bytes(3000, 3), kept: true),
+            f =>
+            {
+                var options = CommandLine.Parse(["--data-dir", "data", "--screenshot", "mine.png", "--frames", "1"]).options!
+                    .AbsoluteFrom(f.PathOf("work"));
+                Assert.Equal((f.PathOf("work/data"), f.PathOf("work/mine.png")), (options.dataDirectory, options.screenshotPath));
+
+                var moves = new List<string>();
+                string started = Directory.GetCurrentDirectory();
+                string inside;
+                using (var capture = CaptureFolder.Enter([f.PathOf("tmp")], out string? problem, moveTo: moves.Add))
+                {
+                    Assert.Null(problem);
+                    Assert.NotNull(capture);
+                    inside = capture.path;
+                    Assert.Equal([inside], moves);
+                    Assert.False(inside.StartsWith(f.PathOf("work"), StringComparison.Ordinal));
+                    // What the window library does on F12: its own shot, by its own name, in the folder it opened in.
+                    File.WriteAllBytes(Path.Combine(inside, "screenshot000.png"), Bytes(100, 4));
+                    capture.Clear();
+                    Assert.Empty(Directory.GetFileSystemEntries(inside));
+                }
+                Assert.Equal([inside, started], moves);
+                Assert.False(Directory.Exists(inside));
+                return [];
+            },
+            []),
     };
 
     public static TheoryData<string> Names()
