@@ -14,6 +14,17 @@ public sealed record LaunchOptions(
 {
     /// <summary>Screenshot and bench runs step a fixed 1/60 s so the same seed gives the same picture.</summary>
     public bool Deterministic => frames.HasValue || benchFrames.HasValue || costFrames.HasValue;
+
+    /// <summary>
+    /// The paths as full paths, relative ones taken from <paramref name="workingFolder"/>: the game
+    /// leaves the working folder while its window is open (see <see cref="CaptureFolder"/>), and a
+    /// path the player typed must still mean the place they meant.
+    /// </summary>
+    public LaunchOptions AbsoluteFrom(string workingFolder) => this with
+    {
+        dataDirectory = dataDirectory == null ? null : Path.GetFullPath(dataDirectory, workingFolder),
+        screenshotPath = screenshotPath == null ? null : Path.GetFullPath(screenshotPath, workingFolder),
+    };
 }
 
 /// <summary>The outcome of parsing: options to run with, a request for help, or an error to report.</summary>

@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly GameSession _session;
     private readonly LaunchOptions _options;
+    private readonly CaptureFolder? _capture;
     private readonly TextCache _texts = new();
     private GameFont? _font;
     private LitMaterial? _lit;
@@ -39,10 +40,15 @@ public sealed class DesktopHost : IDisposable
     private volatile bool _closeRequested;
     private int _shots;
 
-    public DesktopHost(GameSession session, LaunchOptions options)
+    /// <summary>The frame after which raylib's own F12 capture is cleared away, or -1.</summary>
+    private int _clearCaptureAfter = -1;
+
+    /// <param name="capture">The folder the window opened in, where raylib saves its own F12 captures; cleared after each F12.</param>
+    public DesktopHost(GameSession session, LaunchOptions options, CaptureFolder? capture = null)
     {
         _session = session;
         _options = options;
+        _capture = capture;
     }
 
     public int Run()
@@ -84,10 +90,20 @@ public sealed class DesktopHost : IDisposable
             frame++;
 
             bool last = frameLimit > 0 && frame >= frameLimit;
-            if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath, width, height))
+            if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath, width, height, replace: true))
                 exitCode = Program.ExitStartFailed;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextShotPath(), width, height);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                SaveScreenshot(NextShotPath(), width, height, replace: false);
+                _clearCaptureAfter = frame + 1;
+            }
             Raylib.EndDrawing();
+            // Raylib saves its capture at the end of the frame it sees F12 in, which is this one or the one before.
+            if (_clearCaptureAfter >= 0)
+            {
+                _capture?.Clear();
+                if (frame >= _clearCaptureAfter) _clearCaptureAfter = -1;
+            }
 
             cost?.FrameDone();
             // Both measures start once the same warm-up is over.
@@ -230,28 +246,24 @@ public sealed class DesktopHost : IDisposable
         return Path.Combine(dir, $"shot-{_shots:D3}.png");
     }
 
-    private static bool SaveScreenshot(string path, int width, int height)
+    /// <summary>Saves the frame just drawn as a PNG, whole or not at all, and says which.</summary>
+    private static unsafe bool SaveScreenshot(string path, int width, int height, bool replace)
     {
-        // Read the frame just drawn, before it is swapped away; Raylib's own screenshot call would
-        // ignore the directory part of the path.
+        // Read the frame before it is swapped away.
         Rlgl.DrawRenderBatchActive();
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"RollMerge: cannot save the screenshot '{path}': {ex.Message}");
-            return false;
-        }
-
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (ok) Console.Out.WriteLine($"screenshot {path} ({width}x{height})");
-        else Console.Error.WriteLine($"RollMerge: cannot save the screenshot '{path}'");
-        return ok;
+        string? failure = png == null || size <= 0
+            ? $"cannot save the screenshot '{path}': the frame could not be encoded"
+            : ScreenshotFile.Write(path, new ReadOnlySpan<byte>(png, size), replace);
+        if (png != null) Raylib.MemFree(png);
+
+        if (failure == null) Console.Out.WriteLine($"screenshot {path} ({width}x{height})");
+        else Console.Error.WriteLine("RollMerge: " + failure);
+        return failure == null;
     }
 
     private static void ReportBench(int frames, Stopwatch watch, long allocatedAtWarmup)

@@ -28,7 +28,20 @@ public static class Program
             return ExitBadArguments;
         }
 
-        var o = parsed.options;
+        // The game leaves the working folder while its window is open: every path is a full one first.
+        LaunchOptions o;
+        string dataDir;
+        try
+        {
+            string working = Directory.GetCurrentDirectory();
+            o = parsed.options.AbsoluteFrom(working);
+            dataDir = Path.GetFullPath(o.dataDirectory ?? CommandLine.DefaultDataDirectory(), working);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"RollMerge: cannot tell where the paths given lead: {FirstLine(ex.Message)}");
+            return ExitBadArguments;
+        }
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("RollMerge: cannot open a window: " + noDisplay);
@@ -37,7 +50,6 @@ public static class Program
         ulong seed = o.seed ?? RandomSeed();
         if (o.seed == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
 
-        string dataDir = o.dataDirectory ?? CommandLine.DefaultDataDirectory();
         bool dataDirReported = !PrepareDataDirectory(dataDir);
         string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -71,7 +83,11 @@ public static class Program
         // The line above already told the player; the game's own save log would say it again.
         if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
 
-        using var host = new DesktopHost(session, o);
+        // Raylib's own F12 captures land in the folder the window opens in: make that one of ours.
+        using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);
+        if (capture == null)
+            Console.Error.WriteLine($"RollMerge: no private folder for the window ({noCapture}); F12 may also leave a screenshot in the working folder");
+        using var host = new DesktopHost(session, o, capture);
         return host.Run();
     }
 

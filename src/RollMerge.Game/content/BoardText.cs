@@ -71,7 +71,7 @@ public static class BoardText
                 }
                 int pow = PowOfToken(token);
                 if (pow < 1)
-                    throw new ContentException(file, row.line, $"square {square}: \"{token}\" is not \".\", \"H\" or a power of two from 2 up");
+                    throw new ContentException(file, row.line, $"square {square}: {ContentException.Quote(token)} is not \".\", \"H\" or a power of two from 2 up");
                 layout.cubes.Add(new BoardCube(pow, square));
             }
         }

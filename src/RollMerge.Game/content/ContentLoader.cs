@@ -119,7 +119,7 @@ public static class ContentLoader
         foreach (var (line, content) in text.ContentLines())
         {
             if (!IsLevelFileName(content))
-                throw text.Error(line, $"\"{content}\" is not a level file name (expected NAME{LEVEL_EXTENSION})");
+                throw text.Error(line, $"{ContentException.Quote(content)} is not a level file name (expected NAME{LEVEL_EXTENSION})");
             var levelText = files.Read(LEVELS_FOLDER + "/" + content, text, line);
             queue.levels.Add(LevelReader.Read(levelText, config.cubeMaterials, config.universalCube.scale));
         }
@@ -135,7 +135,7 @@ public static class ContentLoader
     internal static Color4 ParseColor(ContentText text, int line, string what, string value)
     {
         if (!Color4.TryParseHex(value, out var color))
-            throw text.Error(line, $"{what}: \"{value}\" is not a colour (#RRGGBB or #RRGGBBAA)");
+            throw text.Error(line, $"{what}: {ContentException.Quote(value)} is not a colour (#RRGGBB or #RRGGBBAA)");
         return color;
     }
 }
@@ -176,7 +176,7 @@ internal static class LevelReader
                     if (tutorial != null) throw text.Error(line, "second tutorial block");
                     tutorial = new FieldSet(text, "tutorial field", line);
                 }
-                else throw text.Error(line, $"unknown block \"{content}\" (expected \"board:\" or \"tutorial:\")");
+                else throw text.Error(line, $"unknown block {ContentException.Quote(content)} (expected \"board:\" or \"tutorial:\")");
             }
             else if (isField) (tutorial ?? header).Add(key, value, line);
             else throw text.Error(line, "expected \"field = value\", \"board:\" or \"tutorial:\"");
@@ -269,7 +269,7 @@ internal sealed class ContentFiles
         string path = Path.Combine(_root, relativePath.Replace('/', Path.DirectorySeparatorChar));
         if (!File.Exists(path))
         {
-            if (referrer != null) throw referrer.Error(referrerLine, $"file \"{name}\" not found");
+            if (referrer != null) throw referrer.Error(referrerLine, $"file {ContentException.Quote(name)} not found");
             throw new ContentException(name, 0, "file not found");
         }
         try
@@ -296,15 +296,29 @@ internal sealed class ContentText
 
     public string Name { get; }
 
-    /// <summary>Trimmed lines with their 1-based numbers, without blank lines and '#' comment lines.</summary>
+    /// <summary>
+    /// Trimmed lines with their 1-based numbers, without blank lines and '#' comment lines. A line
+    /// with a control character other than a tab is refused: no key, value or board holds one, and
+    /// number parsing would take "1" followed by NUL bytes as 1.
+    /// </summary>
     public IEnumerable<(int line, string content)> ContentLines()
     {
         for (int i = 0; i < _lines.Length; i++)
         {
             string t = _lines[i].Trim();
             if (t.Length == 0 || t[0] == '#') continue;
+            int control = IndexOfControl(_lines[i]);
+            if (control >= 0)
+                throw Error(i + 1, $"a control character ({ContentException.Name(_lines[i][control])}) at column {control + 1}");
             yield return (i + 1, t);
         }
+    }
+
+    private static int IndexOfControl(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+            if (char.IsControl(text[i]) && text[i] != '\t') return i;
+        return -1;
     }
 
     public ContentException Error(int line, string problem) => new(Name, line, problem);
@@ -354,7 +368,7 @@ internal sealed class FieldSet
     public void Add(string key, string value, int line)
     {
         if (_fields.TryGetValue(key, out var first))
-            throw _text.Error(line, $"{_noun} \"{key}\" given twice, first on line {first.line}");
+            throw _text.Error(line, $"{_noun} {ContentException.Quote(key)} given twice, first on line {first.line}");
         _fields[key] = (value, line);
     }
 
@@ -366,7 +380,7 @@ internal sealed class FieldSet
     {
         if (!Get(key, out string value, out int line)) return min;
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
-            throw _text.Error(line, $"{key}: \"{value}\" is not a whole number from {min} to {max}");
+            throw _text.Error(line, $"{key}: {ContentException.Quote(value)} is not a whole number from {min} to {max}");
         return n;
     }
 
@@ -374,7 +388,7 @@ internal sealed class FieldSet
     {
         if (!Get(key, out string value, out int line)) return min;
         if (!TryFloat(value, out float f) || f < min || f > max)
-            throw _text.Error(line, $"{key}: \"{value}\" is not a number from {Show(min)} to {Show(max)}");
+            throw _text.Error(line, $"{key}: {ContentException.Quote(value)} is not a number from {Show(min)} to {Show(max)}");
         return f;
     }
 
@@ -386,7 +400,7 @@ internal sealed class FieldSet
         if (!Get(key, out string value, out int line)) return Vector3.Zero;
         string[] parts = value.Split(',');
         if (parts.Length != 3 || !TryFloat(parts[0], out float x) || !TryFloat(parts[1], out float y) || !TryFloat(parts[2], out float z))
-            throw _text.Error(line, $"{key}: \"{value}\" is not three numbers \"x, y, z\"");
+            throw _text.Error(line, $"{key}: {ContentException.Quote(value)} is not three numbers \"x, y, z\"");
         return new Vector3(x, y, z);
     }
 
@@ -397,7 +411,7 @@ internal sealed class FieldSet
         if (parts.Length != 2
             || !int.TryParse(parts[0].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int x)
             || !int.TryParse(parts[1].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int y))
-            throw _text.Error(line, $"{key}: \"{value}\" is not a square \"x, y\"");
+            throw _text.Error(line, $"{key}: {ContentException.Quote(value)} is not a square \"x, y\"");
         var square = new Vector2Int(x, y);
         if (x < 0 || y < 0 || x >= BoardText.SIZE || y >= BoardText.SIZE)
             throw _text.Error(line, $"{key}: square {square} is off the board");
@@ -410,7 +424,7 @@ internal sealed class FieldSet
         (string key, int line)? unknown = null;
         foreach (var (key, f) in _fields)
             if (!_used.Contains(key) && (unknown == null || f.line < unknown.Value.line)) unknown = (key, f.line);
-        if (unknown is { } u) throw _text.Error(u.line, $"unknown {_noun} \"{u.key}\"");
+        if (unknown is { } u) throw _text.Error(u.line, $"unknown {_noun} {ContentException.Quote(u.key)}");
         if (_firstMissing != null) throw _text.Error(_blockLine, $"missing {_noun} \"{_firstMissing}\"");
     }
 

@@ -11,7 +11,8 @@ public enum LoadResult
 
     /// <summary>
     /// The file is there but could not be opened or read (no permission, a lock held by another
-    /// program, an I/O error). It is left as it is, and nothing replaces it for the rest of the run.
+    /// program, an I/O error), or it is not a plain file (a named pipe, a device). It is left as it
+    /// is, and nothing replaces it for the rest of the run.
     /// </summary>
     Inaccessible,
 }

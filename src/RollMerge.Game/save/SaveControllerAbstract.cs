@@ -1,3 +1,5 @@
+using RollMerge.Game.Shared;
+
 namespace RollMerge.Game.Save;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace RollMerge.Game.Save;
 /// it writes a temporary file beside the target, flushes it to disk and renames it over the old one.
 /// A file whose bytes cannot be read is moved aside, never overwritten, so no player data is silently lost.
 /// A file that is there but cannot be opened (permissions, a lock, an I/O error) may still hold the
-/// player's record: it is left exactly as it is for the rest of the run.
+/// player's record: it is left exactly as it is for the rest of the run. So is a named pipe, a device
+/// or a socket by the file's name: it is never opened (a pipe would wait for a writer forever).
 /// Faults are log lines, one per cause (see <see cref="SaveFaultLog"/>); nothing here throws.
 /// </summary>
 public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
@@ -21,7 +24,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
     private readonly SaveFaultLog _faults;
     private readonly SaveFileAccess _files;
 
-    /// <summary>Files found but not opened in this run; they are neither written, kept aside nor deleted.</summary>
+    /// <summary>Files found but not opened in this run, or not plain files; they are neither written, kept aside nor deleted.</summary>
     private readonly HashSet<string> _untouchable = new(StringComparer.Ordinal);
 
     public SaveControllerAbstract(string dataDirectory, Action<string> log)
@@ -49,7 +52,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
     {
         record = new T();
         if (!TryGetPath(fileName, out string path) || !EnsureDirectory()) return LoadResult.Missing;
-        if (_untouchable.Contains(path)) return LoadResult.Inaccessible;
+        if (Untouchable(path)) return LoadResult.Inaccessible;
         if (!File.Exists(path)) return LoadResult.Missing;
 
         switch (TryReadFile(path, out byte[] bytes, out string? fault))
@@ -85,7 +88,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
             _faults.Report("no record " + fileName, $"Save: no {typeof(T).Name} to save to {fileName}");
             return false;
         }
-        if (!TryGetPath(fileName, out string path) || _untouchable.Contains(path) || !EnsureDirectory()) return false;
+        if (!TryGetPath(fileName, out string path) || Untouchable(path) || !EnsureDirectory()) return false;
 
         byte[] bytes = T.Encode(record);
         string temp = path + TempSuffix;
@@ -125,7 +128,7 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
     /// </summary>
     public bool DeleteSaveFile(string fileName)
     {
-        if (!TryGetPath(fileName, out string path) || _untouchable.Contains(path)) return false;
+        if (!TryGetPath(fileName, out string path) || Untouchable(path)) return false;
         try
         {
             File.Delete(path);
@@ -164,6 +167,20 @@ public class SaveControllerAbstract<T> where T : class, ISaveRecord<T>, new()
             return false;
         }
         path = Path.Join(_dataDirectory, name);
+        return true;
+    }
+
+    /// <summary>
+    /// True for a file this run leaves alone: one that could not be opened at load, or one that is
+    /// not a plain file, found now (it is said once and then left alone too).
+    /// </summary>
+    private bool Untouchable(string path)
+    {
+        if (_untouchable.Contains(path)) return true;
+        if (FileKind.NonRegular(path) is not { } kind) return false;
+        _untouchable.Add(path);
+        _faults.Report("not a file " + path,
+            $"Save: {path} is {kind}, not a file; it is left as it is and progress is not saved to it until the next start");
         return true;
     }
 

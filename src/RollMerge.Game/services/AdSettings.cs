@@ -113,7 +113,7 @@ public static class AdSettingsFile
     {
         string value = fields.Text(key);
         if (value.Length > 0 && !valid(value))
-            throw text.Error(fields.LineOf(key), quote ? $"{key}: \"{value}\" {problem}" : $"{key}: the value {problem}");
+            throw text.Error(fields.LineOf(key), quote ? $"{key}: {ContentException.Quote(value)} {problem}" : $"{key}: the value {problem}");
         return value;
     }
 
@@ -122,7 +122,7 @@ public static class AdSettingsFile
         string value = fields.Text(key);
         if (value.Length == 0) return values[0];
         int i = Array.IndexOf(names, value);
-        if (i < 0) throw text.Error(fields.LineOf(key), $"{key}: \"{value}\" is not one of {string.Join(", ", names)}");
+        if (i < 0) throw text.Error(fields.LineOf(key), $"{key}: {ContentException.Quote(value)} is not one of {string.Join(", ", names)}");
         return values[i];
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game.Services;
 
@@ -19,6 +20,9 @@ namespace RollMerge.Game.Services;
 /// line, once per cause, and the lines are dropped until <see cref="RetrySeconds"/> of game time
 /// later, when the file is tried again. Each line is built in one reused buffer and handed to the
 /// system in one write, so recording makes no garbage and a crash loses nothing already written.
+/// A line the system took only in part (a full disk, a crash mid-write) is cut off the file before
+/// anything more goes into it, in this run or the next, so every line stays one whole JSON object.
+/// A named pipe or a device by the file's name is never opened.
 /// </remarks>
 public sealed class SessionFile : IDisposable
 {
@@ -199,9 +203,45 @@ public sealed class SessionFile : IDisposable
             _retryAt = _clock.time + RetrySeconds;
             return false;
         }
+        if (FileKind.NonRegular(path) is { } kind)
+        {
+            faults.Report("not a file " + path, $"Analytics: {path} is {kind}, not a file; the session is not being recorded");
+            _retryAt = _clock.time + RetrySeconds;
+            return false;
+        }
+        DropTornTail();
         _stream = _files.OpenAppend(path);
         _size = _stream.Length;
         return true;
+    }
+
+    /// <summary>
+    /// A last line without its line end was cut short: the next line would run on from it into one
+    /// line of two halves that no JSON reader takes. It is dropped; the whole lines before it stay.
+    /// </summary>
+    private void DropTornTail()
+    {
+        if (!File.Exists(path)) return;
+        using Stream stream = _files.OpenToMend(path);
+        long length = stream.Length;
+        if (length == 0) return;
+        stream.Position = length - 1;
+        if (stream.ReadByte() == '\n') return;
+
+        Span<byte> chunk = stackalloc byte[512];
+        long keep = 0;
+        for (long end = length; end > 0 && keep == 0;)
+        {
+            int n = (int)Math.Min(chunk.Length, end);
+            stream.Position = end - n;
+            stream.ReadExactly(chunk[..n]);
+            int newline = chunk[..n].LastIndexOf((byte)'\n');
+            if (newline >= 0) keep = end - n + newline + 1;
+            end -= n;
+        }
+        stream.SetLength(keep);
+        faults.Report("torn " + path,
+            $"Analytics: dropped the torn last line of {path} ({length - keep} bytes of a line whose writing did not finish)");
     }
 
     /// <summary>The full file becomes the previous one, replacing the one before, and a new one starts.</summary>
@@ -228,7 +268,7 @@ public sealed class SessionFile : IDisposable
 }
 
 /// <summary>
-/// The two file operations of the session file, in one place so that tests can make them fail as a
+/// The file operations of the session file, in one place so that tests can make them fail as a
 /// read-only folder or a full disk does (the tests run as root, which no file mode stops).
 /// </summary>
 internal class SessionFileAccess
@@ -240,4 +280,8 @@ internal class SessionFileAccess
         new FileStream(path, new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 });
 
     public virtual void Replace(string from, string to) => File.Move(from, to, overwrite: true);
+
+    /// <summary>To read the file's end and cut a torn line off it.</summary>
+    public virtual Stream OpenToMend(string path) =>
+        new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
 }

@@ -23,9 +23,13 @@ public sealed class WindowTests : IDisposable
     /// id as $game and has "wait_for PATTERN", which returns once the game has printed a line
     /// matching PATTERN (or fails, saying why, when the game ends first or two minutes pass), and
     /// "wait_for_window". Then it waits for the game to end, prints "game exit N" and the game's output.
+    /// The game starts in <paramref name="workingFolder"/> when one is given, with its temporary
+    /// folder in <paramref name="tempFolder"/>.
     /// </summary>
-    private string GameScript(string arguments, string whileRunning) => $$"""
+    private string GameScript(string arguments, string whileRunning, string? workingFolder = null, string? tempFolder = null) => $$"""
         out="{{_dir}}/game.out"
+        {{(workingFolder == null ? "" : $"cd \"{workingFolder}\"")}}
+        {{(tempFolder == null ? "" : $"export TMPDIR=\"{tempFolder}\"")}}
         "{{DesktopProcess.Dotnet}}" "{{DesktopProcess.DesktopDll}}" {{arguments}} --echo-events >"$out" 2>&1 &
         game=$!
         wait_for() {
@@ -172,6 +176,41 @@ public sealed class WindowTests : IDisposable
         Assert.True(RollMerge.Game.Save.GameDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(data, "gameData.dat")), out var record));
         Assert.False(record.settingsVibration);
         Assert.True(record.settingsSounds);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void F12_saves_the_shot_in_the_data_folder_only_and_leaves_the_working_folder_as_it_was()
+    {
+        // The player's own folder, holding a file by the name the window library gives its captures.
+        string work = Path.Combine(_dir, "work");
+        Directory.CreateDirectory(work);
+        string theirs = Path.Combine(work, "screenshot000.png");
+        byte[] bytes = new byte[4000];
+        new Random(12).NextBytes(bytes);
+        File.WriteAllBytes(theirs, bytes);
+        // A temporary folder of the game's own, to see that the game leaves nothing in it either.
+        string tmp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(tmp);
+        string data = Path.Combine(_dir, "data");
+        string script = Path.Combine(_dir, "f12.sh");
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
+            if wait_for_window && wait_for '^event level_start'; then
+              # Held a few frames, as the game reads which keys are down in each frame.
+              xdotool keydown F12; sleep 0.2; xdotool keyup F12
+              wait_for '^screenshot .*shot-001.png' && echo "the shot was taken"
+            fi
+            kill -TERM $game
+            """, workingFolder: work, tempFolder: tmp));
+
+        var r = DesktopProcess.UnderXvfb("bash", script);
+
+        Assert.True(r.exitCode == 0 && r.stdout.Contains("the shot was taken") && r.stdout.Contains("game exit 0"),
+            $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.Equal(bytes, File.ReadAllBytes(theirs));
+        Assert.Equal([theirs], Directory.GetFileSystemEntries(work));
+        var shot = PngImage.Read(Path.Combine(data, "screenshots", "shot-001.png"));
+        Assert.Equal((540, 960), (shot.width, shot.height));
+        Assert.Empty(Directory.GetDirectories(tmp));
     }
 
     /// <summary>Where a button's middle is in the default 540 x 960 window, from the same layout run headless.</summary>

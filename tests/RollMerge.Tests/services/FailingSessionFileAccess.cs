@@ -1,4 +1,5 @@
 using RollMerge.Game.Services;
+using RollMerge.Tests.Support;
 
 namespace RollMerge.Tests.Services;
 
@@ -9,48 +10,31 @@ namespace RollMerge.Tests.Services;
 /// </summary>
 internal sealed class FailingSessionFileAccess : SessionFileAccess
 {
-    public Func<Exception>? failOpen, failWrite, failReplace;
+    public Func<Exception>? failOpen, failReplace;
+
+    /// <summary>A disk that fills up, at once or in the middle of a line.</summary>
+    public readonly FillingDisk disk = new();
+
+    /// <summary>Every write fails while set.</summary>
+    public Func<Exception>? failWrite
+    {
+        get => disk.failure;
+        set => disk.failure = value;
+    }
 
     public static Exception ReadOnly() => new UnauthorizedAccessException("Access to the path is denied.");
 
-    public static Exception DiskFull() => new IOException("No space left on device", 28);
+    public static Exception DiskFull() => FillingDisk.Full();
 
     public override Stream OpenAppend(string path)
     {
         if (failOpen is { } fail) throw fail();
-        return new Guarded(base.OpenAppend(path), this);
+        return disk.Wrap(base.OpenAppend(path));
     }
 
     public override void Replace(string from, string to)
     {
         if (failReplace is { } fail) throw fail();
         base.Replace(from, to);
-    }
-
-    /// <summary>Writes through to the real file unless the disk is "full" at the moment of the write.</summary>
-    private sealed class Guarded(Stream inner, FailingSessionFileAccess access) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => inner.CanSeek;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => inner.Position = value; }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
-        public override void SetLength(long value) => inner.SetLength(value);
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            if (access.failWrite is { } fail) throw fail();
-            inner.Write(buffer);
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) inner.Dispose();
-            base.Dispose(disposing);
-        }
     }
 }
