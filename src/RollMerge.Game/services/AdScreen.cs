@@ -97,26 +97,22 @@ public sealed class AdScreen : IUiModal
             fontSize = 54,
             textColor = new Color4(1, 1, 1, 0.8f),
         });
-        confirmCloseButton = ui.Add(new UiButton(50, 270, 380, 130)
-        {
-            name = "adScreen.question.close",
-            parent = panel,
-            text = "Close",
-            fontSize = 60,
-            color = new Color4(0.30f, 0.34f, 0.48f),
-            onClick = CloseConfirmed,
-        });
+        confirmCloseButton = ui.Add(Choice(panel, 50, "Close", new Color4(0.30f, 0.34f, 0.48f), CloseConfirmed));
         // Going on with the video is what keeps the reward: it is the one that stands out.
-        resumeButton = ui.Add(new UiButton(470, 270, 380, 130)
-        {
-            name = "adScreen.question.resume",
-            parent = panel,
-            text = "Resume",
-            fontSize = 60,
-            color = new Color4(0.22f, 0.42f, 0.85f),
-            onClick = Resume,
-        });
+        resumeButton = ui.Add(Choice(panel, 470, "Resume", new Color4(0.22f, 0.42f, 0.85f), Resume));
     }
+
+    /// <summary>One of the question's two answers, side by side on its panel.</summary>
+    private static UiButton Choice(UiElement panel, float x, string label, Color4 color, Action onClick) =>
+        new(x, 270, 380, 130)
+        {
+            name = "adScreen.question." + label,
+            parent = panel,
+            text = label,
+            fontSize = 60,
+            color = color,
+            onClick = onClick,
+        };
 
     /// <summary>How far into the advertisement its close button comes.</summary>
     public float closableAt { get; private set; }

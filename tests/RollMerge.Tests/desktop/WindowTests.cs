@@ -182,16 +182,32 @@ public sealed class WindowTests : IDisposable
         return $"{(int)p.X} {(int)p.Y}";
     }
 
-    [WindowFact(needsXdotool: true)]
-    public void A_loss_a_revive_by_video_the_settings_and_a_bomb_clicked_through_in_the_window()
+    /// <summary>A data folder of a returning player, past the lesson, with a few bombs, back at a board with no move left.</summary>
+    private string ReturningPlayerOnALostBoard(int bombs)
     {
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        // A returning player with one bomb, back at a board with no move left.
         File.WriteAllBytes(Path.Combine(data, "gameData.dat"),
-            RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true, itemBombs = 1 }));
+            RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true, itemBombs = bombs }));
         File.WriteAllBytes(Path.Combine(data, "levelData.dat"),
             RollMerge.Game.Save.LevelDataCodec.Encode(RollMerge.Tests.Support.TestWorld.Snapshot(RollMerge.Tests.Level.LoseVerdictTests.Walled, heroPow: 1)));
+        return data;
+    }
+
+    /// <summary>
+    /// Shell functions for a script of <see cref="GameScript"/>: "tap X Y" presses and releases there
+    /// (each step a fifth of a second, many frames, so the game sees them apart) and "shot N" saves
+    /// the window as screenshots/shot-00N.png with F12.
+    /// </summary>
+    private const string TapAndShot = """
+        tap() { xdotool mousemove --window $wid $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.2; }
+        shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
+        """;
+
+    [WindowFact(needsXdotool: true)]
+    public void A_loss_a_revive_by_video_the_settings_and_a_bomb_clicked_through_in_the_window()
+    {
+        string data = ReturningPlayerOnALostBoard(bombs: 1);
         string revive, close, gear, vibration, bomb;
         using (var a = new RollMerge.Tests.Services.AdWorld())
         {
@@ -204,9 +220,7 @@ public sealed class WindowTests : IDisposable
         string shots = Path.Combine(data, "screenshots");
         string script = Path.Combine(_dir, "flow.sh");
         File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
-            # Each step of a tap must last a frame or more to be seen apart: a fifth of a second is many frames.
-            tap() { xdotool mousemove --window $wid $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.2; }
-            shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
+            {{TapAndShot}}
             run() {
               wait_for_window && wait_for '^event level_start' || return 1
               wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
@@ -253,12 +267,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void A_revive_video_closed_early_in_the_window_asks_first_and_Close_goes_on_to_the_next_board()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllBytes(Path.Combine(data, "gameData.dat"),
-            RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true }));
-        File.WriteAllBytes(Path.Combine(data, "levelData.dat"),
-            RollMerge.Game.Save.LevelDataCodec.Encode(RollMerge.Tests.Support.TestWorld.Snapshot(RollMerge.Tests.Level.LoseVerdictTests.Walled, heroPow: 1)));
+        string data = ReturningPlayerOnALostBoard(bombs: 0);
         string revive, gear, close, confirm, resume;
         using (var a = new RollMerge.Tests.Services.AdWorld())
         {
@@ -271,8 +280,7 @@ public sealed class WindowTests : IDisposable
         string shots = Path.Combine(data, "screenshots");
         string script = Path.Combine(_dir, "close-early.sh");
         File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
-            tap() { xdotool mousemove --window $wid $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.2; }
-            shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
+            {{TapAndShot}}
             run() {
               wait_for_window && wait_for '^event level_finish .*result=failed' || return 1
               wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
