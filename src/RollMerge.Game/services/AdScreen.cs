@@ -160,7 +160,7 @@ public sealed class AdScreen : IUiModal
     {
         if (isAsking)
         {
-            // Back, or the key that takes a dialog's first choice: both go on with the video.
+            // Back, and Enter on the answer that stands out: both go on with the video.
             if (key is Key.Escape or Key.Enter) resumeButton.Click();
         }
         else if (key == Key.Escape) closeButton.Click();

@@ -37,6 +37,9 @@ public sealed class AdSettings
     public const int SDK_KEY_LENGTH = 86;
     public const int AD_UNIT_ID_LENGTH = 16;
 
+    /// <summary>A few seconds: past the moment a click meant for the game lands, well before a video's end.</summary>
+    public const float DEFAULT_CLOSE_AFTER = 3f;
+
     public required string sdkKey { get; init; }
     public required string bannerAdUnitId { get; init; }
     public required string interstitialAdUnitId { get; init; }
@@ -52,15 +55,13 @@ public sealed class AdSettings
     public float initSeconds { get; init; } = 1f;
     public float loadSeconds { get; init; } = 1f;
     public float adSeconds { get; init; } = 5f;
+    public float bannerRefreshSeconds { get; init; } = 30f;
 
     /// <summary>
     /// How far into a rewarded video its close button comes, as on a real network's rewarded
     /// placements (at the video's end if it is shorter). Until then the video cannot be closed.
     /// </summary>
     public float closeAfterSeconds { get; init; } = DEFAULT_CLOSE_AFTER;
-
-    public const float DEFAULT_CLOSE_AFTER = 3f;
-    public float bannerRefreshSeconds { get; init; } = 30f;
 
     /// <summary>86 characters, each a letter, a digit, '-' or '_'.</summary>
     public static bool IsSdkKey(string text)

@@ -9,8 +9,8 @@ namespace RollMerge.Game.UI;
 /// <summary>
 /// The window of a lost level: the best cube the hero reached, a revive for a rewarded
 /// advertisement and a restart. When no advertisement can be shown the window stays and says
-/// so until one has loaded, and the restart is still there. Closed with the back key, it lets the player look at the
-/// board, and comes back at the next move the player tries on it.
+/// so until one has loaded, and the restart is still there. Closed with the back key, it lets
+/// the player look at the board, and comes back at the next move the player tries on it.
 /// </summary>
 public sealed class LoseWindow : Window
 {
