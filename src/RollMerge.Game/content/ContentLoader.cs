@@ -374,6 +374,9 @@ internal sealed class FieldSet
 
     public int LineOf(string key) => _fields.TryGetValue(key, out var f) ? f.line : _blockLine;
 
+    /// <summary>Whether the key is given at all: an optional key is read only when it is.</summary>
+    public bool Has(string key) => _fields.ContainsKey(key);
+
     public string Text(string key) => Get(key, out string value, out _) ? value : "";
 
     public int Int(string key, int min, int max)

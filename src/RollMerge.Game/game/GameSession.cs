@@ -93,11 +93,11 @@ public sealed class GameSession
         var autoSave = new AutoSave(saves, level, score, record);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
-        getItemWindow = new GetItemWindow(engine.ui, events, items);
+        getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
         // The banner is part of the display under the windows; the level-up windows open over both.
         gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events);
         heroNewLevelWindow = new HeroNewLevelWindow(engine.ui, engine.tweens, events, ads);
-        heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, ads, items);
+        heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, ads, items, ads);
         var newLevelWindows = new HeroNewLevelWindows(heroNewLevelWindow, heroNewLevelWindowWithReward, new ShowingKind(this));
         windows = new UiController(events, settingsWindow, loseWindow, newLevelWindows, getItemWindow, level, camera, ingameUi.joystick);
         heroLevel = new HeroLevelController(events, record, ads, new ShowingBoard(level), windows, engine);

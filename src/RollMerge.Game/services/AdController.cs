@@ -76,6 +76,8 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
     private Action? OnRewardedSuccess;
     private Action? OnRewardedFail;
 
+    public event Action? rewardedAdReady;
+
     // The rewarded view on screen or just hidden, until its outcome is decided.
     private bool _rewardedOnScreen;
     private bool _rewardReceived;
@@ -241,6 +243,7 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
         if (rewardInited) return;
         rewardInited = true;
         var n = _sdk.notices;
+        n.rewardedLoaded += OnRewardedAdLoadedEvent;
         n.rewardedLoadFailed += OnRewardedAdLoadFailedEvent;
         n.rewardedDisplayFailed += OnRewardedAdDisplayFailedEvent;
         n.rewardedClicked += OnRewardedAdClickedEvent;
@@ -251,7 +254,15 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
 
     private void LoadRewarded() => _sdk.LoadRewardedAd(rewardedAdUnitId);
 
+    private void OnRewardedAdLoadedEvent(string adUnitId) => TellIfReady();
+
     private void OnRewardedAdLoadFailedEvent(string adUnitId, int errorCode) => _later.After(LOAD_RETRY_SECONDS, _loadRewarded, this);
+
+    /// <summary>Says so when a request now would find a video, as <see cref="ShowRewarded"/> would judge it.</summary>
+    private void TellIfReady()
+    {
+        if (!_rewardedOnScreen && IsRewardedAdReady()) rewardedAdReady?.Invoke();
+    }
 
     private void OnRewardedAdClickedEvent(string adUnitId) => adClicked = true;
 
@@ -310,6 +321,7 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
             fail?.Invoke();
         }
         LoadRewarded();
+        TellIfReady();
     }
 
     public override void Update()
@@ -328,6 +340,8 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
         _events.adFinished.Raise(rewardedAdUnitId, rewarded);
         ReportAdEvent("video_ads_watch", TYPE_REWARDED, currentPlacement, rewarded ? (adClicked ? "clicked" : "watched") : "canceled");
         action?.Invoke();
+        // The next video may have loaded while this one was still being decided.
+        TellIfReady();
     }
 
     // ---- reports ----

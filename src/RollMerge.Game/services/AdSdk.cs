@@ -87,6 +87,12 @@ public interface IRewardedAds
     bool IsRewardedAdReady();
 
     /// <summary>
+    /// A request made now would find a video: one has loaded and none is on screen. Raised each time
+    /// that becomes so, so a screen that said no video could be had can stop saying it.
+    /// </summary>
+    event Action? rewardedAdReady;
+
+    /// <summary>
     /// Shows a rewarded advertisement for <paramref name="placement"/>: <paramref name="onSuccess"/>
     /// when it earned its reward, <paramref name="onFail"/> when it ended without. False when none
     /// was ready: then neither action runs.

@@ -37,6 +37,9 @@ public sealed class AdSettings
     public const int SDK_KEY_LENGTH = 86;
     public const int AD_UNIT_ID_LENGTH = 16;
 
+    /// <summary>A few seconds: past the moment a click meant for the game lands, well before a video's end.</summary>
+    public const float DEFAULT_CLOSE_AFTER = 3f;
+
     public required string sdkKey { get; init; }
     public required string bannerAdUnitId { get; init; }
     public required string interstitialAdUnitId { get; init; }
@@ -53,6 +56,12 @@ public sealed class AdSettings
     public float loadSeconds { get; init; } = 1f;
     public float adSeconds { get; init; } = 5f;
     public float bannerRefreshSeconds { get; init; } = 30f;
+
+    /// <summary>
+    /// How far into a rewarded video its close button comes, as on a real network's rewarded
+    /// placements (at the video's end if it is shorter). Until then the video cannot be closed.
+    /// </summary>
+    public float closeAfterSeconds { get; init; } = DEFAULT_CLOSE_AFTER;
 
     /// <summary>86 characters, each a letter, a digit, '-' or '_'.</summary>
     public static bool IsSdkKey(string text)
@@ -75,7 +84,7 @@ public sealed class AdSettings
     public override string ToString() => $"ads {behaviour}, {rewardOrder}, {(online ? "online" : "offline")}";
 }
 
-/// <summary>Reads content/ads.cfg, "key = value" lines like game.cfg; every key is required.</summary>
+/// <summary>Reads content/ads.cfg, "key = value" lines like game.cfg; every key is required but close.after.</summary>
 public static class AdSettingsFile
 {
     public const string FILE = "ads.cfg";
@@ -99,6 +108,8 @@ public static class AdSettingsFile
             initSeconds = fields.Float("delay.init", 0f, 60f),
             loadSeconds = fields.Float("delay.load", 0f, 60f),
             adSeconds = fields.Float("ad.seconds", 0.5f, 120f),
+            // Left out of a file made before the close button waited, it takes its usual delay.
+            closeAfterSeconds = fields.Has("close.after") ? fields.Float("close.after", 0f, 120f) : AdSettings.DEFAULT_CLOSE_AFTER,
             bannerRefreshSeconds = fields.Float("banner.refresh", 1f, 3600f),
         };
         fields.Finish();

@@ -9,6 +9,8 @@ namespace RollMerge.Game.Services;
 /// (<see cref="AdScreen"/>) above everything, and grants a reward only to a video watched to its
 /// end. <see cref="AdSettings"/> choose how it behaves, so every branch of the ad flow can be tried.
 /// Its own pace is real time: an advertisement on screen stops the game's time, not the network's.
+/// Real time is the host's frame step (the clock's unscaled delta), never the wall clock, so a
+/// headless run that steps fixed frames sees the same advertisements every time.
 /// </summary>
 public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
 {
@@ -18,7 +20,10 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     public const int ERROR_NOT_READY = -24;
     public const int ERROR_DISPLAY = -23;
 
-    /// <summary>A player who closes early does so this far into the video.</summary>
+    /// <summary>
+    /// A player who closes early does so this far into the advertisement, or, on a rewarded video,
+    /// as soon as its close button has come if that is later (and answers the question with Close).
+    /// </summary>
     public const float CLOSED_EARLY_AT = 0.4f;
 
     /// <summary>Real seconds after the hidden notice that a late reward notice comes (hidden first).</summary>
@@ -66,6 +71,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     private float _shownFor;
     private bool _rewardSent;
     private bool _endLogged;
+    private bool _closableLogged;
     private readonly LogSink? _log;
     private bool _bannerCreated;
     private Unit? _lateReward;
@@ -196,7 +202,8 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         _shownFor = 0f;
         _rewardSent = false;
         _endLogged = false;
-        screen.Open(unit.format == Format.Rewarded, _settings.adSeconds);
+        _closableLogged = false;
+        screen.Open(unit.format == Format.Rewarded, _settings.adSeconds, _settings.closeAfterSeconds);
         if (unit.format == Format.Rewarded) _queued.Add((Notice.Displayed, unit, 0));
     }
 
@@ -305,20 +312,34 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
 
     private void Play(Unit unit, float dt)
     {
+        // The question "Close the video?" holds the video where it is until it is answered.
+        if (screen.isAsking) return;
+        bool rewarded = unit.format == Format.Rewarded;
         _shownFor += dt;
         float left = _settings.adSeconds - _shownFor;
-        screen.SetRemaining(left);
+        screen.SetShown(_shownFor);
+        if (rewarded && left > 0f && screen.closeButton.active && !_closableLogged)
+        {
+            _closableLogged = true;
+            _log?.Write("Simulated ad: the close button has appeared, closing now loses the reward");
+        }
         if (left <= 0f && !_endLogged)
         {
             _endLogged = true;
-            _log?.Write(unit.format == Format.Rewarded ? "Simulated ad: the video has run to its end, its reward is earned" : "Simulated ad: the interstitial can be closed");
+            _log?.Write(rewarded ? "Simulated ad: the video has run to its end, its reward is earned" : "Simulated ad: the interstitial can be closed");
         }
-        if (unit.format == Format.Rewarded && left <= 0f && !_rewardSent && _settings.rewardOrder == RewardNoticeOrder.RewardFirst)
+        if (rewarded && left <= 0f && !_rewardSent && _settings.rewardOrder == RewardNoticeOrder.RewardFirst)
         {
             _rewardSent = true;
             notices.RewardedReceivedReward(unit.id, new AdReward("coins", 1));
         }
-        if (_settings.behaviour == AdFill.ClosedEarly && _shownFor >= _settings.adSeconds * CLOSED_EARLY_AT) Close();
+        if (_settings.behaviour == AdFill.ClosedEarly && _shownFor >= ClosedEarlyAt(rewarded)) Close();
+    }
+
+    private float ClosedEarlyAt(bool rewarded)
+    {
+        float at = _settings.adSeconds * CLOSED_EARLY_AT;
+        return rewarded ? MathF.Max(at, screen.closableAt) : at;
     }
 
     private Unit? Find(string adUnitId) =>

@@ -31,7 +31,7 @@ public sealed class GetItemWindow : Window, IGetItemWindow
 
     public ItemData? itemData { get; private set; }
 
-    public GetItemWindow(UiModel ui, EventsController events, IItemOffers offers)
+    public GetItemWindow(UiModel ui, EventsController events, IItemOffers offers, IRewardedAds videos)
         : base(ui, "getItemWindow", WindowStyle.Backdrop, events.getItemWindowClosed)
     {
         _offers = offers;
@@ -44,6 +44,7 @@ public sealed class GetItemWindow : Window, IGetItemWindow
         okButton = WindowStyle.Button(ui, content, 590, 560, "Watch a video", WindowStyle.Accent, OnOkClick, UiGlyph.Play);
         noAdMessage = WindowStyle.Text(ui, content, 725, 60, NO_AD_TEXT, 44, WindowStyle.Gold);
         noAdMessage.active = false;
+        NoVideoMessage.HideWhenAVideoIsReady(noAdMessage, videos);
         closeButton = ui.Add(new UiButton(790, 20, 90, 90) { name = "getItemWindow.close", parent = content, glyph = UiGlyph.Cross, color = WindowStyle.Neutral, onClick = OnCloseClick });
         mainButton = okButton;
     }

@@ -39,7 +39,8 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
     /// <summary>The item offered in the current showing.</summary>
     public ItemData? currentReward { get; private set; }
 
-    public HeroNewLevelWindowWithReward(UiModel ui, TweenEngine tweens, EventsController events, IInterstitialAds ads, INewCubeRewards rewards)
+    public HeroNewLevelWindowWithReward(UiModel ui, TweenEngine tweens, EventsController events, IInterstitialAds ads, INewCubeRewards rewards,
+        IRewardedAds videos)
         : base(ui, "heroNewLevelWindowWithReward", tweens, events, ads, bottomPanelY: 1650)
     {
         _rewards = rewards;
@@ -70,6 +71,7 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
             textColor = WindowStyle.Gold,
             active = false,
         });
+        NoVideoMessage.HideWhenAVideoIsReady(noAdMessage, videos);
         // Without the reward, the way out is "No, thanks": OK has nothing to add here.
         okButton.active = false;
         cancelButton = ui.Add(new UiButton(340, 0, 400, 100)

@@ -9,8 +9,8 @@ namespace RollMerge.Game.UI;
 /// <summary>
 /// The window of a lost level: the best cube the hero reached, a revive for a rewarded
 /// advertisement and a restart. When no advertisement can be shown the window stays and says
-/// so, and the restart is still there. Closed with the back key, it lets the player look at the
-/// board, and comes back at the next move the player tries on it.
+/// so until one has loaded, and the restart is still there. Closed with the back key, it lets
+/// the player look at the board, and comes back at the next move the player tries on it.
 /// </summary>
 public sealed class LoseWindow : Window
 {
@@ -52,6 +52,7 @@ public sealed class LoseWindow : Window
         reviveButton = WindowStyle.Button(ui, content, 450, 560, "Revive", WindowStyle.Accent, OnReviveClick, UiGlyph.Play);
         noAdMessage = WindowStyle.Text(ui, content, 590, 60, NO_AD_TEXT, 44, WindowStyle.Gold);
         noAdMessage.active = false;
+        NoVideoMessage.HideWhenAVideoIsReady(noAdMessage, ads);
         restartButton = WindowStyle.Button(ui, content, 670, 560, "Restart", WindowStyle.Positive, OnRestartClick, UiGlyph.Restart);
         // Restart always works, so it is what Enter presses.
         mainButton = restartButton;

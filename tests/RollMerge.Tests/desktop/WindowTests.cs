@@ -221,16 +221,32 @@ public sealed class WindowTests : IDisposable
         return $"{(int)p.X} {(int)p.Y}";
     }
 
-    [WindowFact(needsXdotool: true)]
-    public void A_loss_a_revive_by_video_the_settings_and_a_bomb_clicked_through_in_the_window()
+    /// <summary>A data folder of a returning player, past the lesson, with a few bombs, back at a board with no move left.</summary>
+    private string ReturningPlayerOnALostBoard(int bombs)
     {
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        // A returning player with one bomb, back at a board with no move left.
         File.WriteAllBytes(Path.Combine(data, "gameData.dat"),
-            RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true, itemBombs = 1 }));
+            RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true, itemBombs = bombs }));
         File.WriteAllBytes(Path.Combine(data, "levelData.dat"),
             RollMerge.Game.Save.LevelDataCodec.Encode(RollMerge.Tests.Support.TestWorld.Snapshot(RollMerge.Tests.Level.LoseVerdictTests.Walled, heroPow: 1)));
+        return data;
+    }
+
+    /// <summary>
+    /// Shell functions for a script of <see cref="GameScript"/>: "tap X Y" presses and releases there
+    /// (each step a fifth of a second, many frames, so the game sees them apart) and "shot N" saves
+    /// the window as screenshots/shot-00N.png with F12.
+    /// </summary>
+    private const string TapAndShot = """
+        tap() { xdotool mousemove --window $wid $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.2; }
+        shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
+        """;
+
+    [WindowFact(needsXdotool: true)]
+    public void A_loss_a_revive_by_video_the_settings_and_a_bomb_clicked_through_in_the_window()
+    {
+        string data = ReturningPlayerOnALostBoard(bombs: 1);
         string revive, close, gear, vibration, bomb;
         using (var a = new RollMerge.Tests.Services.AdWorld())
         {
@@ -243,9 +259,7 @@ public sealed class WindowTests : IDisposable
         string shots = Path.Combine(data, "screenshots");
         string script = Path.Combine(_dir, "flow.sh");
         File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
-            # Each step of a tap must last a frame or more to be seen apart: a fifth of a second is many frames.
-            tap() { xdotool mousemove --window $wid $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.2; }
-            shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
+            {{TapAndShot}}
             run() {
               wait_for_window && wait_for '^event level_start' || return 1
               wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
@@ -287,6 +301,54 @@ public sealed class WindowTests : IDisposable
         Assert.True(Brightness(lost, 20, 20) < Brightness(revived, 20, 20) - 20, "the lose window's backdrop should dim the sky");
         Assert.True(Brightness(video, 270, 150) < 40, "the video covers the window");
         Assert.True(Brightness(revived, 20, 20) > 150, "after the revive the game shows again, undimmed");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_revive_video_closed_early_in_the_window_asks_first_and_Close_goes_on_to_the_next_board()
+    {
+        string data = ReturningPlayerOnALostBoard(bombs: 0);
+        string revive, gear, close, confirm, resume;
+        using (var a = new RollMerge.Tests.Services.AdWorld())
+        {
+            revive = At(a.w.session.loseWindow.reviveButton);
+            gear = At(a.w.session.ingameUi.settingsButton);
+            close = At(a.sdk.screen.closeButton);
+            confirm = At(a.sdk.screen.confirmCloseButton);
+            resume = At(a.sdk.screen.resumeButton);
+        }
+        string shots = Path.Combine(data, "screenshots");
+        string script = Path.Combine(_dir, "close-early.sh");
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+            {{TapAndShot}}
+            run() {
+              wait_for_window && wait_for '^event level_finish .*result=failed' || return 1
+              wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
+              for i in $(seq 1 100); do tap {{revive}}; grep -q '^event video_ads_started .*placement=revive' "$out" && break; done
+              wait_for '^event video_ads_started .*placement=revive' || return 1
+              # A click where the gear is, as the video comes up, does nothing to it.
+              tap {{gear}}
+              wait_for 'Simulated ad: the close button has appeared' || return 1
+              tap {{close}}
+              shot 1
+              tap {{confirm}}
+              wait_for '^event level_start level_count=2' || return 1
+              echo "the next board started"
+            }
+            run
+            kill -TERM $game
+            """));
+
+        var r = DesktopProcess.UnderXvfb("bash", script);
+
+        Assert.True(r.exitCode == 0 && r.stdout.Contains("the next board started") && r.stdout.Contains("game exit 0"),
+            $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.Contains("event video_ads_watch ad_type=rewarded placement=revive result=canceled", r.stdout);
+        Assert.DoesNotContain("window settings", r.stdout);
+        // The question is on screen: its Resume button where the layout puts it, blue on the dimmed video.
+        var asked = PngImage.Read(Path.Combine(shots, "shot-001.png"));
+        var xy = resume.Split(' ').Select(int.Parse).ToArray();
+        var (red, green, blue) = asked.Pixel(xy[0] - 80, xy[1] - 24); // beside and above its label
+        Assert.True(blue > 150 && blue > red + 60, $"no Resume button at {resume}: ({red}, {green}, {blue})");
     }
 
     private static int Brightness(PngImage png, int x, int y)

@@ -147,7 +147,7 @@ public class AdControllerTests
         {
             if (step == "click") a.w.Tap(a.screen.body);
             else if (step == "watch") a.WatchToEndAndClose();
-            else if (step == "close") a.w.Tap(a.screen.closeButton);
+            else if (step == "close") a.CloseEarly();
         }
         a.Settle();
         a.w.StepSeconds(1f); // nothing further comes
@@ -204,7 +204,7 @@ public class AdControllerTests
         using var a = new AdWorld(order: RewardNoticeOrder.HiddenFirst).Started();
         a.ads.ShowRewarded(AdController.PL_REWARDED_REVIVE, a.onSuccess, a.onFail);
 
-        a.w.Tap(a.screen.closeButton);
+        a.CloseEarly();
         Assert.False(a.sdk.IsShowingAd);
         Assert.Empty(a.outcomes);
         Assert.Equal(0f, a.timeScale);

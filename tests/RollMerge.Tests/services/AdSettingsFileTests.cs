@@ -23,6 +23,7 @@ public class AdSettingsFileTests
         "delay.load = 2",             // 9
         "ad.seconds = 15",            // 10
         "banner.refresh = 45",        // 11
+        "close.after = 2.5",          // 12
     ];
 
     private static AdSettings? LoadFrom(string[] lines)
@@ -50,7 +51,7 @@ public class AdSettingsFileTests
         Assert.Equal(Key, s.sdkKey);
         Assert.Equal(("0123456789abcdef", "fedcba9876543210", "00112233445566ff"), (s.bannerAdUnitId, s.interstitialAdUnitId, s.rewardedAdUnitId));
         Assert.Equal((AdFill.ClosedEarly, RewardNoticeOrder.HiddenFirst, false), (s.behaviour, s.rewardOrder, s.online));
-        Assert.Equal((0.5f, 2f, 15f, 45f), (s.initSeconds, s.loadSeconds, s.adSeconds, s.bannerRefreshSeconds));
+        Assert.Equal((0.5f, 2f, 15f, 45f, 2.5f), (s.initSeconds, s.loadSeconds, s.adSeconds, s.bannerRefreshSeconds, s.closeAfterSeconds));
         Assert.DoesNotContain(Key, s.ToString());
     }
 
@@ -61,6 +62,16 @@ public class AdSettingsFileTests
         string empty = TestWorld.NewTempDir();
         Assert.Null(AdSettingsFile.Load(empty));
         Directory.Delete(empty);
+    }
+
+    [Fact]
+    public void A_file_without_the_close_buttons_delay_gives_a_rewarded_video_one_of_a_few_seconds()
+    {
+        var s = LoadFrom(Lines()[..^1])!;
+
+        // Not in the first second, when a click meant for the game lands on it; well before the shipped video's end.
+        var shipped = AdSettingsFile.Load(TestWorld.ContentDir)!;
+        Assert.InRange(s.closeAfterSeconds, 2f, shipped.adSeconds - 1f);
     }
 
     public static TheoryData<int, string, string> Broken => new()
@@ -74,6 +85,8 @@ public class AdSettingsFileTests
         { 7, "network = wifi", "content/ads.cfg:7: network: \"wifi\" is not one of online, offline" },
         { 10, "ad.seconds = 0", "content/ads.cfg:10: ad.seconds: \"0\" is not a number from 0.5 to 120" },
         { 11, "banner.refreshh = 45", "content/ads.cfg:11: unknown key \"banner.refreshh\"" },
+        { 12, "close.after = -1", "content/ads.cfg:12: close.after: \"-1\" is not a number from 0 to 120" },
+        { 12, "close.after =", "content/ads.cfg:12: close.after: empty value" },
         { 8, "", "content/ads.cfg:0: missing key \"delay.init\"" },
         { 6, "reward.order = reward-first\nreward.order = hidden-first", "content/ads.cfg:7: key \"reward.order\" given twice, first on line 6" },
     };

@@ -6,7 +6,8 @@ namespace RollMerge.Tests.Services;
 
 /// <summary>
 /// A running game with the simulated ad network, on a quick pace (the network up and each load
-/// done in 0.2 s, a video of 1 s), and what it says on the hub and in the reports.
+/// done in 0.2 s, a video of 1 s whose close button comes at 0.5 s), and what it says on the hub
+/// and in the reports.
 /// </summary>
 internal sealed class AdWorld : IDisposable
 {
@@ -34,6 +35,7 @@ internal sealed class AdWorld : IDisposable
             initSeconds = 0.2f,
             loadSeconds = 0.2f,
             adSeconds = 1f,
+            closeAfterSeconds = 0.5f,
             bannerRefreshSeconds = 30f,
         };
         w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level, sessionFile: sessionFile);
@@ -70,6 +72,16 @@ internal sealed class AdWorld : IDisposable
         // The countdown shows a number of seconds until the end.
         w.StepUntil(() => screen.countdown.number == null, 5f);
         w.Tap(screen.closeButton);
+    }
+
+    /// <summary>Closes the rewarded video before its end as a player does: the close button once it has come, then Close on the question.</summary>
+    public void CloseEarly()
+    {
+        w.StepUntil(() => screen.closeButton.Usable, 2f);
+        Assert.True(screen.countdown.number > 0, "the video has already run to its end");
+        w.Tap(screen.closeButton);
+        Assert.True(screen.isAsking);
+        w.Tap(screen.confirmCloseButton);
     }
 
     /// <summary>Steps until the outcome is known and the advertisement has left the screen.</summary>

@@ -61,6 +61,68 @@ public class LoseFlowTests
         Assert.Equal(1f, a.timeScale);
     }
 
+    private static List<string> ReviveReports(AdWorld a) => a.Reports().Where(r => r.Contains(" revive ", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void A_click_where_the_settings_gear_is_in_the_first_seconds_of_the_revive_video_does_not_throw_the_revive_away()
+    {
+        using var a = Lost();
+        a.w.Tap(a.w.session.loseWindow.reviveButton);
+        Assert.True(a.sdk.IsShowingAd);
+
+        // The player reaches for the gear as the video comes up.
+        a.w.Tap(a.w.session.ingameUi.settingsButton);
+        a.w.Press(Key.Escape);
+        Assert.True(a.sdk.IsShowingAd);
+        Assert.False(a.screen.isAsking);
+
+        a.w.StepUntil(() => a.screen.closeButton.Usable, 2f);
+        var close = a.screen.closeButton.DrawRect;
+        var gear = a.w.session.ingameUi.settingsButton.DrawRect;
+        bool apart = close.X + close.Z <= gear.X || gear.X + gear.Z <= close.X || close.Y + close.W <= gear.Y || gear.Y + gear.W <= close.Y;
+        Assert.True(apart, $"the close button {close} lies over the gear {gear}");
+        a.WatchToEndAndClose();
+        a.w.Settle();
+        Assert.Equal(1, Starts(a)); // revived, not restarted
+        Assert.Equal("video_ads_watch rewarded revive watched True", ReviveReports(a)[^1]);
+    }
+
+    [Theory]
+    [InlineData(false, 1, "watched")] // Resume, and watched to its end: revived
+    [InlineData(true, 2, "canceled")] // Close: the lost board ends and the next one starts
+    public void Closing_the_revive_video_early_asks_first_and_only_Close_gives_the_revive_up(bool answerClose, int starts, string watch)
+    {
+        using var a = Lost();
+        a.w.Tap(a.w.session.loseWindow.reviveButton);
+        a.w.StepUntil(() => a.screen.closeButton.Usable, 2f);
+
+        a.w.Tap(a.screen.closeButton);
+        Assert.True(a.screen.isAsking);
+        Assert.True(a.sdk.IsShowingAd);
+        Assert.Equal(0f, a.timeScale);
+        if (answerClose)
+        {
+            a.w.Tap(a.screen.confirmCloseButton);
+            a.w.StepUntil(() => Starts(a) > 1, 5f);
+        }
+        else
+        {
+            a.w.Tap(a.screen.resumeButton);
+            a.WatchToEndAndClose();
+            a.w.Settle();
+        }
+        a.w.StepSeconds(1f);
+
+        Assert.Equal(starts, Starts(a));
+        Assert.False(a.w.session.loseWindow.IsShowing);
+        Assert.False(a.w.lc.isLost);
+        Assert.False(a.w.lc.isPaused);
+        Assert.Equal(1f, a.timeScale);
+        // Said as a network's own closed-early view says it: nothing more, nothing less.
+        Assert.Equal(["video_ads_available rewarded revive True True", "video_ads_started rewarded revive start True",
+            $"video_ads_watch rewarded revive {watch} True"], ReviveReports(a));
+    }
+
     [Fact]
     public void With_no_video_to_be_had_the_revive_says_so_and_restart_still_starts_a_new_game()
     {

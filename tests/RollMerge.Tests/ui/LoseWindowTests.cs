@@ -85,6 +85,21 @@ public class LoseWindowTests
     }
 
     [Fact]
+    public void The_message_goes_when_a_video_loads_and_the_window_waits_for_the_players_choice()
+    {
+        var r = Lost();
+        r.ads.ready = false;
+        r.lose.reviveButton.Click();
+        Assert.True(r.lose.noAdMessage.ActiveInHierarchy);
+
+        r.ads.Load();
+        Assert.False(r.lose.noAdMessage.ActiveInHierarchy);
+        Assert.True(r.lose.IsShowing);
+        Assert.True(r.Paused);
+        Assert.Equal(0, r.game.revives + r.game.restarts);
+    }
+
+    [Fact]
     public void Closed_with_the_back_key_it_leaves_the_board_to_look_at_without_reviving_or_restarting()
     {
         var r = Lost();

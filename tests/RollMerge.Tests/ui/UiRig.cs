@@ -97,6 +97,15 @@ internal sealed class FakeAds(EventsController events) : IRewardedAds
 
     public bool IsRewardedAdReady() => ready;
 
+    public event Action? rewardedAdReady;
+
+    /// <summary>A video has loaded.</summary>
+    public void Load()
+    {
+        ready = true;
+        rewardedAdReady?.Invoke();
+    }
+
     public bool ShowRewarded(string placement, Action? onSuccess, Action? onFail)
     {
         placements.Add(placement);
