@@ -83,6 +83,7 @@ public sealed class GameSession
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings, engine.log) : (IAdSdk)new NoAdSdk();
         adSdk = network;
+        _simulatedAds = network as SimulatedAdSdk;
         var units = new AdUnits(options.ads?.bannerAdUnitId ?? "", options.ads?.interstitialAdUnitId ?? "", options.ads?.rewardedAdUnitId ?? "");
         ads = new AdController(network, (INetworkReachability)network, units, events, analyticsController, engine.delayedCalls,
             engine.clock, engine.log, () => gameRecord.gameData.noAdsPurchased);
@@ -161,6 +162,8 @@ public sealed class GameSession
     /// <summary>The session file, when the options ask for one.</summary>
     public SessionFile? sessionFile { get; }
 
+    private readonly SimulatedAdSdk? _simulatedAds;
+
     /// <summary>One frame: keys and pointer go to the UI (or start the floating joystick); then the game steps.</summary>
     public void Step(float realSeconds)
     {
@@ -170,15 +173,17 @@ public sealed class GameSession
 
     /// <summary>
     /// One frame, or only its passing of time when nothing falls due in it: a move is under way, no
-    /// board step or delayed call comes due and no pointer is pressed. A headless run that steps this
-    /// way jumps from one step of the level's timeline to the next and plays the same game as
-    /// <see cref="Step"/>. Returns whether the frame was a full one.
+    /// board step or delayed call comes due, no key goes down, no pointer is pressed, and the ad
+    /// network has nothing to do (no wait of its own ends, no advertisement is on screen or awaits
+    /// its outcome). A headless run that steps this way jumps from one step of the level's timeline
+    /// to the next and plays the same game as <see cref="Step"/>. Returns whether the frame was a full one.
     /// </summary>
     public bool StepUnlessIdle(float realSeconds)
     {
         float next = engine.clock.TimeAfter(realSeconds);
         var input = engine.input;
-        bool idle = level.IsIdleUntil(next) && !engine.delayedCalls.AnyDue(next) && !input.pointerPressed && !input.pointerDown;
+        bool idle = level.IsIdleUntil(next) && !engine.delayedCalls.AnyDue(next) && !input.pointerPressed && !input.pointerDown
+            && !input.AnyKeyPressed && !ads.isRewardedUnderWay && _simulatedAds?.AnyDueBy(engine.clock.RealTimeAfter(realSeconds)) != true;
         if (!idle)
         {
             Step(realSeconds);

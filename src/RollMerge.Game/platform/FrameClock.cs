@@ -18,6 +18,13 @@ public sealed class FrameClock
     /// <summary>Unscaled duration of the last frame.</summary>
     public float unscaledDeltaTime { get; private set; }
 
+    /// <summary>
+    /// Unscaled seconds since the game started: the host's real time as it passed it in, which runs on
+    /// while an advertisement holds game time still. A wait kept as a moment of it falls due in the same
+    /// frame whether or not the frames between were stepped in full.
+    /// </summary>
+    public double realTime { get; private set; }
+
     public float timeScale = 1f;
 
     /// <summary>Frames stepped so far.</summary>
@@ -27,6 +34,7 @@ public sealed class FrameClock
     {
         realSeconds = Clamp(realSeconds);
         unscaledDeltaTime = realSeconds;
+        realTime += realSeconds;
         deltaTime = realSeconds * timeScale;
         time += deltaTime;
         frameCount++;
@@ -34,6 +42,9 @@ public sealed class FrameClock
 
     /// <summary>The game time a frame of <paramref name="realSeconds"/> would bring, reckoned as <see cref="Advance"/> does.</summary>
     public float TimeAfter(float realSeconds) => time + Clamp(realSeconds) * timeScale;
+
+    /// <summary>The real time a frame of <paramref name="realSeconds"/> would bring, reckoned as <see cref="Advance"/> does.</summary>
+    public double RealTimeAfter(float realSeconds) => realTime + Clamp(realSeconds);
 
     private static float Clamp(float realSeconds)
     {

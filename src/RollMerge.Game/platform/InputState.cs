@@ -40,6 +40,9 @@ public sealed class InputState
     /// <summary>True only in the frame in which the key went down.</summary>
     public bool WasPressed(Key key) => _pressed[(int)key];
 
+    /// <summary>Some key went down in this frame.</summary>
+    public bool AnyKeyPressed => Array.IndexOf(_pressed, true) >= 0;
+
     public void SetKey(Key key, bool down)
     {
         if (down && !_held[(int)key]) _pressed[(int)key] = true;

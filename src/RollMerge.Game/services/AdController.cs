@@ -324,6 +324,9 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
         TellIfReady();
     }
 
+    /// <summary>A rewarded view is on screen, or hidden and waiting for its outcome; its wait counts in every frame.</summary>
+    public bool isRewardedUnderWay => _rewardedOnScreen;
+
     public override void Update()
     {
         // A view hidden without its reward: the reward may still be on its way, but not for ever.

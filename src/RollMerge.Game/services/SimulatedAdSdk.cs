@@ -9,8 +9,10 @@ namespace RollMerge.Game.Services;
 /// (<see cref="AdScreen"/>) above everything, and grants a reward only to a video watched to its
 /// end. <see cref="AdSettings"/> choose how it behaves, so every branch of the ad flow can be tried.
 /// Its own pace is real time: an advertisement on screen stops the game's time, not the network's.
-/// Real time is the host's frame step (the clock's unscaled delta), never the wall clock, so a
-/// headless run that steps fixed frames sees the same advertisements every time.
+/// Real time is the sum of the host's frame steps (the clock's real time), never the wall clock, so
+/// a headless run that steps fixed frames sees the same advertisements every time. Each of its waits
+/// ends at a moment of that real time, so a host that steps only the frames in which something falls
+/// due (<see cref="AnyDueBy"/>) sees it behave frame for frame as one that steps them all.
 /// </summary>
 public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
 {
@@ -55,7 +57,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         public readonly string id = id;
         public readonly Format format = format;
         public State state;
-        public float wait;
+        public double dueAt;
         public int loads;
     }
 
@@ -66,8 +68,9 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     private readonly List<(Notice notice, Unit unit, int code)> _queued = new(4);
     private readonly List<(Notice notice, Unit unit, int code)> _delivering = new(4);
     private Action? _onInitialized;
-    private float _initWait;
+    private double _initAt;
     private Unit? _showing;
+    private double _shownSince;
     private float _shownFor;
     private bool _rewardSent;
     private bool _endLogged;
@@ -75,7 +78,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     private readonly LogSink? _log;
     private bool _bannerCreated;
     private Unit? _lateReward;
-    private float _lateRewardWait;
+    private double _lateRewardAt;
 
     public readonly AdScreen screen;
     public readonly BannerView bannerView;
@@ -118,7 +121,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     {
         if (initialized || _onInitialized != null) return;
         _onInitialized = onInitialized;
-        _initWait = _settings.initSeconds;
+        _initAt = _clock.realTime + _settings.initSeconds;
     }
 
     public void SetDataProcessingOptions(IReadOnlyList<string> options) => dataProcessingOptions = options;
@@ -179,7 +182,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     private void StartLoad(Unit unit)
     {
         unit.state = State.Loading;
-        unit.wait = _settings.loadSeconds;
+        unit.dueAt = _clock.realTime + _settings.loadSeconds;
         unit.loads++;
     }
 
@@ -199,6 +202,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
             return;
         }
         _showing = unit;
+        _shownSince = _clock.realTime;
         _shownFor = 0f;
         _rewardSent = false;
         _endLogged = false;
@@ -224,7 +228,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         if (watched && !_rewardSent)
         {
             _lateReward = unit;
-            _lateRewardWait = LATE_REWARD_AFTER;
+            _lateRewardAt = _clock.realTime + LATE_REWARD_AFTER;
         }
     }
 
@@ -235,12 +239,24 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
 
     // ---- the network's own time ----
 
+    /// <summary>
+    /// Whether the network has something to do in a frame that ends at <paramref name="realTime"/>: a
+    /// notice to deliver, a wait that ends, or an advertisement on screen (it counts down every frame).
+    /// </summary>
+    public bool AnyDueBy(double realTime) =>
+        _queued.Count > 0 || _showing != null
+        || (_onInitialized != null && realTime >= _initAt)
+        || DueBy(_banner, realTime) || DueBy(_interstitial, realTime) || DueBy(_rewarded, realTime)
+        || (_lateReward != null && realTime >= _lateRewardAt);
+
+    private static bool DueBy(Unit unit, double realTime) => unit.state == State.Loading && realTime >= unit.dueAt;
+
     public override void Update()
     {
-        float dt = _clock.unscaledDeltaTime;
+        double now = _clock.realTime;
         DeliverQueued();
 
-        if (_onInitialized != null && (_initWait -= dt) <= 0f)
+        if (_onInitialized != null && now >= _initAt)
         {
             var done = _onInitialized;
             _onInitialized = null;
@@ -248,13 +264,13 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
             done();
         }
 
-        Advance(_banner, dt);
-        Advance(_interstitial, dt);
-        Advance(_rewarded, dt);
+        Advance(_banner, now);
+        Advance(_interstitial, now);
+        Advance(_rewarded, now);
 
-        if (_showing != null) Play(_showing, dt);
+        if (_showing != null) Play(_showing, now);
 
-        if (_lateReward != null && (_lateRewardWait -= dt) <= 0f)
+        if (_lateReward != null && now >= _lateRewardAt)
         {
             var unit = _lateReward;
             _lateReward = null;
@@ -285,15 +301,15 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         }
     }
 
-    private void Advance(Unit unit, float dt)
+    private void Advance(Unit unit, double now)
     {
-        if (unit.state != State.Loading || (unit.wait -= dt) > 0f) return;
+        if (!DueBy(unit, now)) return;
         if (unit.format == Format.Banner)
         {
             // A banner refreshes itself, and keeps trying while offline. Banners find buyers where
             // videos do not: "no fill" leaves them alone.
             unit.state = State.Loading;
-            unit.wait = _settings.bannerRefreshSeconds;
+            unit.dueAt = now + _settings.bannerRefreshSeconds;
             if (_settings.online) notices.BannerLoaded(unit.id);
             return;
         }
@@ -310,12 +326,17 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
         else notices.InterstitialLoaded(unit.id);
     }
 
-    private void Play(Unit unit, float dt)
+    private void Play(Unit unit, double now)
     {
-        // The question "Close the video?" holds the video where it is until it is answered.
-        if (screen.isAsking) return;
+        // The question "Close the video?" holds the video where it is until it is answered: the
+        // time it stands is added to its start.
+        if (screen.isAsking)
+        {
+            _shownSince = now - _shownFor;
+            return;
+        }
         bool rewarded = unit.format == Format.Rewarded;
-        _shownFor += dt;
+        _shownFor = (float)(now - _shownSince);
         float left = _settings.adSeconds - _shownFor;
         screen.SetShown(_shownFor);
         if (rewarded && left > 0f && screen.closeButton.active && !_closableLogged)

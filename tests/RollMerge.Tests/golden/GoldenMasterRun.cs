@@ -14,15 +14,19 @@ using RollMerge.Game.Content;
 namespace RollMerge.Tests.Golden;
 
 /// <summary>
-/// One seeded game of bot moves on the real content, played frame by frame at 60 Hz through the
-/// input state, written down as a transcript: every hub event with its frame and payload, every
-/// analytics report, haptic impact and log line, and the bytes of both save files after every
-/// 25th move and at the quit. Two builds that play the same game write the same transcript.
+/// One seeded game on the real content with the simulated ad network, played frame by frame at 60 Hz
+/// through the input state by <see cref="GoldenPlayer"/> (moves, items, windows, videos), written down
+/// as a transcript: every move and every other deed of the player, every hub event with its frame
+/// and payload, every analytics report, haptic impact and log line, and the bytes of both save files
+/// after every 25th move and at the quit. Two builds that play the same game write the same transcript.
 /// </summary>
 internal sealed class GoldenMasterRun
 {
-    public const int Moves = 300;
+    public const int Moves = 500;
     public const int SaveEvery = 25;
+
+    // Far more than a game of 300 moves takes: a bot that gets stuck says so.
+    private const int MaxFrames = 100_000;
 
     private readonly StringBuilder _out = new(1 << 16);
     private readonly ulong _seed;
@@ -39,12 +43,31 @@ internal sealed class GoldenMasterRun
 
     /// <summary>
     /// Every tenth seed is a first start on the real content. The others are a returning player whose
-    /// lesson is done, on three boards of 86 to 96 % cubes made from the seed around a hero of 4 to 128, so that
-    /// games merge, chain, clear small cubes, fill up, are lost and restart on the next board.
+    /// lesson is done, on three boards of 92 to 98 % cubes made from the seed, with only the squares
+    /// beside a hero of 4 to 128 free, so that games merge, chain, clear small cubes, fill up, are lost,
+    /// revived and restarted on the next board.
     /// </summary>
     public static bool RealContent(ulong seed) => seed % 10 == 0;
 
     public static int HeroPow(ulong seed) => RealContent(seed) ? 1 : 2 + (int)(seed % 6);
+
+    /// <summary>
+    /// The network fills every request at its shipped pace (up in 1 s, each load 1 s, 5 s videos);
+    /// every other seed sends a watched video's reward after its hidden notice, as some networks do.
+    /// </summary>
+    public static AdSettings Ads(ulong seed) => new()
+    {
+        sdkKey = new string('k', AdSettings.SDK_KEY_LENGTH),
+        bannerAdUnitId = "00000000000000b1",
+        interstitialAdUnitId = "00000000000000a1",
+        rewardedAdUnitId = "00000000000000c1",
+        behaviour = AdFill.Fills,
+        rewardOrder = seed % 2 == 0 ? RewardNoticeOrder.HiddenFirst : RewardNoticeOrder.RewardFirst,
+        initSeconds = 1f,
+        loadSeconds = 1f,
+        adSeconds = 5f,
+        bannerRefreshSeconds = 30f,
+    };
 
     private static MainConfig Config(ulong seed)
     {
@@ -56,11 +79,11 @@ internal sealed class GoldenMasterRun
         {
             var template = new LevelTemplate { name = $"crowded-{seed}-{t}" };
             int hx = random.Range(1, 9), hy = random.Range(1, 9);
-            int fill = 86 + (int)(seed % 3) * 5;
+            int fill = 92 + (int)(seed % 3) * 3;
             for (int x = 0; x < 10; x++)
                 for (int y = 0; y < 10; y++)
                 {
-                    bool clearing = Math.Abs(x - hx) <= 1 && Math.Abs(y - hy) <= 1;
+                    bool clearing = Math.Abs(x - hx) + Math.Abs(y - hy) <= 1;
                     if (clearing || random.Range(0, 100) >= fill) continue;
                     int h = HeroPow(seed);
                     int pow = random.Range(0, 10) == 0 ? 1 : Math.Max(1, h - 3 + random.Range(0, 5));
@@ -75,7 +98,7 @@ internal sealed class GoldenMasterRun
     /// <param name="skipIdle">Step only the frames in which something falls due, and let time pass in the others.</param>
     public static string Play(ulong seed, bool skipIdle = false)
     {
-        string dir = TestWorld.NewTempDir();
+        string dir = ScratchDir();
         try
         {
             return new GoldenMasterRun(seed, dir, skipIdle).Run();
@@ -86,45 +109,66 @@ internal sealed class GoldenMasterRun
         }
     }
 
+    /// <summary>
+    /// The game flushes every save to the disk, and fifty games save thousands of times: a folder in
+    /// memory, where the system offers one, keeps them quick. The transcript does not name the folder.
+    /// </summary>
+    private static string ScratchDir()
+    {
+        const string Memory = "/dev/shm";
+        if (Directory.Exists(Memory))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(Memory, "rollmerge-golden", Guid.NewGuid().ToString("N"))).FullName;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return TestWorld.NewTempDir();
+    }
+
     private string Run()
     {
         if (!RealContent(_seed))
             File.WriteAllBytes(Path.Combine(_dataDir, "gameData.dat"), GameDataCodec.Encode(new GameData { tutorialCompleted = true, tutorialStep = 9 }));
 
-        var log = new LogSink { Forward = line => Line("log " + line.Replace(_dataDir, "<data>")) };
+        GoldenPlayer? player = null;
+        var log = new LogSink
+        {
+            Forward = line =>
+            {
+                Line("log " + line.Replace(_dataDir, "<data>"));
+                player?.Heard(line);
+            },
+        };
         var analytics = new TranscriptAnalytics(this);
         var haptics = new TranscriptHaptics(this);
-        var options = new GameOptions(TestWorld.ContentDir, _dataDir, _seed);
+        var ads = Ads(_seed);
+        var options = new GameOptions(TestWorld.ContentDir, _dataDir, _seed) { ads = ads };
         _session = new GameSession(Config(_seed), options, log, analytics, haptics);
+        Line(ads.ToString());
         Subscribe(_session.events);
 
-        var bot = new AutoPlayer(_seed);
+        player = new GoldenPlayer(_session, _seed);
         var input = _session.engine.input;
         int moves = 0;
-        Vector2? clickAt = null;
-        for (int frame = 0; moves < Moves && frame < 200_000; frame++)
+        int frame = 0;
+        for (; moves < Moves && frame < MaxFrames; frame++)
         {
-            if (clickAt is Vector2 held)
-            {
-                // A click is a press held for one frame, then released.
-                input.SetPointer(false, held);
-                clickAt = null;
-            }
-            else if (_session.level.isPaused && RestartButton() is UiElement restart)
-            {
-                var r = restart.DrawRect;
-                clickAt = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
-                input.SetPointer(true, clickAt.Value);
-            }
-            var key = bot.Drive(_session.level, input);
+            // A deed's line comes before what the game does about it: keys and taps reach the UI before the frame steps.
+            var deed = player.Act();
+            if (deed.said != null) Line("bot " + deed.said);
             if (_skipIdle) _session.StepUnlessIdle(TestWorld.Frame);
             else Step();
-            if (key == null) continue;
+            if (deed.move is not Key key) continue;
             moves++;
             Line($"move {moves} {key}");
             if (moves % SaveEvery == 0) RecordSaves("pause");
         }
-        ReleaseKeys(input);
+        if (moves < Moves)
+            throw new InvalidOperationException($"seed {_seed}: the bot made only {moves} moves in {frame} frames; on top: {_session.engine.ui.TopModal?.GetType().Name ?? "nothing"}");
+        input.ReleaseAll();
         for (int i = 0; i < 120; i++) Step();
         _session.Quit();
         RecordSaves("quit");
@@ -137,19 +181,6 @@ internal sealed class GoldenMasterRun
     private long Frame => _session.engine.clock.frameCount;
 
     private void Line(string text) => _out.Append(Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(text).Append('\n');
-
-    /// <summary>The shown button that restarts a lost level, whatever window holds it.</summary>
-    private UiElement? RestartButton()
-    {
-        foreach (var e in _session.engine.ui.Elements)
-            if (e is UiButton { text: "Restart", Usable: true }) return e;
-        return null;
-    }
-
-    private static void ReleaseKeys(InputState input)
-    {
-        foreach (var k in new[] { Key.A, Key.D, Key.W, Key.S }) input.SetKey(k, false);
-    }
 
     /// <summary>The application goes to the background and comes back: both files are written; their bytes go into the transcript.</summary>
     private void RecordSaves(string when)

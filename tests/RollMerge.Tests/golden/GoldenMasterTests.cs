@@ -23,18 +23,26 @@ public sealed class GoldenMasterTests
 
         if (Environment.GetEnvironmentVariable("ROLLMERGE_GOLDEN_RECORD") == "1")
         {
-            string dir = Path.Combine(RepositoryRoot(), "tests", "RollMerge.Tests", "golden", "data");
-            Directory.CreateDirectory(dir);
-            Write(Path.Combine(dir, file), actual);
+            // Into the repository, and beside the built tests, so that a run without a build compares with it.
+            foreach (string dir in new[] { Path.Combine(RepositoryRoot(), "tests", "RollMerge.Tests", "golden", "data"), DataDir })
+            {
+                Directory.CreateDirectory(dir);
+                Write(Path.Combine(dir, file), actual);
+            }
             Assert.Fail($"recorded {file}; run again without ROLLMERGE_GOLDEN_RECORD to compare");
         }
 
         Compare(seed, actual);
     }
 
+    /// <summary>The transcript recorded for the seed.</summary>
+    internal static string Recorded(ulong seed) => Read(Path.Combine(DataDir, $"seed-{seed:D2}.txt.gz"));
+
+    private static string DataDir => Path.Combine(AppContext.BaseDirectory, "golden", "data");
+
     private static void Compare(ulong seed, string actual)
     {
-        string expected = Read(Path.Combine(AppContext.BaseDirectory, "golden", "data", $"seed-{seed:D2}.txt.gz"));
+        string expected = Recorded(seed);
         if (expected == actual) return;
         var e = expected.Split('\n');
         var a = actual.Split('\n');
