@@ -79,10 +79,10 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     /// <summary>Whether the level has been declared lost and not restarted or revived since.</summary>
     public bool isLost => _verdict.isLost;
 
-    /// <summary>The hero's power once the move under way has ended: one more while it is absorbing a cube.</summary>
     /// <summary>The hero's power right now, as the lose window shows it.</summary>
     public int heroPow => _level.hero?.pow ?? 0;
 
+    /// <summary>The hero's power once the move under way has ended: one more while it is absorbing a cube.</summary>
     public int HeroPowAfterMove => (_level.hero?.pow ?? 0) + (_level.absorbing ? 1 : 0);
 
     /// <summary>
@@ -243,7 +243,12 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
 
     public CubePrefab? TutorAddCube(int pow, Vector3 position) => _collapse.TutorAddCube(pow, position);
 
-    public void TutorAddSomeCubes() => _collapse.TutorAddSomeCubes();
+    /// <summary>The lesson ends with eight ordinary cubes; the board they leave is judged afresh once they are in.</summary>
+    public void TutorAddSomeCubes()
+    {
+        _collapse.TutorAddSomeCubes();
+        _verdict.RequestVerdict();
+    }
 
     // ---- what the lesson reads of the running board ----
 

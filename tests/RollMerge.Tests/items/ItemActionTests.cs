@@ -197,6 +197,50 @@ public class ItemActionTests
         Assert.Equal(1, w.analytics.events.Count(e => e.name == "item_used"));
     }
 
+    // The hero (2) rolls left into the corner and is boxed in: the first two columns and the bottom row
+    // run to the edges, so nothing there can be pushed, and the interior with its 2 is out of reach.
+    // Whatever a Bomb clears near the corner, what a Magnet pulls off the first column, what a Rainbow
+    // doubles and merges there, opens a way in or a push. The hero's first square stays free.
+    private const string LostInTheCorner = """
+        8 4 . . . . . . . .
+        4 8 . . . . . . . .
+        8 4 . . . . . . . .
+        4 8 . . . . . . . .
+        8 4 . . . 2 . . . .
+        4 8 . . . . . . . .
+        8 4 . . . . . . . .
+        4 8 . . . . . . . .
+        8 4 . . . . . . . .
+        . H 4 8 4 8 4 8 4 8
+        """;
+
+    [Theory]
+    [InlineData(ItemType.Bomb)]
+    [InlineData(ItemType.Magnet)]
+    [InlineData(ItemType.Rainbow)]
+    public void An_item_that_frees_a_lost_board_lets_the_next_move_be_taken(ItemType type)
+    {
+        using var w = With(LostInTheCorner, heroPow: 1);
+        var window = w.session.loseWindow;
+        w.Move(Key.A);
+        Assert.True(w.lc.isLost);
+        w.Press(Key.Escape); // the player closes the window to look at the board
+        Assert.False(window.IsShowing);
+
+        Use(w, type);
+        w.Settle();
+        w.Step(2);
+        Assert.Equal(1, Count(w, type)); // paid
+        Assert.True(PlainSearch.HasMove(w.board.field, w.hero.pos, w.hero.pow), "the item should have opened the board");
+        Assert.False(w.lc.isLost);
+
+        w.Move(Key.D);
+        Assert.Equal(P(1, 0), w.hero.pos); // the move was taken
+        Assert.False(window.IsShowing);
+        Assert.False(w.lc.isLost);
+        Assert.Single(w.analytics.events, e => e.name == "level_finish"); // lost once, when the hero was boxed in
+    }
+
     // ---- Magnet ----
 
     [Theory]

@@ -85,6 +85,8 @@ internal sealed class RainbowAction
         _targetSquares.Clear();
         _c.level.isMoving = false;
         _c.events.itemUsed.Raise((int)ItemType.Rainbow);
+        // The doubled cubes may have opened the board (or closed it), merging or not.
+        _c.verdict.RequestVerdict();
     }
 
     /// <summary>
