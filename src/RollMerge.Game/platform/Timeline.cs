@@ -126,6 +126,40 @@ public sealed class Timeline<T>
         Compact();
     }
 
+    /// <summary>A pending entry as it stands: its payload, owner, timing and hold.</summary>
+    public readonly record struct Pending(T payload, object? owner, float start, float duration, float heldAt, bool pausable, bool held);
+
+    /// <summary>Every pending entry as it stands, in the order it was scheduled, for another timeline to take on.</summary>
+    public void CopyPending(List<Pending> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            if (e.alive) into.Add(new Pending(e.payload, e.owner, e.start, e.duration, e.heldAt, e.pausable, e.held));
+        }
+    }
+
+    /// <summary>
+    /// Schedules an entry exactly as another timeline held it: the same start, length and hold, so on a
+    /// clock at the same time it comes due in the same frame.
+    /// </summary>
+    public void Restore(in Pending p)
+    {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        _entries[_count++] = new Entry
+        {
+            payload = p.payload,
+            owner = p.owner,
+            start = p.start,
+            duration = p.duration,
+            heldAt = p.heldAt,
+            pausable = p.pausable,
+            held = p.held,
+            alive = true,
+        };
+    }
+
     /// <summary>Whether an entry would run if the clock stood at <paramref name="now"/>.</summary>
     public bool AnyDue(float now)
     {

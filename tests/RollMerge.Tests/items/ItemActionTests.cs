@@ -307,7 +307,7 @@ public class ItemActionTests
     }
 
     [Fact]
-    public void A_snapshot_taken_while_the_magnet_spins_keeps_its_cubes_on_their_squares_and_the_magnet_unpaid()
+    public void A_snapshot_taken_while_the_magnet_spins_holds_the_cube_it_will_make_and_the_magnet_paid()
     {
         using var w = With("8 8 8\n. . .\nH . .", heroPow: 1);
         Use(w, ItemType.Magnet);
@@ -315,9 +315,17 @@ public class ItemActionTests
         Assert.Empty(w.board.cubes); // off the board, around the magnet
         w.session.ApplicationPause(true);
         Assert.True(LevelDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(w.dataDir, "levelData.dat")), out var saved));
-        Assert.Equal([(0, 2), (1, 2), (2, 2)], saved.cubes.Select(c => (c.x, c.y)).ToArray());
-        Assert.All(saved.cubes, c => Assert.Equal(3, c.pow));
-        Assert.Equal(2, Record(w).itemMagnet);
+        // As a quit now would leave it: the three 8s are one 32 in front of the hero, and the magnet is paid for.
+        Assert.Equal([(0, 1, 5)], saved.cubes.Select(c => (c.x, c.y, c.pow)).ToArray());
+        Assert.Equal(3, saved.collapseCount);
+        Assert.Equal(1, Record(w).itemMagnet);
+        // The game itself goes on with the magnet still spinning, and pays when it strikes.
+        Assert.Empty(w.board.cubes);
+        Assert.Equal(2, Count(w, ItemType.Magnet));
+        w.Settle();
+        Assert.Equal(5, w.board.field.GetCubeOnPos(P(0, 1))!.pow);
+        Assert.Equal(1, Count(w, ItemType.Magnet));
+        Assert.Equal(1, Record(w).itemMagnet);
     }
 
     // ---- Rainbow ----
