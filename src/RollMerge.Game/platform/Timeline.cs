@@ -61,19 +61,8 @@ public sealed class Timeline<T>
     /// Schedules <paramref name="payload"/> to run <paramref name="seconds"/> of game time from now.
     /// A pausable entry is held along with its owner (see <see cref="SetPaused"/>).
     /// </summary>
-    public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false)
-    {
-        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
-        _entries[_count++] = new Entry
-        {
-            payload = payload,
-            owner = owner,
-            start = Now,
-            duration = seconds,
-            pausable = pausable,
-            alive = true,
-        };
-    }
+    public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false) =>
+        Restore(new Pending(payload, owner, Now, seconds, 0f, pausable, held: false));
 
     /// <summary>Runs what has come due by the clock's time, in the order it was scheduled.</summary>
     public void Advance() => RunDue(Now, ignoreHolds: false);
