@@ -117,7 +117,11 @@ internal sealed class LoseVerdict
 
     /// <summary>
     /// The player tries a move on a lost board (the lose window was closed with the back key to look at
-    /// it): the window comes back, so a lost level always offers its way on.
+    /// it): the window comes back, so a lost level always offers its way on. While a fresh verdict is
+    /// still to come (an item has changed the board and its merges run on) the move waits for it.
     /// </summary>
-    public void OnMoveTriedOnLostBoard() => _events.showLoseWindow.Raise(1);
+    public void OnMoveTriedOnLostBoard()
+    {
+        if (!_pending) _events.showLoseWindow.Raise(1);
+    }
 }

@@ -241,6 +241,23 @@ public class ItemActionTests
         Assert.Single(w.analytics.events, e => e.name == "level_finish"); // lost once, when the hero was boxed in
     }
 
+    [Fact]
+    public void A_move_asked_for_while_the_opened_board_still_merges_waits_for_the_verdict_and_is_then_taken()
+    {
+        using var w = With(LostInTheCorner, heroPow: 1);
+        w.Move(Key.A);
+        w.Press(Key.Escape);
+        Use(w, ItemType.Rainbow);
+        w.StepUntil(() => !w.lc.isMoving, 2f);
+        Assert.Contains(w.board.cubes, c => !c.IsReady()); // the doubled 4 beside the hero merges on with the 8 above it
+
+        w.engine.input.SetKey(Key.D, true);
+        w.StepUntil(() => w.hero.pos == P(1, 0), 3f);
+        w.engine.input.SetKey(Key.D, false);
+        Assert.False(w.session.loseWindow.IsShowing);
+        Assert.Single(w.events, e => e == "showLoseWindow 1");
+    }
+
     // ---- Magnet ----
 
     [Theory]
