@@ -17,6 +17,7 @@ public static class GameBench
         FrameWithRollingHero(report);
         MoveAvailability(report);
         ChainFrames(report);
+        PauseMidChain(report);
         BotMovesPerSecond(report);
         BotSkippingIdleFrames(report);
     }
@@ -134,6 +135,29 @@ public static class GameBench
         double p99 = samples.Count > 0 ? samples[(int)(samples.Count * 0.99)] : 0;
         report.Add("frame during a chain of 3 (99th percentile)", p99, bytes, "< 20 µs", p99 < 20);
         report.Add("frame during a chain of 3 (slowest, with OS noise)", worstMicros, bytes, "info", true);
+    }
+
+    /// <summary>
+    /// Going to the background while a push is about to set off a chain on a crowded board: the level
+    /// is copied into a world of its own and run on to rest for the save. Only a pause pays this.
+    /// </summary>
+    private static void PauseMidChain(BenchReport report)
+    {
+        var s = NewSession(5);
+        Fill95(s);
+        var lc = s.level;
+        var board = lc.level!;
+        lc.hero!.SetData(5, new Vector2Int(0, 0));
+        board.CreateCube(1, new Vector2Int(1, 0), false, false, null, "load");
+        board.CreateCube(1, new Vector2Int(3, 0), false, false, null, "load");
+        s.engine.input.SetKey(Key.D, true);
+        s.Step(Frame);
+        s.engine.input.SetKey(Key.D, false);
+        for (int i = 0; i < 5; i++) s.Step(Frame);
+        var fork = new LevelFork(s.config, s.engine, lc, s.score, s.record, s.tutorial!);
+        int cubes = fork.Settle()!.level.cubes.Count;
+        report.Measure($"pause mid-chain, 97 cubes: copy run to rest ({cubes} saved)", 500, () => fork.Settle(),
+            maxMicros: 5000, maxBytes: 4 << 20, warmup: 200);
     }
 
     private static void BotMovesPerSecond(BenchReport report)

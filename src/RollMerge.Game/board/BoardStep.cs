@@ -41,6 +41,9 @@ public readonly struct BoardStep
         this.rule = rule;
     }
 
+    /// <summary>The same step for another cube and other rules (those of a copy of the level).</summary>
+    public BoardStep With(CubePrefab? otherCube, Action<CubePrefab>? otherThen, Action? otherRule) => new(op, otherCube, holds, otherThen, otherRule);
+
     public static BoardStep ForCube(StepOp op, CubePrefab cube, bool holds, Action<CubePrefab>? then) => new(op, cube, holds, then, null);
 
     public static BoardStep ForRule(Action rule) => new(StepOp.Rule, null, false, null, rule);

@@ -30,6 +30,27 @@ public sealed class BoardTimeline
         _steps.Schedule(seconds, step, owner, pausable);
     }
 
+    /// <summary>Steps scheduled and neither run nor cancelled.</summary>
+    public int PendingCount => _steps.PendingCount;
+
+    /// <summary>
+    /// Takes on another level's pending steps as they stand (the same start, length and hold, in the
+    /// same order), each made over to this level's cubes and rules by <paramref name="step"/> and
+    /// <paramref name="owner"/>; what they hold and count as work is held and counted here.
+    /// </summary>
+    internal void CopyFrom(BoardTimeline other, Func<BoardStep, BoardStep> step, Func<object?, object?> owner)
+    {
+        var pending = new List<Timeline<BoardStep>.Pending>(other.PendingCount);
+        other._steps.CopyPending(pending);
+        foreach (var p in pending)
+        {
+            var s = step(p.payload);
+            if (s.holds) s.cube!.holds++;
+            if (IsWork(s.op)) _work++;
+            _steps.Restore(p with { payload = s, owner = owner(p.owner) });
+        }
+    }
+
     /// <summary>Runs every step that has come due, in the order the steps were scheduled.</summary>
     public void Advance() => _steps.Advance();
 

@@ -112,6 +112,25 @@ public sealed class CubePrefab
 
     // ---- state ----
 
+    /// <summary>
+    /// Takes on what <paramref name="live"/>, a cube of another level, is: its value, name and origin,
+    /// the square it stands on for the rules and a slide under way, and how it shows. Its steps are the
+    /// other level's to hand over.
+    /// </summary>
+    internal void CopyStateFrom(CubePrefab live)
+    {
+        nameIndex = live.nameIndex;
+        origin = live.origin;
+        SetPow(live.pow);
+        _at = live._at;
+        _slideFrom = live._slideFrom;
+        _sliding = live._sliding;
+        go.position = live.go.position;
+        go.rotation = live.go.rotation;
+        go.scale = live.go.scale;
+        go.active = live.go.active;
+    }
+
     public bool IsReady() => holds == 0;
 
     public void SetPow(int p)

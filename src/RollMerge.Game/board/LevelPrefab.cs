@@ -269,6 +269,28 @@ public sealed class LevelPrefab : Behaviour
         return c;
     }
 
+    /// <summary>
+    /// A cube like <paramref name="live"/>, a cube of another level: in play on the square it is
+    /// registered on, or out of play while it still animates. For a copy of a running level.
+    /// </summary>
+    internal CubePrefab AddCopy(CubePrefab live, bool inPlay)
+    {
+        var c = _services.cubePool.Take();
+        c.PlaceOn(_timeline);
+        if (inPlay && live.fieldSquare is { } square)
+        {
+            c.PlaceAt(new Vector3(square.pos.x, 0.5f, square.pos.y));
+            _cubes.Add(c);
+            field.RegisterCube(c, "copy");
+        }
+        else _outOfLogic.Add((c, c.life));
+        c.CopyStateFrom(live);
+        return c;
+    }
+
+    /// <summary>Names new cubes on from where <paramref name="other"/>, the board this one copies, has got to.</summary>
+    internal void CountCubesFrom(LevelPrefab other) => cubeCounter = other.cubeCounter;
+
     /// <summary>Starts the cube's slide from the square it is registered on, then moves its registration there at once.</summary>
     public void MoveCube(CubePrefab c, Vector2Int dir, Action<CubePrefab>? callback)
     {

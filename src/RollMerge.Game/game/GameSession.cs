@@ -91,7 +91,7 @@ public sealed class GameSession
         var sdks = new SdkStartup(social, secondAnalytics, sdkKey == null ? null : () => ads.InitAds(sdkKey));
         items = new ItemController(level, ads, record, config, events, analyticsController);
         game = new GameController(engine, config, events, record, saves, level, score, items, ingameUi, sdks);
-        var autoSave = new AutoSave(saves, level, score, record);
+        var autoSave = new AutoSave(saves, level, score, record, new LevelFork(config, engine, level, score, record, hooks));
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);

@@ -79,10 +79,10 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     /// <summary>Whether the level has been declared lost and not restarted or revived since.</summary>
     public bool isLost => _verdict.isLost;
 
-    /// <summary>The hero's power once the move under way has ended: one more while it is absorbing a cube.</summary>
     /// <summary>The hero's power right now, as the lose window shows it.</summary>
     public int heroPow => _level.hero?.pow ?? 0;
 
+    /// <summary>The hero's power once the move under way has ended: one more while it is absorbing a cube.</summary>
     public int HeroPowAfterMove => (_level.hero?.pow ?? 0) + (_level.absorbing ? 1 : 0);
 
     /// <summary>
@@ -225,6 +225,56 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         if (!_level.timeline.RunToEnd()) _engine.log.Write("Level: the board's pending steps did not come to an end");
     }
 
+    /// <summary>
+    /// Copies the running level into <paramref name="copy"/>, a level of a world of its own (its own
+    /// engine, hub and score): the cubes as they stand, in the order they joined, with any slide under
+    /// way; the hero; the count; the items in flight; and every pending board step with its time and
+    /// hold, made over to the copy's cubes and rules. This level is only read. False when none runs.
+    /// </summary>
+    internal bool CopyInto(LevelController copy)
+    {
+        var board = _level.board;
+        var hero = _level.hero;
+        if (board == null || hero == null || _level.config == null) return false;
+        var to = copy._level;
+        to.levelIndex = _level.levelIndex;
+        to.startTime = _level.startTime;
+        to.config = _level.config;
+        to.collapseCount = _level.collapseCount;
+        to.isMoving = _level.isMoving;
+        to.absorbing = _level.absorbing;
+
+        // The template's cubes are those of the start; the copy takes the cubes of now instead.
+        var template = new LevelTemplate { name = board.template.name, heroInitialPosition = board.template.heroInitialPosition };
+        var copyBoard = new LevelPrefab(copy._board, template, to.timeline);
+        copyBoard.CountCubesFrom(board);
+        var copyHero = new HeroPrefab(copy._engine, copy._board.config, to.timeline, copy._onMoveEnd, hero.meshForPaint.position, hero.pow, hero.number)
+        {
+            pos = hero.pos,
+        };
+        copyBoard.hero = copyHero;
+        to.board = copyBoard;
+        to.hero = copyHero;
+
+        var parts = new LevelCounterparts(copyBoard);
+        parts.Add(this, copy);
+        parts.Add(hero, copyHero);
+        parts.Add(board, copyBoard);
+        parts.Add(_moves, copy._moves);
+        parts.Add(_collapse, copy._collapse);
+        parts.Add(_verdict, copy._verdict);
+        parts.Add(_actions, copy._actions);
+        parts.Add(_bomb, copy._bomb);
+        parts.Add(_magnet, copy._magnet);
+        parts.Add(_rainbow, copy._rainbow);
+        foreach (var c in board.cubes) parts.Add(c, copyBoard.AddCopy(c, inPlay: true));
+        _bomb.CopyInto(copy._bomb);
+        _magnet.CopyInto(copy._magnet, parts);
+        _rainbow.CopyInto(copy._rainbow, parts);
+        to.timeline.CopyFrom(_level.timeline, parts.Step, parts.Owner);
+        return true;
+    }
+
     // ---- per frame ----
 
     public override void Update()
@@ -243,7 +293,12 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
 
     public CubePrefab? TutorAddCube(int pow, Vector3 position) => _collapse.TutorAddCube(pow, position);
 
-    public void TutorAddSomeCubes() => _collapse.TutorAddSomeCubes();
+    /// <summary>The lesson ends with eight ordinary cubes; the board they leave is judged afresh once they are in.</summary>
+    public void TutorAddSomeCubes()
+    {
+        _collapse.TutorAddSomeCubes();
+        _verdict.RequestVerdict();
+    }
 
     // ---- what the lesson reads of the running board ----
 

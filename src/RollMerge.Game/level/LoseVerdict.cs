@@ -4,8 +4,10 @@ namespace RollMerge.Game.Level;
 
 /// <summary>
 /// Whether the level is lost: the hero has no cube left to absorb or push. Judged at once after a
-/// roll or a push; a verdict asked for after merges, absorbs or a restored level waits until the board
-/// is at rest and no move is under way, so it is given on the board those leave.
+/// roll or a push; a verdict asked for after merges, absorbs, an item, a revive, a restored level or
+/// the lesson's end waits until the board is at rest and no move is under way, so it is given on the
+/// board those leave. Each verdict is given afresh: a lost board that something has opened again (an
+/// item used after the lose window was closed) is no longer lost, and play goes on.
 /// </summary>
 internal sealed class LoseVerdict
 {
@@ -70,13 +72,17 @@ internal sealed class LoseVerdict
         DeclareLost();
     }
 
-    /// <summary>Declares the level lost when the hero has nothing to absorb or push; true when it did.</summary>
+    /// <summary>Declares the level lost when the hero has nothing to absorb or push, and not lost when it has; true when lost.</summary>
     public bool CheckLose()
     {
         var board = _level.board;
         var hero = _level.hero;
         if (hero == null || board == null || _level.isPaused) return false;
-        if (board.field.GetMovableCube(hero.pos, hero.pow) != null) return false;
+        if (board.field.GetMovableCube(hero.pos, hero.pow) != null)
+        {
+            isLost = false;
+            return false;
+        }
         DeclareLost();
         return true;
     }
@@ -111,7 +117,11 @@ internal sealed class LoseVerdict
 
     /// <summary>
     /// The player tries a move on a lost board (the lose window was closed with the back key to look at
-    /// it): the window comes back, so a lost level always offers its way on.
+    /// it): the window comes back, so a lost level always offers its way on. While a fresh verdict is
+    /// still to come (an item has changed the board and its merges run on) the move waits for it.
     /// </summary>
-    public void OnMoveTriedOnLostBoard() => _events.showLoseWindow.Raise(1);
+    public void OnMoveTriedOnLostBoard()
+    {
+        if (!_pending) _events.showLoseWindow.Raise(1);
+    }
 }

@@ -30,6 +30,9 @@ public sealed class FrameClock
     /// <summary>Frames stepped so far.</summary>
     public long frameCount { get; private set; }
 
+    /// <summary>Game time stands at <paramref name="seconds"/>: a copy of a running game goes on from the moment it was copied.</summary>
+    public void StartAt(float seconds) => time = seconds;
+
     public void Advance(float realSeconds)
     {
         realSeconds = Clamp(realSeconds);

@@ -27,6 +27,13 @@ public sealed class RandomSource
         _s0 = (uint)a; _s1 = (uint)(a >> 32); _s2 = (uint)b; _s3 = (uint)(b >> 32);
     }
 
+    /// <summary>Draws from here on what <paramref name="other"/> would draw next; <paramref name="other"/> is left as it is.</summary>
+    public void CopyStateFrom(RandomSource other)
+    {
+        seed = other.seed;
+        (_s0, _s1, _s2, _s3) = (other._s0, other._s1, other._s2, other._s3);
+    }
+
     public uint NextUInt()
     {
         uint result = RotL(_s1 * 5, 7) * 9;

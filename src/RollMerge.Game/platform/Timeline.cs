@@ -61,19 +61,8 @@ public sealed class Timeline<T>
     /// Schedules <paramref name="payload"/> to run <paramref name="seconds"/> of game time from now.
     /// A pausable entry is held along with its owner (see <see cref="SetPaused"/>).
     /// </summary>
-    public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false)
-    {
-        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
-        _entries[_count++] = new Entry
-        {
-            payload = payload,
-            owner = owner,
-            start = Now,
-            duration = seconds,
-            pausable = pausable,
-            alive = true,
-        };
-    }
+    public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false) =>
+        Restore(new Pending(payload, owner, Now, seconds, 0f, pausable, held: false));
 
     /// <summary>Runs what has come due by the clock's time, in the order it was scheduled.</summary>
     public void Advance() => RunDue(Now, ignoreHolds: false);
@@ -124,6 +113,40 @@ public sealed class Timeline<T>
             _advancing--;
         }
         Compact();
+    }
+
+    /// <summary>A pending entry as it stands: its payload, owner, timing and hold.</summary>
+    public readonly record struct Pending(T payload, object? owner, float start, float duration, float heldAt, bool pausable, bool held);
+
+    /// <summary>Every pending entry as it stands, in the order it was scheduled, for another timeline to take on.</summary>
+    public void CopyPending(List<Pending> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            if (e.alive) into.Add(new Pending(e.payload, e.owner, e.start, e.duration, e.heldAt, e.pausable, e.held));
+        }
+    }
+
+    /// <summary>
+    /// Schedules an entry exactly as another timeline held it: the same start, length and hold, so on a
+    /// clock at the same time it comes due in the same frame.
+    /// </summary>
+    public void Restore(in Pending p)
+    {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        _entries[_count++] = new Entry
+        {
+            payload = p.payload,
+            owner = p.owner,
+            start = p.start,
+            duration = p.duration,
+            heldAt = p.heldAt,
+            pausable = p.pausable,
+            held = p.held,
+            alive = true,
+        };
     }
 
     /// <summary>Whether an entry would run if the clock stood at <paramref name="now"/>.</summary>

@@ -14,12 +14,12 @@ public sealed class ScoreController : Behaviour, ILevelScore
     public const int POINTS_PER_CUBE = 100;
 
     private readonly EventsController _events;
-    private readonly GameRecord _record;
+    private readonly IGameRecord _record;
     private readonly IngameUiController _ingameUi;
     private readonly ObjectPool<ScoreFlyer> _flyers;
     private int _score;
 
-    public ScoreController(EventsController events, GameRecord record, IngameUiController ingameUi, Engine engine, ObjectTemplate flyer)
+    public ScoreController(EventsController events, IGameRecord record, IngameUiController ingameUi, Engine engine, ObjectTemplate flyer)
     {
         _events = events;
         _record = record;

@@ -28,6 +28,9 @@ public sealed class GameData : ISaveRecord<GameData>
     public bool tutorialCompleted;
     public int tutorialStep;
 
+    /// <summary>A record of the same values that changes apart from this one.</summary>
+    public GameData Copy() => (GameData)MemberwiseClone();
+
     static byte[] ISaveRecord<GameData>.Encode(GameData record) => GameDataCodec.Encode(record);
 
     static bool ISaveRecord<GameData>.TryDecode(ReadOnlySpan<byte> data, out GameData record) =>

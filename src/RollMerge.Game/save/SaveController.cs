@@ -45,7 +45,8 @@ public sealed class SaveController : ILevelSaves
 
 /// <summary>
 /// Decides when the game writes on its own: when the application goes to the background and when it
-/// quits, the running level's snapshot and the game record are written, once each.
+/// quits, the running level's snapshot and the game record are written, once each, as the board's
+/// pending steps will leave them.
 /// </summary>
 public sealed class AutoSave : Behaviour
 {
@@ -53,18 +54,31 @@ public sealed class AutoSave : Behaviour
     private readonly LevelController _level;
     private readonly ILevelScore _score;
     private readonly GameRecord _record;
+    private readonly LevelFork _fork;
 
-    public AutoSave(SaveController saves, LevelController level, ILevelScore score, GameRecord record)
+    public AutoSave(SaveController saves, LevelController level, ILevelScore score, GameRecord record, LevelFork fork)
     {
         _saves = saves;
         _level = level;
         _score = score;
         _record = record;
+        _fork = fork;
     }
 
+    /// <summary>
+    /// Going to the background: with steps still pending, what is saved is a copy of the level run on to
+    /// rest (the game itself plays on as if nothing had happened); otherwise the level as it is.
+    /// </summary>
     public override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveOnQuit();
+        if (!paused) return;
+        if (_level.timeline.PendingCount > 0 && _fork.Settle() is { } settled)
+        {
+            _saves.SaveLevel(settled.level);
+            _saves.Save(settled.record, SaveFileNames.DATA_SAVE_FILE);
+            return;
+        }
+        SaveOnQuit();
     }
 
     public override void OnApplicationQuit()
@@ -87,8 +101,9 @@ public static class LevelDataSerializer
 
     /// <summary>
     /// The running level's snapshot; none when no level runs. The cubes are those on the grid, in
-    /// x-major order, and the cubes an item holds off the board in the middle of its action, back on the
-    /// squares they left (the item is not paid until it strikes): a quit then loses none of them.
+    /// x-major order. Saves are taken with the board at rest or run on to rest first; should an item
+    /// still hold cubes off the board (its steps could not be run to their end), they go back on the
+    /// squares they left, the item unpaid, so that no cube is lost.
     /// </summary>
     public static LevelData? Serialize(LevelController lc, ILevelScore score)
     {

@@ -157,10 +157,7 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
                 arrow?.Hide();
                 break;
             case 8:
-                SetStep(LAST_STEP);
-                arrow?.Hide();
-                lesson.level.TutorAddSomeCubes();
-                EndTutorial();
+                FinishLesson(lesson);
                 break;
         }
     }
@@ -224,6 +221,19 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
         return level.TutorAddCube(CUBE4_POW, new Vector3(square.x, 0.5f, square.y));
     }
 
+    /// <summary>
+    /// The lesson's last step, reached by the script or early at a dead end: the record and the reports
+    /// both say it ended there, eight ordinary cubes come, and the lesson is over.
+    /// </summary>
+    private void FinishLesson(Lesson lesson)
+    {
+        SetStep(LAST_STEP);
+        arrow?.Hide();
+        arrowPush?.Hide();
+        lesson.level.TutorAddSomeCubes();
+        EndTutorial();
+    }
+
     private void EndTutorial()
     {
         gameData.tutorialCompleted = true;
@@ -274,10 +284,7 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
         if (lesson.level.isMoving || lesson.level.isPaused) return;
         if (lesson.WhyStuck(step) is not { } why) return;
         _log.Write("Tutorial controller:: " + why + ", the lesson ends");
-        arrow?.Hide();
-        arrowPush?.Hide();
-        lesson.level.TutorAddSomeCubes();
-        EndTutorial();
+        FinishLesson(lesson);
     }
 
     /// <summary>

@@ -84,7 +84,7 @@ public abstract class CongratsWindow : Window
         congratsText.SetText(WindowStyle.InTwoLines(GetCongratsText(pow)));
     }
 
-    public void OnOkClick() => FinalAnim();
+    public virtual void OnOkClick() => FinalAnim();
 
     /// <summary>
     /// The way out: the object flies back, the window fades and shrinks and closes when the fade is

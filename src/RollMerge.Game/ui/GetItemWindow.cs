@@ -56,7 +56,7 @@ public sealed class GetItemWindow : Window, IGetItemWindow
         noAdMessage.active = false;
         rewardIcon.color = item.config.icon.color;
         rewardGlyph.SetText(item.config.icon.glyph);
-        rewardCount.SetNumber("x", item.count);
+        rewardCount.SetNumber("", item.count);
     }
 
     /// <summary>Asks for the advertisement; the window closes only when one is on its way.</summary>

@@ -13,10 +13,10 @@ public interface INewCubeRewards : IItemOffers
 }
 
 /// <summary>
-/// The congratulation window with an item to take for a rewarded advertisement. The way out without
-/// the reward ("No, thanks", Enter or the back key) shows after a moment and closes as the plain
-/// window does, with the interstitial; taking the reward puts the object back at once and shows no
-/// interstitial. When no advertisement can be shown the window stays and says so.
+/// The congratulation window with an item to take for a rewarded advertisement. The ways out without
+/// the reward (OK, "No, thanks" once it shows after a moment, Enter or the back key) close as the
+/// plain window does, with the interstitial; taking the reward puts the object back at once and shows
+/// no interstitial. When no advertisement can be shown the window stays and says so.
 /// </summary>
 public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevelWindow
 {
@@ -72,9 +72,10 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
             active = false,
         });
         NoVideoMessage.HideWhenAVideoIsReady(noAdMessage, videos);
-        // Without the reward, the way out is "No, thanks": OK has nothing to add here.
-        okButton.active = false;
-        cancelButton = ui.Add(new UiButton(340, 0, 400, 100)
+        // OK and "No, thanks" side by side, above the banner: either goes on without the reward.
+        okButton.rect = new Vector4(110, 0, 420, 100);
+        okButton.fontSize = 52;
+        cancelButton = ui.Add(new UiButton(550, 0, 420, 100)
         {
             name = "heroNewLevelWindowWithReward.cancelButton",
             parent = bottomPanel,
@@ -83,7 +84,6 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
             color = WindowStyle.Neutral,
             onClick = OnCancelClick,
         });
-        mainButton = cancelButton;
         rewardPanelScale = rewardPanel.scale;
         cancelButtonScale = cancelButton.scale;
     }
@@ -97,11 +97,14 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
         BounceIn(rewardPanel, rewardPanelScale);
         rewardIcon.color = reward.config.icon.color;
         rewardGlyph.SetText(reward.config.icon.glyph);
-        rewardCount.SetNumber("x", reward.count);
+        rewardCount.SetNumber("", reward.count);
         tweens.KillAll(cancelButton);
         cancelButton.scale = new Vector3(CANCEL_START_SCALE);
         tweens.Scale(cancelButton, cancelButtonScale, ANIM_TIME).SetDelay(CANCEL_DELAY).SetEase(Ease.OutBounce);
     }
+
+    /// <summary>OK goes on without the reward, as "No, thanks" does.</summary>
+    public override void OnOkClick() => OnCancelClick();
 
     public void OnCancelClick()
     {

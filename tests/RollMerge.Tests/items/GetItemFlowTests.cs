@@ -27,7 +27,7 @@ public class GetItemFlowTests
         Assert.True(a.w.lc.isPaused);
         Assert.Equal(ItemType.Magnet, Window(a).itemData!.type);
         Assert.Equal("M", Window(a).rewardGlyph.DisplayText); // the kind's letter and one item offered
-        Assert.Equal("x1", Window(a).rewardCount.DisplayText);
+        Assert.Equal("1", Window(a).rewardCount.DisplayText);
         return Window(a);
     }
 

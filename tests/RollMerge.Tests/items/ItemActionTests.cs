@@ -197,6 +197,67 @@ public class ItemActionTests
         Assert.Equal(1, w.analytics.events.Count(e => e.name == "item_used"));
     }
 
+    // The hero (2) rolls left into the corner and is boxed in: the first two columns and the bottom row
+    // run to the edges, so nothing there can be pushed, and the interior with its 2 is out of reach.
+    // Whatever a Bomb clears near the corner, what a Magnet pulls off the first column, what a Rainbow
+    // doubles and merges there, opens a way in or a push. The hero's first square stays free.
+    private const string LostInTheCorner = """
+        8 4 . . . . . . . .
+        4 8 . . . . . . . .
+        8 4 . . . . . . . .
+        4 8 . . . . . . . .
+        8 4 . . . 2 . . . .
+        4 8 . . . . . . . .
+        8 4 . . . . . . . .
+        4 8 . . . . . . . .
+        8 4 . . . . . . . .
+        . H 4 8 4 8 4 8 4 8
+        """;
+
+    [Theory]
+    [InlineData(ItemType.Bomb)]
+    [InlineData(ItemType.Magnet)]
+    [InlineData(ItemType.Rainbow)]
+    public void An_item_that_frees_a_lost_board_lets_the_next_move_be_taken(ItemType type)
+    {
+        using var w = With(LostInTheCorner, heroPow: 1);
+        var window = w.session.loseWindow;
+        w.Move(Key.A);
+        Assert.True(w.lc.isLost);
+        w.Press(Key.Escape); // the player closes the window to look at the board
+        Assert.False(window.IsShowing);
+
+        Use(w, type);
+        w.Settle();
+        w.Step(2);
+        Assert.Equal(1, Count(w, type)); // paid
+        Assert.True(PlainSearch.HasMove(w.board.field, w.hero.pos, w.hero.pow), "the item should have opened the board");
+        Assert.False(w.lc.isLost);
+
+        w.Move(Key.D);
+        Assert.Equal(P(1, 0), w.hero.pos); // the move was taken
+        Assert.False(window.IsShowing);
+        Assert.False(w.lc.isLost);
+        Assert.Single(w.analytics.events, e => e.name == "level_finish"); // lost once, when the hero was boxed in
+    }
+
+    [Fact]
+    public void A_move_asked_for_while_the_opened_board_still_merges_waits_for_the_verdict_and_is_then_taken()
+    {
+        using var w = With(LostInTheCorner, heroPow: 1);
+        w.Move(Key.A);
+        w.Press(Key.Escape);
+        Use(w, ItemType.Rainbow);
+        w.StepUntil(() => !w.lc.isMoving, 2f);
+        Assert.Contains(w.board.cubes, c => !c.IsReady()); // the doubled 4 beside the hero merges on with the 8 above it
+
+        w.engine.input.SetKey(Key.D, true);
+        w.StepUntil(() => w.hero.pos == P(1, 0), 3f);
+        w.engine.input.SetKey(Key.D, false);
+        Assert.False(w.session.loseWindow.IsShowing);
+        Assert.Single(w.events, e => e == "showLoseWindow 1");
+    }
+
     // ---- Magnet ----
 
     [Theory]
@@ -263,7 +324,7 @@ public class ItemActionTests
     }
 
     [Fact]
-    public void A_snapshot_taken_while_the_magnet_spins_keeps_its_cubes_on_their_squares_and_the_magnet_unpaid()
+    public void A_snapshot_taken_while_the_magnet_spins_holds_the_cube_it_will_make_and_the_magnet_paid()
     {
         using var w = With("8 8 8\n. . .\nH . .", heroPow: 1);
         Use(w, ItemType.Magnet);
@@ -271,9 +332,17 @@ public class ItemActionTests
         Assert.Empty(w.board.cubes); // off the board, around the magnet
         w.session.ApplicationPause(true);
         Assert.True(LevelDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(w.dataDir, "levelData.dat")), out var saved));
-        Assert.Equal([(0, 2), (1, 2), (2, 2)], saved.cubes.Select(c => (c.x, c.y)).ToArray());
-        Assert.All(saved.cubes, c => Assert.Equal(3, c.pow));
-        Assert.Equal(2, Record(w).itemMagnet);
+        // As a quit now would leave it: the three 8s are one 32 in front of the hero, and the magnet is paid for.
+        Assert.Equal([(0, 1, 5)], saved.cubes.Select(c => (c.x, c.y, c.pow)).ToArray());
+        Assert.Equal(3, saved.collapseCount);
+        Assert.Equal(1, Record(w).itemMagnet);
+        // The game itself goes on with the magnet still spinning, and pays when it strikes.
+        Assert.Empty(w.board.cubes);
+        Assert.Equal(2, Count(w, ItemType.Magnet));
+        w.Settle();
+        Assert.Equal(5, w.board.field.GetCubeOnPos(P(0, 1))!.pow);
+        Assert.Equal(1, Count(w, ItemType.Magnet));
+        Assert.Equal(1, Record(w).itemMagnet);
     }
 
     // ---- Rainbow ----

@@ -66,6 +66,9 @@ public class HeroLevelUpTests
         var cube = r.CubeOn(3, 0);
         Assert.Same(cube.go, r.celebration.target);
         Assert.Equal("Can you get 2048?", r.withReward.congratsText.DisplayText);
+        // The reward on offer, with its count, and OK to go on without it from the start.
+        Assert.Equal("1", r.withReward.rewardCount.DisplayText);
+        Assert.True(r.withReward.okButton.Usable);
         // It flies to the middle of the screen, 8 units from the eye, and grows.
         r.PastTheFlight();
         var camera = r.scene.camera;
@@ -97,6 +100,7 @@ public class HeroLevelUpTests
 
     [Theory]
     [InlineData(HeroBoard, "ok")]
+    [InlineData(CubeBoard, "ok")]
     [InlineData(HeroBoard, "back")]
     [InlineData(CubeBoard, "back")]
     [InlineData(CubeBoard, "cancel")]
@@ -115,7 +119,7 @@ public class HeroLevelUpTests
 
         switch (way)
         {
-            case "ok": r.w.Tap(r.plain.okButton); break;
+            case "ok": r.w.Tap(window.okButton); break;
             case "back": r.w.Press(Key.Escape); break;
             case "enter": r.w.Press(Key.Enter); break;
             case "cancel":
@@ -133,6 +137,7 @@ public class HeroLevelUpTests
         Assert.Equal(home, shown.position);
         Assert.Equal(Vector3.One, shown.scale);
         if (board == HeroBoard) Assert.Equal(heroRotation, shown.rotation);
+        else Assert.Equal(new Vector3(CongratsWindow.PANEL_START_SCALE), r.withReward.rewardPanel.scale); // the offer went with the window
         // Closing asked for the interstitial; once it is closed the hero rolls on.
         Assert.Contains("going to show interstitial ad", r.w.log);
         r.CloseTheInterstitial();

@@ -1,4 +1,6 @@
 using RollMerge.Game.Platform;
+using RollMerge.Game.Tutorial;
+using RollMerge.Tests.Services;
 using RollMerge.Tests.Support;
 using static RollMerge.Tests.Tutorial.LessonSupport;
 
@@ -62,7 +64,7 @@ public class LessonMendTests
     {
         var (board, anchors, actions, stepLeft, cubesLeft, chainEnds, said) = Stuck[why];
         string dir = TestWorld.NewTempDir();
-        using var w = TestWorld.FromBoard(board, dataDir: dir, lesson: anchors);
+        using var w = TestWorld.FromBoard(board, dataDir: dir, lesson: anchors, sessionFile: true);
         var lesson = w.Lesson();
         if (actions == "revive") w.game.ReviveLevel();
         else
@@ -72,7 +74,11 @@ public class LessonMendTests
 
         Assert.False(lesson.isRunning);
         Assert.True(lesson.needCubeGeneration);
-        Assert.Equal(stepLeft, lesson.step); // left where the player left the script
+        // The record and the reports agree on how it ended: the step the player left the script at,
+        // then the last one.
+        Assert.Equal(TutorialController.LAST_STEP, lesson.step);
+        Assert.Equal(TutorialController.LAST_STEP, RecordOnDisk(dir).tutorialStep);
+        Assert.Equal([$"step=int {stepLeft}", "step=int 9"], SessionLines.Parameters(dir, "tutor_step").TakeLast(2));
         Assert.Contains("Tutorial controller:: " + said + ", the lesson ends", w.log);
         // The merge that took the cube ends after the lesson: with generation on again, its one or two cubes come too.
         int ordinary = chainEnds ? 1 : 0;

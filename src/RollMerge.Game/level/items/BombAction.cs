@@ -58,6 +58,13 @@ internal sealed class BombAction
         return true;
     }
 
+    /// <summary>A copy of the level takes on the throw in flight: where it lands, and the bomb on its way.</summary>
+    public void CopyInto(BombAction copy)
+    {
+        copy.bombTargetPos2i = bombTargetPos2i;
+        copy._bomb = _bomb is { active: true } bomb ? copy._c.showcase.Take(_config.template, bomb.position) : null;
+    }
+
     /// <summary>The bomb has landed: the block around it is cleared and one Bomb is paid.</summary>
     private void OnBombJumpComplete()
     {

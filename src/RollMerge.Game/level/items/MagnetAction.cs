@@ -49,6 +49,18 @@ internal sealed class MagnetAction
         for (int i = 0; i < _pulled.Count; i++) into.Add((_pulled[i], _pulledFrom[i]));
     }
 
+    /// <summary>A copy of the level takes on the magnet in flight: where it hovers, the cubes it holds and the squares they left.</summary>
+    public void CopyInto(MagnetAction copy, LevelCounterparts parts)
+    {
+        copy.magnetTargetPos2i = magnetTargetPos2i;
+        copy.magnetTargetPos = magnetTargetPos;
+        copy._magnet = _magnet is { active: true } magnet ? copy._c.showcase.Take(_config.template, magnet.position) : null;
+        copy._pulled.Clear();
+        foreach (var c in _pulled) copy._pulled.Add(parts.Cube(c));
+        copy._pulledFrom.Clear();
+        copy._pulledFrom.AddRange(_pulledFrom);
+    }
+
     /// <summary>Starts the magnet; false (nothing done, nothing paid) while the level is held or there is no cube at rest to pull.</summary>
     public bool CreateMagnet()
     {

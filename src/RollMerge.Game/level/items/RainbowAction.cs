@@ -36,6 +36,16 @@ internal sealed class RainbowAction
         for (int i = 0; i < rainbowTargetCubes.Count; i++) into.Add((rainbowTargetCubes[i], _targetSquares[i]));
     }
 
+    /// <summary>A copy of the level takes on the rainbows in flight: their targets and the squares those left.</summary>
+    public void CopyInto(RainbowAction copy, LevelCounterparts parts)
+    {
+        copy.Clear();
+        foreach (var r in rainbows)
+            if (r.active) copy.rainbows.Add(copy._c.showcase.Take(_config.template, r.position));
+        foreach (var c in rainbowTargetCubes) copy.rainbowTargetCubes.Add(parts.Cube(c));
+        copy._targetSquares.AddRange(_targetSquares);
+    }
+
     /// <summary>Sends the rainbows; false (nothing done, nothing paid) while the level is held or no cube is at rest.</summary>
     public bool CreateRainbow()
     {
@@ -85,6 +95,8 @@ internal sealed class RainbowAction
         _targetSquares.Clear();
         _c.level.isMoving = false;
         _c.events.itemUsed.Raise((int)ItemType.Rainbow);
+        // The doubled cubes may have opened the board (or closed it), merging or not.
+        _c.verdict.RequestVerdict();
     }
 
     /// <summary>
