@@ -1,0 +1,97 @@
+using System.Numerics;
+using RollMerge.Desktop;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
+using RollMerge.Game.Save;
+using RollMerge.Game.UI;
+using RollMerge.Tests.Support;
+
+namespace RollMerge.Tests.Desktop;
+
+/// <summary>
+/// What is drawn over what: the display's texts, banners and window backdrops against each other and
+/// against the board, from the rectangles the UI model lays out and the projection the renderer draws
+/// with, in the default window and in windows of other shapes.
+/// </summary>
+public class OverlapTests
+{
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 540, 960 },
+        { 1280, 720 },
+        { 700, 700 },
+        { 540, 1500 },
+        { 180, 320 },
+    };
+
+    private static CanvasView Show(TestWorld world, int width, int height)
+    {
+        var view = new CanvasView(width, height);
+        var visible = view.VisibleCanvas;
+        world.engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
+        return view;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_banner_pops_on_the_best_scores_row_between_the_score_and_the_board_and_covers_no_cube(int width, int height)
+    {
+        using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, highScore = 45700 });
+        var s = FramedBoard.For(world, width, height);
+        var banner = world.session.gratsPanel;
+        var scorePanel = world.session.ingameUi.scorePanel;
+        world.StepSeconds(1f); // the score's pulse at the start is over
+        var reach = s.OnScreen(banner.Reach);
+        var score = s.OnScreen(scorePanel.scoreText.DrawRect);
+        Assert.True(reach.Y >= score.Y + score.W, $"the banner reaches up to {reach.Y:F1}, over the score down to {score.Y + score.W:F1}");
+        foreach (var p in s.FromEveryFollowPosition())
+            foreach (var (x, y, px) in FramedBoard.CubeCorners(p, s.cubeSize))
+                Assert.False(Within(reach, px), $"a corner of the cube on ({x}, {y}) at ({px.X:F1}, {px.Y:F1}) is under the banner {reach}");
+
+        // As it pops, elastic, it stays inside that reach; the best score gives up its row meanwhile.
+        Assert.True(scorePanel.highScoreText.ActiveInHierarchy);
+        banner.Animate(GratsPanel.LEVEL_UP);
+        for (float t = 0; t < GratsPanel.DURATION - 0.05f; t += TestWorld.Frame)
+        {
+            var r = banner.rt.DrawRect;
+            Assert.True(r.X >= banner.Reach.X - 0.01f && r.Y >= banner.Reach.Y - 0.01f && r.X + r.Z <= banner.Reach.X + banner.Reach.Z + 0.01f
+                && r.Y + r.W <= banner.Reach.Y + banner.Reach.W + 0.01f, $"at {t:F2} s the banner is at {r}, outside {banner.Reach}");
+            Assert.False(scorePanel.highScoreText.ActiveInHierarchy, $"the best score shows under the banner at {t:F2} s");
+            world.Step();
+        }
+        world.StepSeconds(0.2f);
+        Assert.True(scorePanel.highScoreText.ActiveInHierarchy, "the best score has its row back");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_celebration_dims_the_whole_window_evenly(int width, int height)
+    {
+        using var world = TestWorld.Real();
+        var visible = Show(world, width, height).VisibleCanvas;
+        foreach (CongratsWindow window in new CongratsWindow[] { world.session.heroNewLevelWindow, world.session.heroNewLevelWindowWithReward })
+        {
+            if (window is HeroNewLevelWindow plain) plain.OnShow(11);
+            else ((HeroNewLevelWindowWithReward)window).OnShow(11);
+            world.StepSeconds(1f);
+            var backs = new[] { window.back1, window.back2, window.back3 };
+            Assert.All(backs, b => Assert.True(UiRenderer.HasSquareCorners(b), $"{b.name} has rounded corners"));
+            Assert.All(backs, b => Assert.Equal(window.backColor.a, b.color.a, 3));
+
+            // Every point of the window lies under exactly one of them: nowhere darker, nowhere lighter.
+            const int steps = 40;
+            for (int i = 0; i < steps; i++)
+                for (int j = 0; j < steps; j++)
+                {
+                    var p = new Vector2(visible.X + visible.Z * (i + 0.5f) / steps, visible.Y + visible.W * (j + 0.5f) / steps);
+                    int under = backs.Count(b => b.ActiveInHierarchy && Within(b.DrawRect, p));
+                    Assert.True(under == 1, $"{window.GetType().Name}: ({p.X:F0}, {p.Y:F0}) is dimmed by {under} backgrounds");
+                }
+            window.OnOkClick();
+            world.StepSeconds(1f);
+        }
+    }
+
+    /// <summary>Inside, with the bottom and right edges belonging to the next rectangle.</summary>
+    private static bool Within(Vector4 r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Z && p.Y >= r.Y && p.Y < r.Y + r.W;
+}
