@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
 using static RollMerge.Desktop.RenderMath;
 
 namespace RollMerge.Desktop;
@@ -127,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
             if (o.label == null || !o.ActiveInHierarchy) continue;
             switch (o.kind)
             {
-                case SceneKind.Flyer: DrawFlyer(o, height); break;
+                case SceneKind.Flyer: DrawFlyer(o); break;
                 case SceneKind.TutorialArrow:
                 case SceneKind.TutorialPushArrow:
                 case SceneKind.Item:
@@ -367,11 +368,24 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
     /// stands: it is drawn standing on the far edge of that square's top, so it never covers the
     /// hero's value.
     /// </summary>
-    private void DrawFlyer(SceneObject o, int height)
+    private void DrawFlyer(SceneObject o)
     {
-        if (!OnScreen(o.WorldPosition + new Vector3(0, 0.5f, 0.5f), out var at)) return;
-        float size = 0.045f * height * MathF.Max(WorldScale(o).Y, 0.01f);
-        DrawScreenText(o.label!, at - new Vector2(0, size * 0.5f), size, o.color);
+        if (!FlyerLabel(_projection, o, out var centre, out float size)) return;
+        DrawScreenText(o.label!, centre, size, o.color);
+    }
+
+    /// <summary>
+    /// Where a flyer's label is drawn: its middle and its font size in pixels. Its size is a world size
+    /// (<see cref="ScoreFlyer.TEXT_HEIGHT"/> on the floor's scale), so the game can keep the labels of
+    /// a chain apart whatever the window's shape.
+    /// </summary>
+    public static bool FlyerLabel(in ScreenProjection projection, SceneObject o, out Vector2 centre, out float size)
+    {
+        var foot = o.WorldPosition + new Vector3(0, 0.5f, 0.5f);
+        size = ScoreFlyer.TEXT_HEIGHT * projection.PixelsPerUnitAt(foot) * MathF.Max(WorldScale(o).Y, 0.01f);
+        bool seen = projection.ToScreen(foot, out var at);
+        centre = at - new Vector2(0, size * 0.5f);
+        return seen;
     }
 
     private void DrawFloatingLabel(SceneObject o, int height)

@@ -92,6 +92,41 @@ public class OverlapTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_flyers_of_a_chain_never_run_into_each_other(int width, int height)
+    {
+        // The pushed 2 meets a 2, their 4 meets the 4, and so on: four merges, a flyer each, on neighbouring squares.
+        using var world = TestWorld.FromBoard(". H 2 . 2 4 8 16 . .\n. . . . . . . . . .", heroPow: 9);
+        var s = FramedBoard.For(world, width, height);
+        world.Press(Key.D);
+        int most = 0;
+        var labels = new List<(string text, Vector4 box)>();
+        for (float t = 0; t < 4f; t += TestWorld.Frame)
+        {
+            var p = s.Projection();
+            labels.Clear();
+            foreach (var o in world.engine.scene.Objects)
+            {
+                if (o.kind != SceneKind.Flyer || !o.ActiveInHierarchy) continue;
+                Assert.True(SceneRenderer.FlyerLabel(p, o, out var centre, out float size));
+                var m = FontMetrics.Measure(o.label!) * (size / GameFont.BaseSize);
+                labels.Add((o.label!, new Vector4(centre.X - m.X / 2, centre.Y - m.Y / 2, m.X, m.Y)));
+            }
+            for (int i = 0; i < labels.Count; i++)
+                for (int j = i + 1; j < labels.Count; j++)
+                    Assert.False(Overlap(labels[i].box, labels[j].box),
+                        $"at {t:F2} s \"{labels[i].text}\" at {labels[i].box} runs into \"{labels[j].text}\" at {labels[j].box}");
+            most = Math.Max(most, labels.Count);
+            world.Step();
+        }
+        Assert.True(most >= 3, $"at most {most} flyers at once: the chain did not run");
+        Assert.Equal(5, world.board.field.GetCubeOnPos(new Vector2Int(7, 1))!.pow);
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+
     /// <summary>Inside, with the bottom and right edges belonging to the next rectangle.</summary>
     private static bool Within(Vector4 r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Z && p.Y >= r.Y && p.Y < r.Y + r.W;
 }
