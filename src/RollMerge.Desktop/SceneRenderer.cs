@@ -351,12 +351,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
                 var right = Vector3.Cross(up, n);
                 var centre = c + n * (Component(s, axis) * 0.5f + SurfaceLift);
 
-                // Short values fill the face; long ones shrink to fit its width.
-                float em = MathF.Min(0.56f * faceH, 0.84f * faceW * GameFont.BaseSize / textSize.X);
+                var (em, squeeze) = FaceLabel.Fit(faceW, faceH, textSize.X / GameFont.BaseSize);
                 float unitsPerPixel = em / GameFont.BaseSize;
 
                 Rlgl.PushMatrix();
-                Rlgl.MultMatrixf(TextPlane(centre, right, up, n, unitsPerPixel));
+                Rlgl.MultMatrixf(TextPlane(centre, right * squeeze, up, n, unitsPerPixel));
                 _font.Draw(text, new Vector2(-textSize.X * 0.5f, -textSize.Y * 0.5f), GameFont.BaseSize, ToColor(o.labelColor, o.color.a * fade));
                 Rlgl.PopMatrix();
             }
