@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RollMerge.Desktop;
+using RollMerge.Game.Platform;
 
 namespace RollMerge.Tests.Desktop;
 
@@ -19,6 +20,15 @@ internal static unsafe class FontMetrics
         float width = 0;
         foreach (char c in text) width += Advances.Value[c];
         return new Vector2(width, GameFont.BaseSize);
+    }
+
+    /// <summary>The UI's best-fit texts measured with the game font, as the desktop has them measured.</summary>
+    public static readonly IUiTextMeasure Ui = new UiMeasure();
+
+    private sealed class UiMeasure : IUiTextMeasure
+    {
+        public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) =>
+            text.IsEmpty ? Vector2.Zero : FontMetrics.Measure(new string(text)) * (fontSize / GameFont.BaseSize);
     }
 
     private static Dictionary<char, float> Load()

@@ -125,6 +125,37 @@ public class OverlapTests
         Assert.Equal(5, world.board.field.GetCubeOnPos(new Vector2Int(7, 1))!.pow);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(999)]
+    [InlineData(123456)]
+    public void An_items_count_stays_inside_its_panel(int count)
+    {
+        using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, itemBombs = count, itemMagnet = count, itemRainbow = count });
+        world.engine.ui.textMeasure = FontMetrics.Ui;
+        world.Step(3); // the three counts agree on one size a frame after they start
+        var hud = world.session.ingameUi;
+        foreach (var panel in new[] { hud.bombPanel, hud.magnetPanel, hud.rainbowPanel })
+        {
+            var c = panel.counter;
+            string text = c.DisplayText;
+            Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture).Length, text.Replace(",", "").Length);
+            // The count as the renderer draws it: at its best-fit size, centred in its box.
+            float size = c.FitFontSize(FontMetrics.Measure(text) * (c.fontSize / GameFont.BaseSize)) * c.DrawScale.Y;
+            var m = FontMetrics.Measure(text) * (size / GameFont.BaseSize);
+            var r = c.DrawRect;
+            var drawn = new Vector4(r.X + (r.Z - m.X) / 2, r.Y + (r.W - m.Y) / 2, m.X, m.Y);
+
+            var button = panel.useButton.DrawRect;
+            const float inset = 4f;
+            Assert.True(drawn.X >= button.X + inset && drawn.Y >= button.Y + inset && drawn.X + drawn.Z <= button.X + button.Z - inset
+                && drawn.Y + drawn.W <= button.Y + button.W - inset, $"{panel.root.name}: the count {text} at {drawn} runs over the button {button}");
+            Assert.True(size >= 14f, $"{panel.root.name}: the count {text} is drawn at {size:F1}");
+        }
+    }
+
     private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
 
     /// <summary>Inside, with the bottom and right edges belonging to the next rectangle.</summary>
