@@ -3,6 +3,7 @@ using RollMerge.Desktop;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Game.Save;
+using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
 using RollMerge.Tests.Support;
 
@@ -153,6 +154,87 @@ public class OverlapTests
             Assert.True(drawn.X >= button.X + inset && drawn.Y >= button.Y + inset && drawn.X + drawn.Z <= button.X + button.Z - inset
                 && drawn.Y + drawn.W <= button.Y + button.W - inset, $"{panel.root.name}: the count {text} at {drawn} runs over the button {button}");
             Assert.True(size >= 14f, $"{panel.root.name}: the count {text} is drawn at {size:F1}");
+        }
+    }
+
+    /// <summary>The box a value may take on the top of the resting cube on the square, on screen: as wide as a face allows, one line high.</summary>
+    private static Vector4 ValueBox(in ScreenProjection p, Vector2Int square, float cubeSize)
+    {
+        float top = 0.5f + cubeSize * 0.5f, w = FaceLabel.Room * cubeSize * 0.5f, h = FaceLabel.Height * cubeSize * 0.5f;
+        return ScreenBox(p, new[]
+        {
+            new Vector3(square.x - w, top, square.y - h), new Vector3(square.x + w, top, square.y - h),
+            new Vector3(square.x - w, top, square.y + h), new Vector3(square.x + w, top, square.y + h),
+        });
+    }
+
+    private static Vector4 ScreenBox(in ScreenProjection p, IEnumerable<Vector3> world)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in world)
+        {
+            Assert.True(p.ToScreen(v, out var px));
+            x0 = MathF.Min(x0, px.X); y0 = MathF.Min(y0, px.Y); x1 = MathF.Max(x1, px.X); y1 = MathF.Max(y1, px.Y);
+        }
+        return new Vector4(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_lessons_arrows_and_their_labels_cover_no_value_on_the_board_and_stay_in_the_window(int width, int height)
+    {
+        using var world = TestWorld.Real(); // a new player: the lesson on the first board
+        var s = FramedBoard.For(world, width, height);
+        var lesson = world.session.tutorial!;
+        Span<Vector3> outline = stackalloc Vector3[SceneRenderer.ArrowOutlinePoints];
+        int checkedSteps = 0;
+        foreach (var move in RollMerge.Tests.Tutorial.LessonSupport.FirstBoardScript)
+        {
+            var pointers = new TutorialPointer?[] { lesson.arrow, lesson.arrowPush }.Where(t => t is { isShown: true, cleared: false }).ToList();
+            if (pointers.Count > 0) checkedSteps++;
+            // Over a whole bob and swing, as the camera shows the board at this step.
+            for (float t = 0; pointers.Count > 0 && t < 1.5f; t += 0.05f)
+            {
+                var p = s.Projection();
+                var values = world.board.cubes.Select(c => (what: $"the {1 << c.pow} on {c.GetPos()}", box: ValueBox(p, c.GetPos(), s.cubeSize)))
+                    .Append(("the hero's value", ValueBox(p, world.hero.pos, s.cubeSize))).ToList();
+                foreach (var pointer in pointers)
+                {
+                    var o = pointer!.arrow;
+                    int n = SceneRenderer.ArrowOutline(o, outline);
+                    var shape = ScreenBox(p, outline[..n].ToArray());
+                    Assert.True(SceneRenderer.FloatingLabel(p, o, FontMetrics.Measure(o.label!), out var plate, out _, out _));
+                    Assert.True(plate.X >= 0 && plate.X + plate.Z <= width, $"{width} x {height}: the label of the {o.kind} at {plate} leaves the window");
+                    foreach (var (what, box) in values)
+                    {
+                        Assert.False(Overlap(shape, box), $"{width} x {height}, step {lesson.step}, {t:F2} s: the {o.kind} at {shape} covers {what} at {box}");
+                        Assert.False(Overlap(plate, box), $"{width} x {height}, step {lesson.step}, {t:F2} s: the label of the {o.kind} at {plate} covers {what} at {box}");
+                    }
+                }
+                world.StepSeconds(0.05f);
+            }
+            world.Move(move.key);
+        }
+        Assert.Equal(9, checkedSteps); // a pointer shows before every move of the lesson
+    }
+
+    [Fact]
+    public void The_lessons_labels_read_on_their_plates_over_the_light_floor_and_anything_lighter()
+    {
+        using var world = TestWorld.Real();
+        var floor = BoxBatch.Lit(RenderMath.ToColor(world.board.floor.color), Vector4.Zero, Vector3.UnitY);
+        var plate = SceneRenderer.LabelPlate;
+        foreach (var under in new[] { new Color4(floor.R / 255f, floor.G / 255f, floor.B / 255f), Color4.white })
+        {
+            var back = new Color4(plate.r * plate.a + under.r * (1 - plate.a), plate.g * plate.a + under.g * (1 - plate.a), plate.b * plate.a + under.b * (1 - plate.a));
+            foreach (var template in new[] { world.session.config.tutorialArrow, world.session.config.tutorialPushArrow })
+            {
+                double contrast = RollMerge.Tests.Game.ColorMath.Contrast(template.color, back);
+                Assert.True(contrast >= 4.5, $"\"{template.label}\" has a contrast of {contrast:F2} on its plate over {under}");
+                // Without its plate, the white label on the floor is what the player could not read.
+                Assert.True(RollMerge.Tests.Game.ColorMath.Contrast(template.color, under) < contrast);
+            }
         }
     }
 
