@@ -121,6 +121,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
         Raylib.EndMode3D();
 
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.kind == SceneKind.Hero && o != over && o.ActiveInHierarchy) DrawHeroMarker(o);
+        }
+
         // Flyers and the labels of small shapes are screen text, always facing the player. The flyers
         // go first: a label waits while a flyer's "+N" is in its way, so neither hides the other.
         _flyerBoxes.Clear();
@@ -261,7 +267,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
     /// <summary>
     /// The hero: painted exactly as a cube of its value, so the player sees what it can absorb,
-    /// and told apart by a white rim (its back faces, drawn a little larger).
+    /// and told apart by a white rim (its back faces, drawn a little larger) and by the frame
+    /// <see cref="HeroMarker"/> draws over the whole scene.
     /// </summary>
     private static void DrawHero(Vector3 c, Quaternion q, Vector3 size, Color color, Vector4 emission)
     {
@@ -269,10 +276,29 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         BoxBatch.Add(c, q, size, color, emission);
     }
 
+    /// <summary>The hero's mark over the whole scene: the white frame, with a dark edge round its outside.</summary>
+    private void DrawHeroMarker(SceneObject hero)
+    {
+        Span<Vector2> white = stackalloc Vector2[4];
+        Span<Vector2> dark = stackalloc Vector2[4];
+        if (!HeroMarker.Frame(_projection, hero, _cubeSize, white, dark, out float whiteWidth, out float darkWidth)) return;
+        byte alpha = ToByte(hero.color.a);
+        DrawRing(dark, darkWidth, new Color((byte)28, (byte)30, (byte)40, alpha));
+        DrawRing(white, whiteWidth, new Color((byte)255, (byte)255, (byte)255, alpha));
+    }
+
+    private static void DrawRing(ReadOnlySpan<Vector2> corners, float width, Color color)
+    {
+        for (int i = 0; i < corners.Length; i++)
+        {
+            Raylib.DrawLineEx(corners[i], corners[(i + 1) % corners.Length], width, color);
+            Raylib.DrawCircleV(corners[i], width * 0.5f, color);
+        }
+    }
+
     /// <summary>
     /// A square frame lying on the floor around the square, sized by the frame's scale. Thin dark
-    /// edges keep a light frame readable on the light floor: the frame is what marks the hero,
-    /// which is painted just like a cube of its value.
+    /// edges keep a light frame readable on the light floor.
     /// </summary>
     private static void DrawFrame(Vector3 c, Vector3 s, Color color)
     {

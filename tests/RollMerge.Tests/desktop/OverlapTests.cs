@@ -157,6 +157,59 @@ public class OverlapTests
         }
     }
 
+    /// <summary>A crowded board: every square but two taken, the hero boxed in by cubes on every side.</summary>
+    internal const string Crowded =
+        "2048 1024 512 256 128 64 32 2048 1024 512\n" +
+        "1024 32 64 128 256 512 1024 16 8 4\n" +
+        "8 2048 4 1024 16 512 2048 256 64 128\n" +
+        "256 128 64 2048 512 1024 8 4 2048 32\n" +
+        "2048 16 8 256 H 64 256 128 64 1024\n" +
+        "4 1024 512 256 128 128 64 2048 16 8\n" +
+        "64 32 2048 1024 512 256 . 8 4 1024\n" +
+        "512 256 128 64 32 16 2048 1024 512 256\n" +
+        "16 8 4 2048 1024 4096 8192 16384 32 64\n" +
+        "128 2048 1024 512 256 128 64 32 16 .";
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_heros_mark_frames_its_value_and_covers_none_of_its_neighbours(int width, int height)
+    {
+        using var world = TestWorld.FromBoard(Crowded, heroPow: 9);
+        var s = FramedBoard.For(world, width, height);
+        var hero = world.hero;
+        Span<Vector2> white = stackalloc Vector2[4];
+        Span<Vector2> dark = stackalloc Vector2[4];
+        Span<Vector2> inner = stackalloc Vector2[4];
+        Span<Vector2> outer = stackalloc Vector2[4];
+        foreach (var p in s.FromEveryFollowPosition(4, 2))
+        {
+            Assert.True(HeroMarker.Frame(p, hero.meshForPaint, s.cubeSize, white, dark, out float whiteWidth, out float darkWidth));
+            // The white band's inside edge, and the dark edge's outside one.
+            HeroMarker.Grow(white, -whiteWidth * 0.5f, inner);
+            HeroMarker.Grow(dark, darkWidth * 0.5f, outer);
+            var own = ValueBox(p, hero.pos, s.cubeSize);
+            var inside = Box(inner);
+            Assert.True(inside.X <= own.X && inside.Y <= own.Y && inside.X + inside.Z >= own.X + own.Z && inside.Y + inside.W >= own.Y + own.W,
+                $"{width} x {height}: the mark's inside {inside} cuts into the hero's value {own}");
+            var mark = Box(outer);
+            foreach (var c in world.board.cubes)
+                Assert.False(Overlap(mark, ValueBox(p, c.GetPos(), s.cubeSize)), $"{width} x {height}: the mark {mark} covers the value of the cube on {c.GetPos()}");
+            // Bold: a tenth of a square or more of white all round.
+            Assert.True(whiteWidth >= 0.1f * p.PixelsPerUnitAt(hero.meshForPaint.WorldPosition));
+        }
+    }
+
+    private static Vector4 Box(ReadOnlySpan<Vector2> points)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in points)
+        {
+            x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y); x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y);
+        }
+        return new Vector4(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>The box a value may take on the top of the resting cube on the square, on screen: as wide as a face allows, one line high.</summary>
     private static Vector4 ValueBox(in ScreenProjection p, Vector2Int square, float cubeSize)
     {
