@@ -298,19 +298,23 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
     /// <summary>
     /// A square frame lying on the floor around the square, sized by the frame's scale. Thin dark
-    /// edges keep a light frame readable on the light floor.
+    /// edges keep a light frame readable on the light floor. Its white runs outside the hero's rim and
+    /// its mark, so at rest it shows evenly all round the hero, not as a sliver peeking out on one side.
     /// </summary>
     private static void DrawFrame(Vector3 c, Vector3 s, Color color)
     {
-        float outerX = 0.55f * s.X, outerZ = 0.55f * s.Z;
-        float t = 0.11f * MathF.Min(s.X, s.Z);
-        const float h = 0.04f, edge = 0.035f;
+        var (outerX, outerZ, t, edge) = FloorFrame(s);
+        const float h = 0.04f;
         var dark = new Color(28, 30, 40, (int)color.A);
         // The edges run just outside and just inside the frame, not under it, so it keeps its colour.
         DrawFrameBars(c, outerX + edge, outerZ + edge, edge, h, dark, Vector4.Zero);
         DrawFrameBars(c, outerX - t, outerZ - t, edge, h, dark, Vector4.Zero);
         DrawFrameBars(c, outerX, outerZ, t, h, color, new Vector4(color.R, color.G, color.B, 0) * (0.35f / 255f));
     }
+
+    /// <summary>The floor frame's size for its world scale: its white's outer half-widths and its width, and the dark edges' width, in world units.</summary>
+    public static (float outerX, float outerZ, float bar, float edge) FloorFrame(Vector3 scale) =>
+        (0.72f * scale.X, 0.72f * scale.Z, 0.1f * MathF.Min(scale.X, scale.Z), 0.035f);
 
     private static void DrawFrameBars(Vector3 c, float outerX, float outerZ, float t, float h, Color color, Vector4 glow)
     {

@@ -157,6 +157,78 @@ public class OverlapTests
         }
     }
 
+    /// <summary>How a game starts: a new player's lesson, a resumed board, a restart.</summary>
+    public static TheoryData<string> Starts => new() { "lesson", "resumed", "restart" };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void The_floor_frame_sits_under_the_hero_from_the_first_frame(string start)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rollmerge-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (start != "lesson")
+            {
+                File.WriteAllBytes(Path.Combine(dir, "gameData.dat"), GameDataCodec.Encode(new GameData { tutorialCompleted = true }));
+                File.WriteAllBytes(Path.Combine(dir, "levelData.dat"), LevelDataCodec.Encode(TestWorld.Snapshot(Crowded, 9)));
+            }
+            using var world = TestWorld.Real(dataDir: dir);
+            if (start == "restart") world.game.RestartLevel();
+            // From the first frame drawn, through the first second and the first pulse, frame by frame.
+            for (int f = 0; f < 150; f++)
+            {
+                foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+                {
+                    var p = FramedBoard.For(world, width, height).Projection();
+                    var hero = world.hero.meshForPaint.WorldPosition;
+                    Assert.True(p.ToScreen(new Vector3(hero.X, 0, hero.Z), out var foot));
+                    Assert.True(p.ToScreen(world.lc.heroCursor!.frame!.WorldPosition, out var under));
+                    Assert.True(Vector2.Distance(foot, under) < 0.5f, $"{start}, {width} x {height}, frame {f}: the floor frame is at {under}, the hero's foot at {foot}");
+                }
+                world.Step();
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void At_rest_the_floor_frame_shows_evenly_all_round_the_hero_its_rim_and_its_mark(int width, int height)
+    {
+        using var world = TestWorld.FromBoard(". . . . . . . . . 2\n. . . . . . . . . .\n. . . . H . . . . .\n. . . . . . . . . .\n. . . . . . . . . .");
+        var s = FramedBoard.For(world, width, height);
+        var p = s.Projection();
+        var hero = world.hero.meshForPaint;
+        var c = hero.WorldPosition;
+        var frameObject = world.lc.heroCursor!.frame!;
+        var (outerX, outerZ, bar, _) = SceneRenderer.FloorFrame(RenderMath.WorldScale(frameObject));
+        float y = frameObject.WorldPosition.Y + 0.04f;
+        p.ToScreen(new Vector3(c.X - (outerX - bar), y, c.Z), out var frameLeft);
+        p.ToScreen(new Vector3(c.X + (outerX - bar), y, c.Z), out var frameRight);
+        p.ToScreen(new Vector3(c.X, y, c.Z - (outerZ - bar)), out var frameFront);
+
+        // The hero as drawn: its rim (a box a tenth larger) and its mark over it.
+        float r = (s.cubeSize + 0.1f) * 0.5f;
+        var rim = ScreenBox(p, Enumerable.Range(0, 8).Select(i => c + new Vector3((i & 1) == 0 ? -r : r, (i & 2) == 0 ? -r : r, (i & 4) == 0 ? -r : r)));
+        Span<Vector2> white = stackalloc Vector2[4];
+        Span<Vector2> dark = stackalloc Vector2[4];
+        Span<Vector2> outer = stackalloc Vector2[4];
+        Assert.True(HeroMarker.Frame(p, hero, s.cubeSize, white, dark, out _, out float darkWidth));
+        HeroMarker.Grow(dark, darkWidth * 0.5f, outer);
+        var mark = Box(outer);
+        float left = MathF.Min(rim.X, mark.X), right = MathF.Max(rim.X + rim.Z, mark.X + mark.Z), bottom = MathF.Max(rim.Y + rim.W, mark.Y + mark.W);
+
+        float leftShows = left - frameLeft.X, rightShows = frameRight.X - right, frontShows = frameFront.Y - bottom;
+        Assert.True(leftShows >= 1f && rightShows >= 1f && frontShows >= 1f,
+            $"{width} x {height}: the frame's white starts {leftShows:F1} px left of the hero, {rightShows:F1} px right of it, {frontShows:F1} px under it");
+        Assert.True(MathF.Abs(leftShows - rightShows) <= 1f, $"{width} x {height}: the frame shows {leftShows:F1} px on the left and {rightShows:F1} px on the right");
+    }
+
     /// <summary>A crowded board: every square but two taken, the hero boxed in by cubes on every side.</summary>
     internal const string Crowded =
         "2048 1024 512 256 128 64 32 2048 1024 512\n" +
