@@ -8,7 +8,8 @@ namespace RollMerge.Desktop;
 
 /// <summary>
 /// Draws the game's scene: board, cubes and hero as lit solids with their values on the faces that
-/// look up, the cursor's frame on the floor, item and tutorial shapes, and flyers as screen text.
+/// look up, the cursor's frame on the floor, item and tutorial shapes, then over it all the hero's
+/// mark, the flyers and the shapes' labels on their plates, as screen drawing.
 /// It only reads the scene; it keeps nothing between frames but reusable buffers and the framing.
 /// The scene's object held up over the UI is left out and drawn by <see cref="DrawOverUi"/> once
 /// the UI is drawn. The last frame's projection answers the game's questions about screen points.
