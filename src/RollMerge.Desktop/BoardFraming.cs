@@ -148,11 +148,7 @@ public readonly struct ViewBasis
     private ViewBasis(float lift) => this.lift = lift;
 
     /// <param name="pitchDegrees">The angle the board is seen at, above 0 and up to 90 (straight down, no lift).</param>
-    public static ViewBasis Of(float pitchDegrees)
-    {
-        float p = Math.Clamp(pitchDegrees, 5f, 90f) * MathF.PI / 180f;
-        return new ViewBasis(MathF.Abs(MathF.Cos(p)) < 1e-6f ? 0f : MathF.Cos(p) / MathF.Sin(p));
-    }
+    public static ViewBasis Of(float pitchDegrees) => new(SceneCamera.HeightLiftAt(pitchDegrees));
 
     /// <summary>Where the lift puts a world point: its height moves it along +z.</summary>
     public Vector3 Lifted(Vector3 world) => new(world.X, world.Y, world.Z + lift * world.Y);
@@ -196,6 +192,9 @@ public readonly struct ScreenProjection
         this.width = width;
         this.height = height;
     }
+
+    /// <summary>Window pixels that one world unit spans at a point, across the view: what a label of a world size is drawn at.</summary>
+    public float PixelsPerUnitAt(Vector3 world) => focal / MathF.Max(ViewBasis.Depth(eye, world), 1e-3f);
 
     /// <summary>Window pixel (x right, y down) of a world point; false when it lies behind the near plane.</summary>
     public bool ToScreen(Vector3 world, out Vector2 pixel)

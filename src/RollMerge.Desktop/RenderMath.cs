@@ -14,6 +14,9 @@ public static class RenderMath
 {
     public static Vector3 ToRender(Vector3 p) => new(-p.X, p.Y, p.Z);
 
+    /// <summary>Back from Raylib's world to the game's: the mirror is its own inverse.</summary>
+    public static Vector3 FromRender(Vector3 p) => ToRender(p);
+
     /// <summary>The rotation seen in the mirror: same angle about the mirrored axis, sense reversed.</summary>
     public static Quaternion ToRender(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
 

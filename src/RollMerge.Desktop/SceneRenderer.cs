@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
 using static RollMerge.Desktop.RenderMath;
 
 namespace RollMerge.Desktop;
 
 /// <summary>
 /// Draws the game's scene: board, cubes and hero as lit solids with their values on the faces that
-/// look up, the cursor's frame on the floor, item and tutorial shapes, and flyers as screen text.
+/// look up, the cursor's frame on the floor, item and tutorial shapes, then over it all the hero's
+/// mark, the flyers and the shapes' labels on their plates, as screen drawing.
 /// It only reads the scene; it keeps nothing between frames but reusable buffers and the framing.
 /// The scene's object held up over the UI is left out and drawn by <see cref="DrawOverUi"/> once
 /// the UI is drawn. The last frame's projection answers the game's questions about screen points.
@@ -120,22 +122,30 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
         Raylib.EndMode3D();
 
-        // Flyers and the labels of small shapes are screen text, always facing the player.
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.kind == SceneKind.Hero && o != over && o.ActiveInHierarchy) DrawHeroMarker(o);
+        }
+
+        // Flyers and the labels of small shapes are screen text, always facing the player. The flyers
+        // go first: a label waits while a flyer's "+N" is in its way, so neither hides the other.
+        _flyerBoxes.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.kind == SceneKind.Flyer && o.label != null && o.ActiveInHierarchy) DrawFlyer(o);
+        }
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (o.label == null || !o.ActiveInHierarchy) continue;
-            switch (o.kind)
-            {
-                case SceneKind.Flyer: DrawFlyer(o, height); break;
-                case SceneKind.TutorialArrow:
-                case SceneKind.TutorialPushArrow:
-                case SceneKind.Item:
-                case SceneKind.Effect:
-                    DrawFloatingLabel(o, height); break;
-            }
+            if (o.kind is SceneKind.TutorialArrow or SceneKind.TutorialPushArrow or SceneKind.Item or SceneKind.Effect) DrawFloatingLabel(o);
         }
     }
+
+    /// <summary>The flyers' texts drawn this frame, (x, y, width, height) in pixels.</summary>
+    private readonly List<Vector4> _flyerBoxes = new(8);
 
     /// <summary>
     /// The object the game holds up in front of a window, drawn over the UI with the frame's
@@ -258,7 +268,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
     /// <summary>
     /// The hero: painted exactly as a cube of its value, so the player sees what it can absorb,
-    /// and told apart by a white rim (its back faces, drawn a little larger).
+    /// and told apart by a white rim (its back faces, drawn a little larger) and by the frame
+    /// <see cref="HeroMarker"/> draws over the whole scene.
     /// </summary>
     private static void DrawHero(Vector3 c, Quaternion q, Vector3 size, Color color, Vector4 emission)
     {
@@ -266,22 +277,45 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         BoxBatch.Add(c, q, size, color, emission);
     }
 
+    /// <summary>The hero's mark over the whole scene: the white frame, with a dark edge round its outside.</summary>
+    private void DrawHeroMarker(SceneObject hero)
+    {
+        Span<Vector2> white = stackalloc Vector2[4];
+        Span<Vector2> dark = stackalloc Vector2[4];
+        if (!HeroMarker.Frame(_projection, hero, _cubeSize, white, dark, out float whiteWidth, out float darkWidth)) return;
+        byte alpha = ToByte(hero.color.a);
+        DrawRing(dark, darkWidth, new Color((byte)28, (byte)30, (byte)40, alpha));
+        DrawRing(white, whiteWidth, new Color((byte)255, (byte)255, (byte)255, alpha));
+    }
+
+    private static void DrawRing(ReadOnlySpan<Vector2> corners, float width, Color color)
+    {
+        for (int i = 0; i < corners.Length; i++)
+        {
+            Raylib.DrawLineEx(corners[i], corners[(i + 1) % corners.Length], width, color);
+            Raylib.DrawCircleV(corners[i], width * 0.5f, color);
+        }
+    }
+
     /// <summary>
     /// A square frame lying on the floor around the square, sized by the frame's scale. Thin dark
-    /// edges keep a light frame readable on the light floor: the frame is what marks the hero,
-    /// which is painted just like a cube of its value.
+    /// edges keep a light frame readable on the light floor. Its white runs outside the hero's rim and
+    /// its mark, so at rest it shows evenly all round the hero, not as a sliver peeking out on one side.
     /// </summary>
     private static void DrawFrame(Vector3 c, Vector3 s, Color color)
     {
-        float outerX = 0.55f * s.X, outerZ = 0.55f * s.Z;
-        float t = 0.11f * MathF.Min(s.X, s.Z);
-        const float h = 0.04f, edge = 0.035f;
+        var (outerX, outerZ, t, edge) = FloorFrame(s);
+        const float h = 0.04f;
         var dark = new Color(28, 30, 40, (int)color.A);
         // The edges run just outside and just inside the frame, not under it, so it keeps its colour.
         DrawFrameBars(c, outerX + edge, outerZ + edge, edge, h, dark, Vector4.Zero);
         DrawFrameBars(c, outerX - t, outerZ - t, edge, h, dark, Vector4.Zero);
         DrawFrameBars(c, outerX, outerZ, t, h, color, new Vector4(color.R, color.G, color.B, 0) * (0.35f / 255f));
     }
+
+    /// <summary>The floor frame's size for its world scale: its white's outer half-widths and its width, and the dark edges' width, in world units.</summary>
+    public static (float outerX, float outerZ, float bar, float edge) FloorFrame(Vector3 scale) =>
+        (0.72f * scale.X, 0.72f * scale.Z, 0.1f * MathF.Min(scale.X, scale.Z), 0.035f);
 
     private static void DrawFrameBars(Vector3 c, float outerX, float outerZ, float t, float h, Color color, Vector4 glow)
     {
@@ -350,12 +384,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
                 var right = Vector3.Cross(up, n);
                 var centre = c + n * (Component(s, axis) * 0.5f + SurfaceLift);
 
-                // Short values fill the face; long ones shrink to fit its width.
-                float em = MathF.Min(0.56f * faceH, 0.84f * faceW * GameFont.BaseSize / textSize.X);
+                var (em, squeeze) = FaceLabel.Fit(faceW, faceH, textSize.X / GameFont.BaseSize);
                 float unitsPerPixel = em / GameFont.BaseSize;
 
                 Rlgl.PushMatrix();
-                Rlgl.MultMatrixf(TextPlane(centre, right, up, n, unitsPerPixel));
+                Rlgl.MultMatrixf(TextPlane(centre, right * squeeze, up, n, unitsPerPixel));
                 _font.Draw(text, new Vector2(-textSize.X * 0.5f, -textSize.Y * 0.5f), GameFont.BaseSize, ToColor(o.labelColor, o.color.a * fade));
                 Rlgl.PopMatrix();
             }
@@ -367,18 +400,120 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
     /// stands: it is drawn standing on the far edge of that square's top, so it never covers the
     /// hero's value.
     /// </summary>
-    private void DrawFlyer(SceneObject o, int height)
+    private void DrawFlyer(SceneObject o)
     {
-        if (!OnScreen(o.WorldPosition + new Vector3(0, 0.5f, 0.5f), out var at)) return;
-        float size = 0.045f * height * MathF.Max(WorldScale(o).Y, 0.01f);
-        DrawScreenText(o.label!, at - new Vector2(0, size * 0.5f), size, o.color);
+        if (!FlyerLabel(_projection, o, out var centre, out float size)) return;
+        DrawScreenText(o.label!, centre, size, o.color);
+        var m = _font.Measure(_texts.Get(o.label!)) * (size / GameFont.BaseSize);
+        _flyerBoxes.Add(new Vector4(centre.X - m.X * 0.5f, centre.Y - m.Y * 0.5f, m.X, m.Y));
     }
 
-    private void DrawFloatingLabel(SceneObject o, int height)
+    /// <summary>
+    /// Where a flyer's label is drawn: its middle and its font size in pixels. Its size is a world size
+    /// (<see cref="ScoreFlyer.TEXT_HEIGHT"/> on the floor's scale), so the game can keep the labels of
+    /// a chain apart whatever the window's shape.
+    /// </summary>
+    public static bool FlyerLabel(in ScreenProjection projection, SceneObject o, out Vector2 centre, out float size)
     {
-        var s = WorldScale(o);
-        if (!OnScreen(o.WorldPosition + new Vector3(0, 0.6f * s.Y, 0), out var at)) return;
-        DrawScreenText(o.label!, at, 0.03f * height, o.labelColor.WithAlpha(o.labelColor.a * o.color.a));
+        var foot = o.WorldPosition + new Vector3(0, 0.5f, 0.5f);
+        size = ScoreFlyer.TEXT_HEIGHT * projection.PixelsPerUnitAt(foot) * MathF.Max(WorldScale(o).Y, 0.01f);
+        bool seen = projection.ToScreen(foot, out var at);
+        centre = at - new Vector2(0, size * 0.5f);
+        return seen;
+    }
+
+    private void DrawFloatingLabel(SceneObject o)
+    {
+        float alpha = o.labelColor.a * o.color.a;
+        if (alpha <= 0.001f) return;
+        var text = _texts.Get(o.label!);
+        if (!FloatingLabel(_projection, o, _font.Measure(text), out var plate, out var topLeft, out float size)) return;
+        for (int i = 0; i < _flyerBoxes.Count; i++)
+            if (Overlap(plate, _flyerBoxes[i])) return;
+        // A plate of its own: the label reads over the light floor and over cubes of any colour.
+        Raylib.DrawRectangleRounded(new Rectangle(plate.X, plate.Y, plate.Z, plate.W), 1f, 8, ToColor(LabelPlate, alpha));
+        _font.Draw(text, topLeft, size, ToColor(o.labelColor.WithAlpha(alpha)));
+    }
+
+    /// <summary>The plate behind the labels of the lesson's arrows and the item shapes: dark enough for white or gold text over white.</summary>
+    public static readonly Color4 LabelPlate = new(0.06f, 0.07f, 0.14f, 0.75f);
+
+    /// <summary>Height of a floating label's text, in world units on the floor's scale.</summary>
+    public const float LabelHeight = 0.5f;
+
+    /// <summary>
+    /// Where a floating label is drawn, for a text of <paramref name="textAtBase"/> pixels at the font's
+    /// base size: its plate (x, y, width, height), its text's top left corner and font size, in pixels.
+    /// A lesson's arrow has its label beside it, on the side of the board's middle (so it stays in the
+    /// window), level with the arrow's middle: clear of the value the arrow points at and of the squares
+    /// behind it. Other labels stand over their object.
+    /// </summary>
+    public static bool FloatingLabel(in ScreenProjection projection, SceneObject o, Vector2 textAtBase, out Vector4 plate, out Vector2 topLeft, out float size)
+    {
+        bool beside = o.kind is SceneKind.TutorialArrow or SceneKind.TutorialPushArrow;
+        var foot = beside ? o.WorldPosition : o.WorldPosition + new Vector3(0, 0.6f * WorldScale(o).Y, 0);
+        float pixelsPerUnit = projection.PixelsPerUnitAt(foot);
+        size = LabelHeight * pixelsPerUnit;
+        bool seen = projection.ToScreen(foot, out var at);
+        var m = textAtBase * (size / GameFont.BaseSize);
+        float padX = size * 0.35f, padY = size * 0.12f;
+        var box = new Vector2(m.X + 2 * padX, m.Y + 2 * padY);
+        if (beside)
+        {
+            bool right = o.WorldPosition.X < BoardBox.Standard.FloorCentre.X;
+            float edge = ScreenEdge(projection, o, right) + (right ? 1 : -1) * LabelGap * pixelsPerUnit;
+            plate = new Vector4(right ? edge : edge - box.X, at.Y - box.Y * 0.5f, box.X, box.Y);
+        }
+        else plate = new Vector4(at.X - box.X * 0.5f, at.Y - box.Y, box.X, box.Y); // resting on the foot
+        topLeft = new Vector2(plate.X + padX, plate.Y + padY);
+        return seen;
+    }
+
+    /// <summary>Room between a lesson's arrow and its label, in world units.</summary>
+    private const float LabelGap = 0.12f;
+
+    /// <summary>The arrow's rightmost (or leftmost) pixel column.</summary>
+    private static float ScreenEdge(in ScreenProjection projection, SceneObject o, bool right)
+    {
+        Span<Vector3> outline = stackalloc Vector3[ArrowOutlinePoints];
+        int n = ArrowOutline(o, outline);
+        float edge = right ? float.MinValue : float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            projection.ToScreen(outline[i], out var px);
+            edge = right ? MathF.Max(edge, px.X) : MathF.Min(edge, px.X);
+        }
+        return edge;
+    }
+
+    /// <summary>The arrow's own space to Raylib's world: its scale, its rotation, its place.</summary>
+    private static Matrix4x4 ArrowSpace(SceneObject o) =>
+        Matrix4x4.CreateScale(WorldScale(o)) * Matrix4x4.CreateFromQuaternion(ToRender(o.rotation)) * Matrix4x4.CreateTranslation(ToRender(o.WorldPosition));
+
+    /// <summary>How many points <see cref="ArrowOutline"/> gives: the tip, and three on each of twelve rings.</summary>
+    public const int ArrowOutlinePoints = 37;
+
+    /// <summary>
+    /// Points on the outline of a lesson's arrow, in the game's world: its head's tip and rim and the
+    /// ends of its shaft. What the arrow covers on the screen lies within them.
+    /// </summary>
+    public static int ArrowOutline(SceneObject o, Span<Vector3> world)
+    {
+        bool push = o.kind == SceneKind.TutorialPushArrow;
+        var head = (push ? PushHead : ArrowHead) * ArrowSpace(o);
+        var shaft = (push ? PushShaft : ArrowShaft) * ArrowSpace(o);
+        int n = 0;
+        // Raylib's cone and cylinder stand on the origin, radius 1, one unit up; the cone's tip is at the top.
+        world[n++] = FromRender(Vector3.Transform(Vector3.UnitY, head));
+        for (int i = 0; i < 12 && n + 3 <= world.Length; i++)
+        {
+            float a = i * MathF.PI / 6f;
+            var ring = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            world[n++] = FromRender(Vector3.Transform(ring, head));
+            world[n++] = FromRender(Vector3.Transform(ring, shaft));
+            world[n++] = FromRender(Vector3.Transform(ring + Vector3.UnitY, shaft));
+        }
+        return n;
     }
 
     /// <summary>Centred text with a soft shadow, so it reads over cubes of any colour.</summary>
@@ -393,7 +528,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         _font.Draw(text, topLeft, size, ToColor(color));
     }
 
-    private bool OnScreen(Vector3 world, out Vector2 screen) => _projection.ToScreen(world, out screen);
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
 
     private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
 

@@ -47,8 +47,7 @@ public sealed class UiRenderer
                     DrawSlider(s, r);
                     break;
                 default:
-                    // A backdrop that fills the window has square corners, like the window.
-                    if (e.kind == UiKind.Panel) DrawPanel(r, e.color, e.anchor == UiAnchor.Window ? 0f : view.scale);
+                    if (e.kind == UiKind.Panel) DrawPanel(r, e.color, HasSquareCorners(e) ? 0f : view.scale);
                     else if (e.kind == UiKind.Image) DrawGlyph(e.glyph, r, e.color);
                     else DrawText(e, r, view.scale, e.align, 1f);
                     break;
@@ -56,6 +55,9 @@ public sealed class UiRenderer
         }
         DrawJoystick(ui.joystick, view);
     }
+
+    /// <summary>A backdrop that fills the window, or a band of one, has square corners, like the window; other panels are rounded.</summary>
+    public static bool HasSquareCorners(UiElement e) => e.anchor is UiAnchor.Window or UiAnchor.Rows;
 
     private void DrawButton(UiButton b, Vector4 r, float scale)
     {

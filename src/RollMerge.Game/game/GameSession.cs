@@ -96,7 +96,7 @@ public sealed class GameSession
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
         // The banner is part of the display under the windows; the level-up windows open over both.
-        gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events);
+        gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events, ingameUi.scorePanel);
         heroNewLevelWindow = new HeroNewLevelWindow(engine.ui, engine.tweens, events, ads);
         heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, ads, items, ads);
         var newLevelWindows = new HeroNewLevelWindows(heroNewLevelWindow, heroNewLevelWindowWithReward, new ShowingKind(this));

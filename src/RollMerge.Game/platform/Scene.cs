@@ -38,6 +38,19 @@ public sealed class SceneCamera
     public Vector3 position;
     public float pitchDegrees = 55f;
 
+    /// <summary>
+    /// How far up the screen a point climbs for each unit it rises over the floor, in units of floor
+    /// depth, seen at the camera's pitch: the pitch's cotangent, 0 looking straight down.
+    /// </summary>
+    public float heightLift => HeightLiftAt(pitchDegrees);
+
+    /// <param name="pitchDegrees">The angle the board is seen at, held between 5 and 90 (straight down).</param>
+    public static float HeightLiftAt(float pitchDegrees)
+    {
+        float p = Math.Clamp(pitchDegrees, 5f, 90f) * MathF.PI / 180f;
+        return MathF.Abs(MathF.Cos(p)) < 1e-6f ? 0f : MathF.Cos(p) / MathF.Sin(p);
+    }
+
     /// <summary>Set by a host that draws the scene; without it rays come from a plain lens at the camera.</summary>
     public IScreenRays? screenRays;
 

@@ -42,6 +42,14 @@ public enum UiAnchor
 
     /// <summary>Keeps its designed distance from the top edge of the window's safe area.</summary>
     Top,
+
+    /// <summary>
+    /// A band across the window's whole visible width over the canvas rows from the rectangle's top to
+    /// its bottom; a band that starts at the canvas's top edge reaches up to the window's top, one that
+    /// ends at the canvas's bottom edge down to the window's bottom. Bands over rows that meet tile the
+    /// window: every point of it lies in exactly one (a backdrop in parts, each dimming alike).
+    /// </summary>
+    Rows,
 }
 
 /// <summary>The small set of icons the UI draws without image files.</summary>
@@ -186,6 +194,16 @@ public class UiElement : Node
         }
     }
 
+    /// <summary>
+    /// The rectangle as it is drawn when its own scale is <paramref name="ownScale"/> (its parents' as they
+    /// are): where an element that pops or pulses reaches at the top of its animation.
+    /// </summary>
+    public Vector4 DrawRectAtScale(float ownScale)
+    {
+        var size = Resolve(out var origin, out var s, new Vector2(ownScale));
+        return new Vector4(origin.X, origin.Y, size.X * s.X, size.Y * s.Y);
+    }
+
     /// <summary>Scale on the canvas: its own times every canvas-placed parent's (for text sizes).</summary>
     public Vector2 DrawScale
     {
@@ -206,7 +224,9 @@ public class UiElement : Node
     /// Maps the element's own units (0, 0 its top-left corner) to the canvas: origin + local × scale;
     /// returns its unscaled size (an anchored rectangle's may differ from <see cref="rect"/>).
     /// </summary>
-    private Vector2 Resolve(out Vector2 origin, out Vector2 s)
+    private Vector2 Resolve(out Vector2 origin, out Vector2 s) => Resolve(out origin, out s, new Vector2(scale.X, scale.Y));
+
+    private Vector2 Resolve(out Vector2 origin, out Vector2 s, Vector2 ownScale)
     {
         Vector2 parentOrigin = Vector2.Zero, parentScale = Vector2.One;
         Vector4 b;
@@ -219,7 +239,7 @@ public class UiElement : Node
         b.X += position.X;
         b.Y += position.Y;
         var centre = parentOrigin + new Vector2(b.X + b.Z * 0.5f, b.Y + b.W * 0.5f) * parentScale;
-        s = parentScale * new Vector2(scale.X, scale.Y);
+        s = parentScale * ownScale;
         origin = centre - new Vector2(b.Z * 0.5f, b.W * 0.5f) * s;
         return new Vector2(b.Z, b.W);
     }
@@ -231,8 +251,17 @@ public class UiElement : Node
         UiAnchor.Window => visible,
         UiAnchor.Bottom => new Vector4(rect.X, rect.Y + (visible.Y + visible.W - UiModel.Height) - SafeInsets.W, rect.Z, rect.W),
         UiAnchor.Top => new Vector4(rect.X, rect.Y + visible.Y + SafeInsets.Y, rect.Z, rect.W),
+        UiAnchor.Rows => RowsRect(visible),
         _ => rect,
     };
+
+    private Vector4 RowsRect(Vector4 visible)
+    {
+        float top = rect.Y <= 0f ? MathF.Min(rect.Y, visible.Y) : rect.Y;
+        float bottom = rect.Y + rect.W;
+        if (bottom >= UiModel.Height) bottom = MathF.Max(bottom, visible.Y + visible.W);
+        return new Vector4(visible.X, top, visible.Z, bottom - top);
+    }
 }
 
 /// <summary>How wide and tall a text is at a font size, in canvas units. The host hands in its font's metrics.</summary>

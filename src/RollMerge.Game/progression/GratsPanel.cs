@@ -7,7 +7,9 @@ namespace RollMerge.Game.Progression;
 /// <summary>
 /// The short banner under the score: "CHAIN!", "COMBO!" or "LEVEL UP!". It pops in, stays a moment
 /// and fades; one banner at a time, and a message raised while one shows is dropped. It sits on a
-/// dark backing that fades with it, so it reads on every sky.
+/// dark backing that fades with it, so it reads on every sky. It shows on the best score's row, which
+/// it hides while it shows: that row lies between the score and the board, and the banner's pop, at its
+/// largest (<see cref="Reach"/>), stays inside it, so the banner never covers a cube or the score.
 /// </summary>
 public sealed class GratsPanel : Behaviour
 {
@@ -25,10 +27,14 @@ public sealed class GratsPanel : Behaviour
 
     public const float POP_SCALE = 1.5f;
 
+    /// <summary>The banner's plate on the canvas, at rest: a third smaller than the room its pop takes.</summary>
+    private const float WIDTH = 460, HEIGHT = 68;
+
     private readonly EventsController _events;
     private readonly TweenEngine _tweens;
     private readonly DelayedCalls _later;
     private readonly Action _onAnimateComplete;
+    private readonly UiElement _bestScoreRow;
 
     /// <summary>The panel that pops: the dark backing, with the text inside.</summary>
     public readonly UiElement rt;
@@ -41,24 +47,31 @@ public sealed class GratsPanel : Behaviour
 
     public bool isAnimating { get; private set; }
 
-    public GratsPanel(UiModel ui, TweenEngine tweens, DelayedCalls later, EventsController events)
+    /// <summary>The canvas the banner takes at the largest of its pop, where nothing else is to be drawn.</summary>
+    public Vector4 Reach => rt.DrawRectAtScale(POP_SCALE);
+
+    /// <param name="bestScore">The panel whose best-score row the banner borrows.</param>
+    public GratsPanel(UiModel ui, TweenEngine tweens, DelayedCalls later, EventsController events, ScorePanel bestScore)
     {
+        _bestScoreRow = bestScore.bestScoreRow;
         _events = events;
         _tweens = tweens;
         _later = later;
         _onAnimateComplete = OnAnimateComplete;
 
-        // Under the best score, clear of it, over the board's top rows.
-        rt = ui.Add(new UiElement(UiKind.Panel, 260, 305, 560, 120)
+        // Centred on the best score's row, and following the top of the window as that row does.
+        var row = bestScore.highScoreBack.rect;
+        rt = ui.Add(new UiElement(UiKind.Panel, (UiModel.Width - WIDTH) / 2, row.Y + (row.W - HEIGHT) / 2, WIDTH, HEIGHT)
         {
             name = "gratsPanel",
+            anchor = UiAnchor.Top,
             color = HudStyle.Backing.WithAlpha(0f),
         });
-        text = ui.Add(new UiElement(UiKind.Text, 20, 0, 520, 120)
+        text = ui.Add(new UiElement(UiKind.Text, 20, 0, WIDTH - 40, HEIGHT)
         {
             name = "gratsPanel.text",
             parent = rt,
-            fontSize = 92,
+            fontSize = 60,
             textColor = WindowStyle.Gold,
         });
         defaultColor = text.color;
@@ -85,6 +98,7 @@ public sealed class GratsPanel : Behaviour
     {
         if (isAnimating) return;
         isAnimating = true;
+        _bestScoreRow.active = false;
         text.SetText(message);
         _tweens.KillAll(text);
         _tweens.KillAll(rt);
@@ -102,5 +116,10 @@ public sealed class GratsPanel : Behaviour
         _later.After(DURATION, _onAnimateComplete, this);
     }
 
-    public void OnAnimateComplete() => isAnimating = false;
+    /// <summary>The banner has faded: the best score has its row back.</summary>
+    public void OnAnimateComplete()
+    {
+        isAnimating = false;
+        _bestScoreRow.active = true;
+    }
 }

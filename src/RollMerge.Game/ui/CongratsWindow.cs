@@ -21,7 +21,7 @@ public abstract class CongratsWindow : Window
     private readonly Action _onFadedOut;
     private bool _closing;
 
-    /// <summary>The full-window backdrop and the two darker bands behind the top and bottom panels.</summary>
+    /// <summary>The backdrop in three bands: the middle, the band behind the top panel and the band behind the buttons.</summary>
     public readonly UiElement back1, back2, back3;
 
     /// <summary>The colour of <see cref="back1"/> as built; all three backgrounds fade in to it.</summary>
@@ -41,15 +41,16 @@ public abstract class CongratsWindow : Window
         this.ads = ads;
         _onFadedOut = OnFadedOut;
 
+        // The three backgrounds lie side by side, a band over the top panel, the middle and a band
+        // under the buttons, each as wide as the window: every point is dimmed once and alike, with no
+        // darker band and no rounded corner where two would overlap.
+        float bandsMeet = bottomPanelY - 80;
         back1 = background;
+        back1.anchor = UiAnchor.Rows;
+        back1.rect = new Vector4(0, TopBandHeight, UiModel.Width, bandsMeet - TopBandHeight);
         backColor = back1.color;
-        back2 = ui.Add(new UiElement(UiKind.Panel, 0, 0, UiModel.Width, 560) { name = name + ".back2", parent = root, color = backColor });
-        back3 = ui.Add(new UiElement(UiKind.Panel, 0, bottomPanelY - 80, UiModel.Width, UiModel.Height - bottomPanelY + 80)
-        {
-            name = name + ".back3",
-            parent = root,
-            color = backColor,
-        });
+        back2 = Band(ui, name + ".back2", 0, TopBandHeight);
+        back3 = Band(ui, name + ".back3", bandsMeet, UiModel.Height - bandsMeet);
 
         topPanel = WindowStyle.Panel(ui, root, name + ".topPanel", 920, 330);
         topPanel.rect.Y = 150;
@@ -68,6 +69,20 @@ public abstract class CongratsWindow : Window
         topPanelScale = topPanel.scale;
         bottomPanelScale = bottomPanel.scale;
     }
+
+    /// <summary>Canvas rows of the band behind the congratulation, from the top.</summary>
+    private const float TopBandHeight = 560;
+
+    private UiElement Band(UiModel ui, string name, float y, float height) =>
+        ui.Add(new UiElement(UiKind.Panel, 0, y, UiModel.Width, height)
+        {
+            name = name,
+            parent = root,
+            anchor = UiAnchor.Rows,
+            // Each band takes the presses over it, as the one backdrop did.
+            blocksPointer = true,
+            color = backColor,
+        });
 
     public string GetCongratsText(int pow) => CongratsTexts.GetCongratsText(pow);
 

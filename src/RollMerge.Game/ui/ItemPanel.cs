@@ -15,6 +15,7 @@ public sealed class ItemPanel
     public readonly UiButton useButton;
     public readonly UiButton addButton;
     public readonly UiElement counter;
+    public readonly UiElement counterBack;
 
     /// <summary>The badge; this display shows none, so everything about it is skipped.</summary>
     public readonly UiElement? notificationImage = null;
@@ -35,13 +36,20 @@ public sealed class ItemPanel
             onClick = OnUseClick,
             hotkey = hotkey,
         });
-        counter = ui.Add(new UiElement(UiKind.Text, 110, 150, 100, 70)
+        // The count sits on a dark badge inside the button's lower right corner: inside the panel's
+        // edges, and white on dark over any item's colour.
+        counterBack = ui.Add(new UiElement(UiKind.Panel, 116, 144, 84, 56)
+        {
+            name = name + ".counterBack",
+            parent = root,
+            color = HudStyle.CountBacking,
+        });
+        counter = ui.Add(new UiElement(UiKind.Text, 8, 4, 68, 48)
         {
             name = name + ".counter",
-            parent = root,
-            fontSize = 56,
+            parent = counterBack,
+            fontSize = 44,
             textColor = Color4.white,
-            align = TextAlign.Right,
         });
         addButton = ui.Add(new UiButton(150, -10, 80, 80)
         {

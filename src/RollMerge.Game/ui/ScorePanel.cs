@@ -14,15 +14,27 @@ public sealed class ScorePanel
 
     /// <summary>The dark plate behind the best score, shown with its first value.</summary>
     public readonly UiElement highScoreBack;
+
+    /// <summary>The row of the best score, which the banner borrows while it shows (it hides the row meanwhile).</summary>
+    public readonly UiElement bestScoreRow;
     public readonly Vector3 defaultScale;
 
     public ScorePanel(EventsController events, TweenEngine tweens, UiModel ui)
     {
         _events = events;
         _tweens = tweens;
-        scoreText = ui.Add(new UiElement(UiKind.Text, 140, 70, 800, 150) { name = "scoreText", anchor = UiAnchor.Top, fontSize = 130, text = "" });
+        // The score ends a little above the best score's row, so the banner can pop there clear of it.
+        scoreText = ui.Add(new UiElement(UiKind.Text, 140, 60, 800, 150) { name = "scoreText", anchor = UiAnchor.Top, fontSize = 130, text = "" });
+        bestScoreRow = ui.Add(new UiElement(UiKind.Group, 0, 0, UiModel.Width, UiModel.Height) { name = "bestScoreRow" });
         // White on a dark plate reads on every sky; the plate ends above the board's framing.
-        highScoreBack = ui.Add(new UiElement(UiKind.Panel, 240, 220, 600, 84) { name = "highScoreBack", anchor = UiAnchor.Top, color = HudStyle.Backing, active = false });
+        highScoreBack = ui.Add(new UiElement(UiKind.Panel, 240, 220, 600, 84)
+        {
+            name = "highScoreBack",
+            parent = bestScoreRow,
+            anchor = UiAnchor.Top,
+            color = HudStyle.Backing,
+            active = false,
+        });
         highScoreText = ui.Add(new UiElement(UiKind.Text, 20, 6, 560, 72) { name = "highScoreText", parent = highScoreBack, fontSize = 60, text = "" });
         defaultScale = scoreText.scale;
     }

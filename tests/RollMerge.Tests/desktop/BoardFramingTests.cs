@@ -24,40 +24,9 @@ public class BoardFramingTests
         { 180, 1000 },
     };
 
-    private sealed record Setup(SceneCamera camera, float cubeSize, BoardBand band, BoardBox board)
+    private static void AssertAllInside(ScreenProjection p, FramedBoard s, int width, int height, string where)
     {
-        public float top => band.top;
-        public float bottom => band.bottom;
-    }
-
-    private static Setup For(TestWorld world, int width, int height)
-    {
-        var cam = world.engine.scene.camera;
-        var view = new CanvasView(width, height);
-        var visible = view.VisibleCanvas;
-        world.engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
-        var hud = world.session.ingameUi;
-        var band = new BoardBand(DesktopHost.BoardTop(view, hud.scorePanel), DesktopHost.BoardBottom(view, hud.itemsPanel, height)).Within(height);
-        return new Setup(cam, world.session.config.universalCube.scale, band, BoardBox.Of(world.board.floor));
-    }
-
-    /// <summary>Every corner of a resting cube on every square, as window pixels.</summary>
-    private static IEnumerable<(int x, int y, Vector2 pixel)> CubeCorners(ScreenProjection p, float cubeSize)
-    {
-        float h = cubeSize * 0.5f;
-        for (int x = 0; x < 10; x++)
-            for (int y = 0; y < 10; y++)
-                for (int c = 0; c < 8; c++)
-                {
-                    var corner = new Vector3(x + ((c & 1) == 0 ? -h : h), 0.5f + ((c & 2) == 0 ? -h : h), y + ((c & 4) == 0 ? -h : h));
-                    Assert.True(p.ToScreen(corner, out var pixel), $"cube ({x}, {y}) behind the camera");
-                    yield return (x, y, pixel);
-                }
-    }
-
-    private static void AssertAllInside(ScreenProjection p, Setup s, int width, int height, string where)
-    {
-        foreach (var (x, y, px) in CubeCorners(p, s.cubeSize))
+        foreach (var (x, y, px) in FramedBoard.CubeCorners(p, s.cubeSize))
         {
             Assert.True(px.X >= 0 && px.X <= width && px.Y >= s.top && px.Y <= s.bottom,
                 $"{where}: a corner of the cube on ({x}, {y}) lands at ({px.X:F1}, {px.Y:F1}), outside {width} x {height} between {s.top:F1} and {s.bottom:F1}");
@@ -69,7 +38,7 @@ public class BoardFramingTests
     public void Every_cube_is_inside_the_window_below_the_score_from_every_camera_position_the_follow_allows(int width, int height)
     {
         using var world = TestWorld.Real();
-        var s = For(world, width, height);
+        var s = FramedBoard.For(world, width, height);
         var framing = new BoardFraming(SceneRenderer.BoardMargin);
         var cam = new SceneCamera { pitchDegrees = s.camera.pitchDegrees };
         float? zoom = null;
@@ -97,7 +66,7 @@ public class BoardFramingTests
     public void With_the_hero_on_any_square_the_camera_the_game_places_shows_the_whole_board(int width, int height)
     {
         using var world = TestWorld.Real();
-        var s = For(world, width, height);
+        var s = FramedBoard.For(world, width, height);
         var framing = new BoardFraming(SceneRenderer.BoardMargin);
         var follow = world.session.camera;
 
@@ -114,10 +83,10 @@ public class BoardFramingTests
     public void The_board_fills_the_window_in_the_direction_that_limits_it(int width, int height)
     {
         using var world = TestWorld.Real();
-        var s = For(world, width, height);
+        var s = FramedBoard.For(world, width, height);
         var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.band);
 
-        var pixels = CubeCorners(p, s.cubeSize).Select(c => c.pixel).ToList();
+        var pixels = FramedBoard.CubeCorners(p, s.cubeSize).Select(c => c.pixel).ToList();
         float spanX = pixels.Max(v => v.X) - pixels.Min(v => v.X);
         float spanY = pixels.Max(v => v.Y) - pixels.Min(v => v.Y);
 
@@ -133,7 +102,7 @@ public class BoardFramingTests
     public void The_floor_stays_put_while_the_camera_follows_and_what_stands_on_it_leans()
     {
         using var world = TestWorld.Real();
-        var s = For(world, 540, 960);
+        var s = FramedBoard.For(world, 540, 960);
         var framing = new BoardFraming(SceneRenderer.BoardMargin);
         ScreenProjection From(float x, float z) =>
             framing.Frame(new SceneCamera { position = new Vector3(x, s.camera.position.Y, z), pitchDegrees = s.camera.pitchDegrees }, s.board, 540, 960, s.band);
@@ -188,7 +157,7 @@ public class BoardFramingTests
     public void A_point_along_the_ray_through_a_pixel_is_drawn_on_that_pixel_at_every_distance(int width, int height)
     {
         using var world = TestWorld.Real();
-        var s = For(world, width, height);
+        var s = FramedBoard.For(world, width, height);
         var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.band);
         float floor = s.board.FloorCentre.Y;
 
@@ -211,7 +180,7 @@ public class BoardFramingTests
     public void A_cube_held_up_8_units_in_front_of_the_player_is_large_and_leaves_room_above_and_below_it(int width, int height)
     {
         using var world = TestWorld.Real();
-        var s = For(world, width, height);
+        var s = FramedBoard.For(world, width, height);
         var p = new BoardFraming(SceneRenderer.BoardMargin).Frame(s.camera, s.board, width, height, s.band);
         var centre = p.HeldRayThrough(new Vector2(width * 0.5f, height * 0.5f), s.board.FloorCentre.Y).PointAt(8f);
 

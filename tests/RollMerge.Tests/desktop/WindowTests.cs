@@ -115,6 +115,33 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(shot), "the run should have gone on to its screenshot");
     }
 
+    [WindowFact]
+    public void On_a_crowded_board_the_hero_is_framed_in_white_all_round_over_the_cubes_in_front()
+    {
+        string data = Path.Combine(_dir, "crowded");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, "gameData.dat"), RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true }));
+        File.WriteAllBytes(Path.Combine(data, "levelData.dat"), RollMerge.Game.Save.LevelDataCodec.Encode(RollMerge.Tests.Support.TestWorld.Snapshot(OverlapTests.Crowded, 9)));
+        string shot = Path.Combine(_dir, "crowded.png");
+
+        var r = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--data-dir", data, "--seed", "1", "--screenshot", shot, "--frames", "30");
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+
+        // Where the frame's white band runs, as the window draws it: the middle of each of its four sides.
+        using var world = RollMerge.Tests.Support.TestWorld.FromBoard(OverlapTests.Crowded, heroPow: 9);
+        var s = FramedBoard.For(world, 540, 960);
+        Span<System.Numerics.Vector2> white = stackalloc System.Numerics.Vector2[4];
+        Span<System.Numerics.Vector2> dark = stackalloc System.Numerics.Vector2[4];
+        Assert.True(RollMerge.Desktop.HeroMarker.Frame(s.Projection(), world.hero.meshForPaint, s.cubeSize, white, dark, out _, out _));
+        var png = PngImage.Read(shot);
+        for (int i = 0; i < 4; i++)
+        {
+            var mid = (white[i] + white[(i + 1) % 4]) * 0.5f;
+            var (red, green, blue) = png.Pixel((int)MathF.Round(mid.X), (int)MathF.Round(mid.Y));
+            Assert.True(red >= 225 && green >= 225 && blue >= 225, $"side {i} of the hero's frame at {mid} is ({red}, {green}, {blue}), not white");
+        }
+    }
+
     [WindowFact(needsXdotool: true)]
     public void A_game_closed_mid_level_comes_back_with_the_same_board()
     {

@@ -1,6 +1,9 @@
+using System.Numerics;
+using RollMerge.Desktop;
 using RollMerge.Game;
-using RollMerge.Game.Platform;
 using RollMerge.Game.Content;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Progression;
 
 namespace RollMerge.Tests.Game;
 
@@ -113,6 +116,46 @@ public class ContentDesignTests
     {
         foreach (var m in Shipped.Value.cubeMaterials)
             Assert.True(ColorMath.Contrast(m.color, m.textColor) >= 4.5, $"{m.name}: text contrast {ColorMath.Contrast(m.color, m.textColor):F2}");
+    }
+
+    public static TheoryData<int> EveryPaintedPower()
+    {
+        // Once round the materials and into their repeat: every value's paint, whatever its power.
+        var data = new TheoryData<int>();
+        for (int pow = 1; pow <= Shipped.Value.cubeMaterials.Count + 2; pow++) data.Add(pow);
+        return data;
+    }
+
+    /// <summary>
+    /// The value as the player reads it: on the lit top of a cube at rest, and on the faces the
+    /// celebration turns to the player (those that show the value in full), the light and the glow
+    /// as the desktop draws them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryPaintedPower))]
+    public void Every_value_reads_on_its_cube_as_it_is_drawn(int pow)
+    {
+        var m = Shipped.Value.GetMaterialForPow(pow)!;
+        var albedo = RenderMath.ToColor(m.color);
+        var glow = RenderMath.ToVector(m.emission);
+        var a = HeroLevelController.SHOWN_ANGLES * (MathF.PI / 180f);
+        var shown = RenderMath.ToRender(Quaternion.CreateFromYawPitchRoll(a.Y, a.X, a.Z));
+        var faces = new List<(string where, Vector3 normal)> { ("at rest, on top", Vector3.UnitY) };
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+            foreach (int sign in new[] { -1, 1 })
+            {
+                var n = Vector3.Transform(axis * sign, shown);
+                if (n.Y >= 0.6f) faces.Add(($"held up, face {axis * sign}", n));
+            }
+        Assert.True(faces.Count >= 2, "the held-up cube shows its value on a face");
+
+        foreach (var (where, normal) in faces)
+        {
+            var lit = BoxBatch.Lit(albedo, glow, normal);
+            var face = new Color4(lit.R / 255f, lit.G / 255f, lit.B / 255f);
+            double contrast = ColorMath.Contrast(face, m.textColor);
+            Assert.True(contrast >= 4.5, $"{1L << pow} ({m.name}) {where}: text contrast {contrast:F2} on #{lit.R:X2}{lit.G:X2}{lit.B:X2}");
+        }
     }
 
     [Theory]
