@@ -90,6 +90,9 @@ public class UiElement : Node
 
     public string numberPrefix = "";
 
+    /// <summary>Whether <see cref="number"/> is grouped by thousands (a score) or plain (a count).</summary>
+    public bool numberGrouped = true;
+
     /// <summary>The size asked for; with <see cref="bestFit"/> the largest size the text may take.</summary>
     public float fontSize = 48f;
 
@@ -122,10 +125,12 @@ public class UiElement : Node
         number = null;
     }
 
-    public void SetNumber(string prefix, int value)
+    /// <param name="grouped">Thousands grouped ("12,500", a score) or the plain decimal text ("1200", a count).</param>
+    public void SetNumber(string prefix, int value, bool grouped = true)
     {
         numberPrefix = prefix;
         number = value;
+        numberGrouped = grouped;
     }
 
     /// <summary>Writes what the element shows into <paramref name="buffer"/>; returns the length.</summary>
@@ -139,7 +144,7 @@ public class UiElement : Node
         }
         int p = Math.Min(numberPrefix.Length, buffer.Length);
         numberPrefix.AsSpan(0, p).CopyTo(buffer);
-        return p + NumberText.FormatGrouped(n, buffer[p..]);
+        return p + (numberGrouped ? NumberText.FormatGrouped(n, buffer[p..]) : NumberText.FormatPlain(n, buffer[p..]));
     }
 
     /// <summary>What the element shows, as a string (for tests and tools; allocates).</summary>

@@ -241,6 +241,9 @@ public sealed class UiModel
 /// <summary>Thousands grouping ("1,000") into a caller's buffer, so the score needs no new string per change.</summary>
 public static class NumberText
 {
+    public static int FormatPlain(int value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int n, default, System.Globalization.CultureInfo.InvariantCulture) ? n : 0;
+
     public static int FormatGrouped(int value, Span<char> buffer)
     {
         Span<char> digits = stackalloc char[16];

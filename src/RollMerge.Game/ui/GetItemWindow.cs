@@ -56,7 +56,7 @@ public sealed class GetItemWindow : Window, IGetItemWindow
         noAdMessage.active = false;
         rewardIcon.color = item.config.icon.color;
         rewardGlyph.SetText(item.config.icon.glyph);
-        rewardCount.SetNumber("", item.count);
+        rewardCount.SetNumber("", item.count, grouped: false);
     }
 
     /// <summary>Asks for the advertisement; the window closes only when one is on its way.</summary>

@@ -97,7 +97,7 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
         BounceIn(rewardPanel, rewardPanelScale);
         rewardIcon.color = reward.config.icon.color;
         rewardGlyph.SetText(reward.config.icon.glyph);
-        rewardCount.SetNumber("", reward.count);
+        rewardCount.SetNumber("", reward.count, grouped: false);
         tweens.KillAll(cancelButton);
         cancelButton.scale = new Vector3(CANCEL_START_SCALE);
         tweens.Scale(cancelButton, cancelButtonScale, ANIM_TIME).SetDelay(CANCEL_DELAY).SetEase(Ease.OutBounce);

@@ -93,7 +93,7 @@ public sealed class ItemPanel
     /// <summary>The counter shows the plain number owned.</summary>
     public void UpdateOnData()
     {
-        if (itemData != null) counter.SetNumber("", itemData.count);
+        if (itemData != null) counter.SetNumber("", itemData.count, grouped: false);
     }
 
     public void UpdateNotification(bool active)

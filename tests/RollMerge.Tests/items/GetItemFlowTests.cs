@@ -84,4 +84,15 @@ public class GetItemFlowTests
         // Opened again, the message is gone until it is asked for again.
         Assert.False(OpenOffer(a).noAdMessage.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(999, "999")]
+    [InlineData(1200, "1200")]
+    [InlineData(123456, "123456")]
+    public void A_panel_shows_its_count_as_plain_digits_while_the_score_groups_them(int count, string shown)
+    {
+        using var a = new AdWorld(AdFill.Fills, board: "H . 8", record: new GameData { itemBombs = count, highScore = 123456 }).Started();
+        Assert.Equal(shown, a.w.session.ingameUi.bombPanel.counter.DisplayText);
+        Assert.EndsWith("123,456", a.w.session.ingameUi.scorePanel.highScoreText.DisplayText);
+    }
 }
