@@ -148,7 +148,7 @@ internal sealed class GoldenMasterRun
         var options = new GameOptions(TestWorld.ContentDir, _dataDir, _seed) { ads = ads };
         _session = new GameSession(Config(_seed), options, log, analytics, haptics);
         Line(ads.ToString());
-        Subscribe(_session.events);
+        HubTranscript.Subscribe(_session.events, Line);
 
         player = new GoldenPlayer(_session, _seed);
         var input = _session.engine.input;
@@ -214,63 +214,6 @@ internal sealed class GoldenMasterRun
             sb.Append('\n');
         }
         return sb.ToString();
-    }
-
-    private static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
-
-    private static string C(CubePrefab c) => $"{c.pow}@{c.GetPosFromLogic()}";
-
-    private static string I(ItemData d) => $"{d.type}x{d.count}";
-
-    private void Subscribe(EventsController e)
-    {
-        void On(string name, GameEvent ev) => ev.AddListener(() => Line(name));
-        void OnInt(string name, GameEvent<int> ev) => ev.AddListener(v => Line(name + " " + v));
-        void OnBool(string name, GameEvent<bool> ev) => ev.AddListener(v => Line(name + " " + v));
-        void OnText(string name, GameEvent<string> ev) => ev.AddListener(v => Line(name + " " + v));
-        void OnCube(string name, GameEvent<CubePrefab> ev) => ev.AddListener(c => Line(name + " " + C(c)));
-
-        On("shakeCamera", e.shakeCamera);
-        OnInt("levelChanged", e.levelChanged);
-        On("levelCompleted", e.levelCompleted);
-        On("levelFailed", e.levelFailed);
-        OnBool("settingsVibrationChanged", e.settingsVibrationChanged);
-        OnBool("settingsSoundChanged", e.settingsSoundChanged);
-        OnBool("settingsMusicChanged", e.settingsMusicChanged);
-        OnText("playSound", e.playSound);
-        OnText("playMusic", e.playMusic);
-        OnInt("scoreChanged", e.scoreChanged);
-        OnInt("highscoreChanged", e.highscoreChanged);
-        OnInt("goalChanged", e.goalChanged);
-        On("chainMessage", e.chainMessage);
-        On("comboMessage", e.comboMessage);
-        On("levelUpMessage", e.levelUpMessage);
-        On("levelTargetChanged", e.levelTargetChanged);
-        OnInt("heroLevelChanged", e.heroLevelChanged);
-        e.cubeConsumed.AddListener((pow, byHero, n, pos) => Line($"cubeConsumed {pow} {byHero} {n} {V(pos)}"));
-        OnInt("heroCollapseStart", e.heroCollapseStart);
-        OnInt("heroCollapseEnd", e.heroCollapseEnd);
-        OnInt("cubeCollapseStart", e.cubeCollapseStart);
-        OnCube("cubeCollapseEnd", e.cubeCollapseEnd);
-        OnCube("cubeAdEvent", e.cubeAdEvent);
-        On("showHintPanel", e.showHintPanel);
-        On("hideHintPanel", e.hideHintPanel);
-        OnInt("showLoseWindow", e.showLoseWindow);
-        On("loseWindowClosed", e.loseWindowClosed);
-        On("showSettingsWindow", e.showSettingsWindow);
-        On("settingsWindowClosed", e.settingsWindowClosed);
-        OnInt("showHeroNewLevelWindow", e.showHeroNewLevelWindow);
-        On("heroNewLevelWindowAnim", e.heroNewLevelWindowAnim);
-        On("heroNewLevelWindowFast", e.heroNewLevelWindowFast);
-        On("heroNewLevelWindowClosed", e.heroNewLevelWindowClosed);
-        e.showGetItemWindow.AddListener(d => Line("showGetItemWindow " + I(d)));
-        On("getItemWindowClosed", e.getItemWindowClosed);
-        e.adStarted.AddListener((id, f) => Line($"adStarted {id} {f}"));
-        e.adFinished.AddListener((id, f) => Line($"adFinished {id} {f}"));
-        OnInt("itemUsed", e.itemUsed);
-        On("hideItemsPanel", e.hideItemsPanel);
-        On("showItemsPanel", e.showItemsPanel);
-        On("showItemHintPanel", e.showItemHintPanel);
     }
 
     private sealed class TranscriptAnalytics(GoldenMasterRun run) : IAnalyticsSdk
