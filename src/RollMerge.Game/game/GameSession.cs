@@ -235,7 +235,7 @@ public sealed class GameSession
             // A bobbing hint would fight the flight.
             cube.ClearFindMe();
             var timeline = level.timeline;
-            timeline.Schedule(0f, BoardStep.ForCubeRule(cube, onLevelClosing), owner, pausable: true);
+            timeline.Schedule(0f, BoardStep.ForCubeRule(cube, onLevelClosing, blocks: false), owner, pausable: true);
             timeline.SetPaused(owner, true);
         }
 

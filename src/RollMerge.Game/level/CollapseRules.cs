@@ -41,7 +41,7 @@ internal sealed class CollapseRules
         _tutorial = tutorial;
         _reports = reports;
         _verdict = verdict;
-        _heroLandedStep = BoardStep.ForRule(OnHeroLanded);
+        _heroLandedStep = BoardStep.ForHero(StepOp.HeroLanded, OnHeroLanded);
         _cubeCreateComplete = CubeCreateComplete;
     }
 
@@ -50,8 +50,6 @@ internal sealed class CollapseRules
     {
         cube.ClearFindMe();
         var p = cube.go.position;
-        _level.isMoving = true;
-        _level.absorbing = true;
         var h = _level.hero!;
         _level.timeline.Schedule(HERO_JUMP_TIME, _heroLandedStep, h, pausable: true);
         h.JumpTo(p, HERO_JUMP_TIME);
@@ -70,8 +68,6 @@ internal sealed class CollapseRules
     {
         var h = _level.hero;
         if (h == null) return;
-        _level.isMoving = false;
-        _level.absorbing = false;
         h.SetPow(h.pow + 1);
         RemoveObsoleteCubes();
         AddCubes();

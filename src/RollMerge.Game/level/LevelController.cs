@@ -112,8 +112,6 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         _level.levelIndex = index;
         _level.startTime = _engine.clock.time;
         _level.isPaused = false;
-        _level.isMoving = false;
-        _level.absorbing = false;
         _level.collapseCount = 0;
         _verdict.Reset();
         _level.config = config;
@@ -135,7 +133,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         var start = board.heroInitialPosition;
         int x = (int)start.X, y = (int)start.Z;
         var heroTemplate = _board.config.heroPrefab;
-        var hero = _engine.Add(new HeroPrefab(_engine, _board.config, _level.timeline, _onMoveEnd, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number));
+        var hero = new HeroPrefab(_board, _level.timeline, _onMoveEnd, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number);
         hero.pos = new Vector2Int(x, y);
         board.hero = hero;
         _level.hero = hero;
@@ -241,14 +239,12 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         to.startTime = _level.startTime;
         to.config = _level.config;
         to.collapseCount = _level.collapseCount;
-        to.isMoving = _level.isMoving;
-        to.absorbing = _level.absorbing;
 
         // The template's cubes are those of the start; the copy takes the cubes of now instead.
         var template = new LevelTemplate { name = board.template.name, heroInitialPosition = board.template.heroInitialPosition };
         var copyBoard = new LevelPrefab(copy._board, template, to.timeline);
         copyBoard.CountCubesFrom(board);
-        var copyHero = new HeroPrefab(copy._engine, copy._board.config, to.timeline, copy._onMoveEnd, hero.meshForPaint.position, hero.pow, hero.number)
+        var copyHero = new HeroPrefab(copy._board, to.timeline, copy._onMoveEnd, hero.meshForPaint.position, hero.pow, hero.number)
         {
             pos = hero.pos,
         };
@@ -284,6 +280,9 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     }
 
     public override void Simulate() => _level.timeline.Advance();
+
+    /// <summary>The end of the frame, after every animation of it: the hero's roll is over once its quarter turn has been shown.</summary>
+    public override void LateUpdate() => _level.timeline.AdvanceFrameEnd();
 
     // ---- what the merge rules offer others ----
 

@@ -4,7 +4,7 @@ namespace RollMerge.Game.Level;
 
 /// <summary>
 /// The running level as the classes that play it share it: its template, board, hero and cursor,
-/// the consumed-cube count and the two locks. Its lifecycle sets it; moves and merges change it;
+/// the consumed-cube count and the pause; whether a move is under way is read from its timeline. Its lifecycle sets it; moves and merges change it;
 /// other parts read it through the level controller.
 /// </summary>
 internal sealed class LevelState
@@ -25,11 +25,11 @@ internal sealed class LevelState
     /// <summary>A window or the level-up presentation holds the level: no input, no board upkeep.</summary>
     public bool isPaused;
 
-    /// <summary>A roll, an absorb or an item action is under way: input is ignored.</summary>
-    public bool isMoving;
+    /// <summary>A roll, an absorb or an item action is under way: a step that holds the level is pending, and input is ignored.</summary>
+    public bool isMoving => timeline.IsBusy;
 
     /// <summary>The hero is in its absorbing jump: its power rises by one when it lands.</summary>
-    public bool absorbing;
+    public bool absorbing => timeline.IsPending(StepOp.HeroLanded);
 
     public bool IsRunning => board != null && hero != null;
 

@@ -91,16 +91,11 @@ internal sealed class MoveRules
 
     private void StartHeroMove(Vector2Int dir, float power)
     {
-        _level.isMoving = true;
         _level.hero!.Move(dir, power);
         _level.cursor?.Move(dir, power);
         _camera.CameraTargetPosition(dir);
     }
 
-    /// <summary>The hero's roll has ended: input is taken again.</summary>
-    public void OnMoveEnd()
-    {
-        _level.isMoving = false;
-        _taptics.Medium();
-    }
+    /// <summary>The hero's roll has ended: input is taken again (the roll no longer holds the level).</summary>
+    public void OnMoveEnd() => _taptics.Medium();
 }

@@ -8,6 +8,8 @@ namespace RollMerge.Game.Platform;
 /// tween uses, so work and the animation that shows it end in the same frame.
 /// Entries can be held and resumed by owner (the held span moves them later), and cancelled by owner
 /// or all at once. Steady use allocates nothing once the entry array has grown to the work in flight.
+/// An entry may instead run at the end of a frame (<see cref="ScheduleAtFrameEnd"/>), timed in the
+/// clock's precise time, for work that ends in the frame after the one that completes it.
 /// </summary>
 public sealed class Timeline<T>
 {
@@ -18,6 +20,8 @@ public sealed class Timeline<T>
         public float start;
         public float duration;
         public float heldAt;
+        public double preciseStart;
+        public bool atFrameEnd;
         public bool pausable;
         public bool held;
         public bool alive;
@@ -64,11 +68,55 @@ public sealed class Timeline<T>
     public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false) =>
         Restore(new Pending(payload, owner, Now, seconds, 0f, pausable, held: false));
 
+    /// <summary>
+    /// Schedules <paramref name="payload"/> to run at the end of the first frame that starts at least
+    /// <paramref name="seconds"/> of precise game time after <paramref name="preciseStart"/> (see
+    /// <see cref="FrameClock.preciseTime"/>): the frame after the one in which that much time has passed,
+    /// whatever that frame's own length. Such an entry is not held by a pause, and a run to the end leaves it.
+    /// </summary>
+    public void ScheduleAtFrameEnd(double preciseStart, float seconds, T payload, object? owner = null) =>
+        Restore(new Pending(payload, owner, 0f, seconds, 0f, pausable: false, held: false) { preciseStart = preciseStart, atFrameEnd = true });
+
+    /// <summary>Entries waiting for the end of a frame, neither run nor cancelled.</summary>
+    public int PendingAtFrameEnd
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _count; i++)
+                if (_entries[i].alive && _entries[i].atFrameEnd) n++;
+            return n;
+        }
+    }
+
     /// <summary>Runs what has come due by the clock's time, in the order it was scheduled.</summary>
     public void Advance() => RunDue(Now, ignoreHolds: false);
 
+    /// <summary>The end of a frame: runs the entries scheduled for it that have come due, in the order they were scheduled.</summary>
+    public void AdvanceFrameEnd()
+    {
+        double frameStart = _clock.preciseTimeAtFrameStart;
+        int n = _count;
+        _advancing++;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var e = _entries[i];
+                if (!e.alive || !e.atFrameEnd || frameStart - e.preciseStart < e.duration) continue;
+                _entries[i].alive = false;
+                _run(e.payload);
+            }
+        }
+        finally
+        {
+            _advancing--;
+        }
+        Compact();
+    }
+
     /// <summary>
-    /// Runs everything pending, and whatever that schedules, to its end, as frames of
+    /// Runs everything pending but the entries for a frame's end, and whatever that schedules, to its end, as frames of
     /// <paramref name="frameSeconds"/> would (held entries too), without moving the clock. For a game
     /// that is closing: what it saves is what its pending work leaves. Stops after
     /// <paramref name="maxFrames"/>; false when work is still pending then.
@@ -81,11 +129,11 @@ public sealed class Timeline<T>
         {
             for (int f = 0; f < maxFrames; f++)
             {
-                if (PendingCount == 0) return true;
+                if (PendingCount == PendingAtFrameEnd) return true;
                 _ownNow += frameSeconds;
                 RunDue(_ownNow, ignoreHolds: true);
             }
-            return PendingCount == 0;
+            return PendingCount == PendingAtFrameEnd;
         }
         finally
         {
@@ -103,7 +151,7 @@ public sealed class Timeline<T>
             {
                 // Read the entry before running it: a run may schedule more and grow the array.
                 var e = _entries[i];
-                if (!e.alive || (e.held && !ignoreHolds) || now - e.start < e.duration) continue;
+                if (!e.alive || e.atFrameEnd || (e.held && !ignoreHolds) || now - e.start < e.duration) continue;
                 _entries[i].alive = false;
                 _run(e.payload);
             }
@@ -116,7 +164,13 @@ public sealed class Timeline<T>
     }
 
     /// <summary>A pending entry as it stands: its payload, owner, timing and hold.</summary>
-    public readonly record struct Pending(T payload, object? owner, float start, float duration, float heldAt, bool pausable, bool held);
+    public readonly record struct Pending(T payload, object? owner, float start, float duration, float heldAt, bool pausable, bool held)
+    {
+        /// <summary>For an entry of a frame's end: the precise time its wait is counted from.</summary>
+        public double preciseStart { get; init; }
+
+        public bool atFrameEnd { get; init; }
+    }
 
     /// <summary>Every pending entry as it stands, in the order it was scheduled, for another timeline to take on.</summary>
     public void CopyPending(List<Pending> into)
@@ -125,7 +179,8 @@ public sealed class Timeline<T>
         for (int i = 0; i < _count; i++)
         {
             ref readonly var e = ref _entries[i];
-            if (e.alive) into.Add(new Pending(e.payload, e.owner, e.start, e.duration, e.heldAt, e.pausable, e.held));
+            if (e.alive)
+                into.Add(new Pending(e.payload, e.owner, e.start, e.duration, e.heldAt, e.pausable, e.held) { preciseStart = e.preciseStart, atFrameEnd = e.atFrameEnd });
         }
     }
 
@@ -143,21 +198,75 @@ public sealed class Timeline<T>
             start = p.start,
             duration = p.duration,
             heldAt = p.heldAt,
+            preciseStart = p.preciseStart,
+            atFrameEnd = p.atFrameEnd,
             pausable = p.pausable,
             held = p.held,
             alive = true,
         };
     }
 
-    /// <summary>Whether an entry would run if the clock stood at <paramref name="now"/>.</summary>
-    public bool AnyDue(float now)
+    /// <summary>Whether an entry would run if the clock stood at <paramref name="now"/> (those of a frame's end aside).</summary>
+    public bool AnyDue(float now) => now >= NextDue();
+
+    /// <summary>
+    /// The earliest clock time at which an entry (those of a frame's end aside) would run, exactly: an
+    /// entry runs once the time since its start, as the float subtraction gives it, reaches its duration.
+    /// Infinity when none is pending.
+    /// </summary>
+    public float NextDue()
     {
+        float next = float.PositiveInfinity;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var e = ref _entries[i];
-            if (e.alive && !e.held && now - e.start >= e.duration) return true;
+            if (!e.alive || e.held || e.atFrameEnd) continue;
+            next = MathF.Min(next, FirstTimeReaching(e.start, e.duration));
         }
-        return false;
+        return next;
+    }
+
+    /// <summary>
+    /// The earliest precise time at which a frame must start for an entry of a frame's end to run in
+    /// it. Infinity when none is pending.
+    /// </summary>
+    public double NextDueAtFrameEnd()
+    {
+        double next = double.PositiveInfinity;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            if (!e.alive || !e.atFrameEnd) continue;
+            next = Math.Min(next, FirstTimeReaching(e.preciseStart, e.duration));
+        }
+        return next;
+    }
+
+    // The least t with t - start >= duration; the subtraction is monotonic in t, so that t is the threshold.
+    private static float FirstTimeReaching(float start, float duration)
+    {
+        float t = start + duration;
+        if (t - start >= duration)
+        {
+            for (float lower = MathF.BitDecrement(t); lower - start >= duration; lower = MathF.BitDecrement(t)) t = lower;
+            return t;
+        }
+        do t = MathF.BitIncrement(t);
+        while (!(t - start >= duration));
+        return t;
+    }
+
+    private static double FirstTimeReaching(double start, double duration)
+    {
+        double t = start + duration;
+        if (t - start >= duration)
+        {
+            for (double lower = Math.BitDecrement(t); lower - start >= duration; lower = Math.BitDecrement(t)) t = lower;
+            return t;
+        }
+        do t = Math.BitIncrement(t);
+        while (!(t - start >= duration));
+        return t;
     }
 
     /// <summary>

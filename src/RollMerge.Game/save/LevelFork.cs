@@ -44,7 +44,7 @@ public sealed class LevelFork
     public SettledSave? Settle()
     {
         var engine = new Engine(_engine.random.seed, new LogSink(16));
-        engine.clock.StartAt(_engine.clock.time);
+        engine.clock.StartAt(_engine.clock);
         engine.random.CopyStateFrom(_engine.random);
         var events = new EventsController();
         var record = new DetachedRecord(_record.gameData.Copy());

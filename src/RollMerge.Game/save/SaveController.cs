@@ -72,7 +72,7 @@ public sealed class AutoSave : Behaviour
     public override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
-        if (_level.timeline.PendingCount > 0 && _fork.Settle() is { } settled)
+        if (_level.timeline.HasPendingBoardSteps && _fork.Settle() is { } settled)
         {
             _saves.SaveLevel(settled.level);
             _saves.Save(settled.record, SaveFileNames.DATA_SAVE_FILE);

@@ -26,7 +26,7 @@ internal sealed class BombAction
         _c = context;
         _config = config;
         _random = random;
-        _landing = BoardStep.ForRule(OnBombJumpComplete);
+        _landing = BoardStep.ForAction(OnBombJumpComplete);
     }
 
     /// <summary>Where the bomb lands, kept from the throw until the landing.</summary>
@@ -36,7 +36,6 @@ internal sealed class BombAction
     public bool CreateBomb()
     {
         if (!_c.level.CanStartAction) return false;
-        _c.level.isMoving = true;
         var heroPos = _c.level.hero!.pos;
         _bomb = _c.showcase.Launch(_config.template, heroPos, 0.3f);
 
@@ -75,7 +74,6 @@ internal sealed class BombAction
         }
         _c.level.board!.ClearCubesByArea(bombTargetPos2i);
         _c.events.itemUsed.Raise((int)ItemType.Bomb);
-        _c.level.isMoving = false;
         // The cleared block may have opened the board, or the hero may be boxed in as before.
         _c.verdict.RequestVerdict();
     }

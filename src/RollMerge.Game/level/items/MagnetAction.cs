@@ -30,8 +30,8 @@ internal sealed class MagnetAction
     {
         _c = context;
         _config = config;
-        _risen = BoardStep.ForRule(OnMagnetJumpComplete);
-        _spun = BoardStep.ForRule(OnMagnetRotationComplete);
+        _risen = BoardStep.ForAction(OnMagnetJumpComplete);
+        _spun = BoardStep.ForAction(OnMagnetRotationComplete);
         _landed = MagnetCubeCreateAnimComplete;
     }
 
@@ -69,7 +69,6 @@ internal sealed class MagnetAction
         var target = new Vector2Int(heroPos.x, heroPos.y + 1);
         if (_c.level.board!.GetSameCubes(target).Count == 0) return false;
 
-        _c.level.isMoving = true;
         _magnet = _c.showcase.Launch(_config.template, heroPos, 0.3f);
         magnetTargetPos2i = target;
         magnetTargetPos = new Vector3(target.x, 2.5f, target.y);
@@ -116,7 +115,7 @@ internal sealed class MagnetAction
         if (made != null)
         {
             // Busy until it has landed: a running chain cannot merge it on the way down.
-            _c.level.timeline.Schedule(DROP_TIME, BoardStep.ForCubeRule(made, _landed), made, pausable: true);
+            _c.level.timeline.Schedule(DROP_TIME, BoardStep.ForCubeRule(made, _landed, blocks: true), made, pausable: true);
             var rest = made.go.position;
             made.go.position = magnetTargetPos;
             _c.tweens.Move(made.go, rest, DROP_TIME).SetEase(Ease.OutBounce);
@@ -129,17 +128,12 @@ internal sealed class MagnetAction
     }
 
     /// <summary>The new cube has landed: it merges as a merged cube does, or the chain ends here.</summary>
-    private void MagnetCubeCreateAnimComplete(CubePrefab cube)
-    {
-        _c.collapse.ProcessPostCollapse(cube);
-        _c.level.isMoving = false;
-    }
+    private void MagnetCubeCreateAnimComplete(CubePrefab cube) => _c.collapse.ProcessPostCollapse(cube);
 
     private void End()
     {
         if (_magnet != null) _c.showcase.Release(_magnet);
         _magnet = null;
-        _c.level.isMoving = false;
         _c.verdict.RequestVerdict();
     }
 

@@ -27,7 +27,7 @@ internal sealed class RainbowAction
     {
         _c = context;
         _config = config;
-        _arrival = BoardStep.ForRule(OnRainbowAnimComplete);
+        _arrival = BoardStep.ForAction(OnRainbowAnimComplete);
     }
 
     /// <summary>The targets the rainbows hold off the board while they fly, with the squares they left.</summary>
@@ -55,7 +55,6 @@ internal sealed class RainbowAction
         var targets = board.GetAnyCubesNear(heroPos);
         if (targets.Count == 0) return false;
 
-        _c.level.isMoving = true;
         rainbowTargetCubes.Clear();
         rainbowTargetCubes.AddRange(targets);
         foreach (var c in rainbowTargetCubes)
@@ -93,7 +92,6 @@ internal sealed class RainbowAction
         rainbows.Clear();
         rainbowTargetCubes.Clear();
         _targetSquares.Clear();
-        _c.level.isMoving = false;
         _c.events.itemUsed.Raise((int)ItemType.Rainbow);
         // The doubled cubes may have opened the board (or closed it), merging or not.
         _c.verdict.RequestVerdict();
