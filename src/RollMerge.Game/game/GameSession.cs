@@ -172,25 +172,55 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// One frame, or only its passing of time when nothing falls due in it: a move is under way, no
-    /// board step or delayed call comes due, no key goes down, no pointer is pressed, and the ad
-    /// network has nothing to do (no wait of its own ends, no advertisement is on screen or awaits
-    /// its outcome). A headless run that steps this way jumps from one step of the level's timeline
-    /// to the next and plays the same game as <see cref="Step"/>. Returns whether the frame was a full one.
+    /// One frame, or only its passing of time when nothing falls due in it (see <see cref="SkipIdleFrames"/>).
+    /// Returns whether the frame was a full one.
     /// </summary>
     public bool StepUnlessIdle(float realSeconds)
     {
-        float next = engine.clock.TimeAfter(realSeconds);
-        var input = engine.input;
-        bool idle = level.IsIdleUntil(next) && !engine.delayedCalls.AnyDue(next) && !input.pointerPressed && !input.pointerDown
-            && !input.AnyKeyPressed && !ads.isRewardedUnderWay && _simulatedAds?.AnyDueBy(engine.clock.RealTimeAfter(realSeconds)) != true;
-        if (!idle)
+        if (SkipIdleFrames(realSeconds, 1) == 1) return false;
+        Step(realSeconds);
+        return true;
+    }
+
+    /// <summary>
+    /// Lets frames of <paramref name="realSeconds"/> pass, at most <paramref name="maxFrames"/>, for as
+    /// long as nothing falls due in them, and stops before the first frame in which something would;
+    /// returns how many passed. Nothing falls due while a move or an item's action is under way and the
+    /// level is not held, no board step or delayed call comes due, no key goes down and the pointer is
+    /// neither pressed, held nor let go, and the ad network has nothing to do (no wait of its own ends, no advertisement is on
+    /// screen or awaits its outcome). Such a frame only moves the clock, and runs the end of a roll
+    /// when that comes: a headless run that calls this between its full frames jumps from one step of the
+    /// level's timeline to the next and plays the same game as <see cref="Step"/> in every frame. The
+    /// input must not change while frames pass; the picture catches up at the next full frame.
+    /// </summary>
+    public int SkipIdleFrames(float realSeconds, int maxFrames = int.MaxValue)
+    {
+        var clock = engine.clock;
+        int passed = 0;
+        while (passed < maxFrames && CanPassIdle())
         {
-            Step(realSeconds);
-            return true;
+            // Nothing runs while frames pass, so what falls due when stays as it is until a roll ends.
+            float due = MathF.Min(level.timeline.NextDue(), engine.delayedCalls.NextDue());
+            double adsDue = _simulatedAds?.NextDueRealTime() ?? double.PositiveInfinity;
+            double rollDue = level.timeline.NextDueAtFrameEnd();
+            while (passed < maxFrames && clock.TimeAfter(realSeconds) < due && clock.RealTimeAfter(realSeconds) < adsDue)
+            {
+                bool frameEnd = clock.preciseTime >= rollDue;
+                engine.PassIdleFrame(realSeconds, frameEnd);
+                passed++;
+                if (frameEnd) break;
+            }
+            if (clock.TimeAfter(realSeconds) >= due || clock.RealTimeAfter(realSeconds) >= adsDue) break;
         }
-        engine.StepIdle(realSeconds);
-        return false;
+        return passed;
+    }
+
+    /// <summary>Whether the coming frame may pass with nothing run, as far as the state of now tells (what falls due aside).</summary>
+    private bool CanPassIdle()
+    {
+        var input = engine.input;
+        return level.isMoving && !level.isPaused && !input.pointerPressed && !input.pointerDown && !input.pointerReleased
+            && !input.AnyKeyPressed && !ads.isRewardedUnderWay;
     }
 
     public void ApplicationPause(bool paused) => engine.ApplicationPause(paused);

@@ -99,12 +99,6 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     /// <summary>The running level's board steps.</summary>
     public BoardTimeline timeline => _level.timeline;
 
-    /// <summary>
-    /// Whether a frame ending at game time <paramref name="time"/> has nothing for the level to do but
-    /// let the move under way go on: input is not taken and no board step falls due.
-    /// </summary>
-    public bool IsIdleUntil(float time) => _level.isMoving && !_level.isPaused && !_level.timeline.AnyDue(time);
-
     // ---- lifecycle ----
 
     public void StartLevel(LevelConfig config, int index)

@@ -20,6 +20,9 @@ public sealed class DelayedCalls
 
     public bool AnyDue(float now) => _calls.AnyDue(now);
 
+    /// <summary>The earliest clock time at which a call would be made; infinity when none waits.</summary>
+    public float NextDue() => _calls.NextDue();
+
     /// <summary>Runs the calls that have come due; the engine does this once per frame.</summary>
     public void Advance() => _calls.Advance();
 }

@@ -126,6 +126,17 @@ public sealed class Engine
         EndFrame();
     }
 
+    /// <summary>
+    /// A frame in which nothing runs at all but, when <paramref name="frameEnd"/> says some fall due,
+    /// the end-of-frame steps: for a run that knows the frame holds nothing else (no key pressed in it,
+    /// no behaviour ended before it) and steps many such frames on end.
+    /// </summary>
+    public void PassIdleFrame(float realSeconds, bool frameEnd)
+    {
+        clock.Advance(realSeconds);
+        if (frameEnd) RunLateUpdates();
+    }
+
     public void ApplicationPause(bool paused)
     {
         foreach (var b in _behaviours.ToArray())

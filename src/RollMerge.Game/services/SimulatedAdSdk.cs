@@ -243,13 +243,25 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     /// Whether the network has something to do in a frame that ends at <paramref name="realTime"/>: a
     /// notice to deliver, a wait that ends, or an advertisement on screen (it counts down every frame).
     /// </summary>
-    public bool AnyDueBy(double realTime) =>
-        _queued.Count > 0 || _showing != null
-        || (_onInitialized != null && realTime >= _initAt)
-        || DueBy(_banner, realTime) || DueBy(_interstitial, realTime) || DueBy(_rewarded, realTime)
-        || (_lateReward != null && realTime >= _lateRewardAt);
+    public bool AnyDueBy(double realTime) => realTime >= NextDueRealTime();
 
-    private static bool DueBy(Unit unit, double realTime) => unit.state == State.Loading && realTime >= unit.dueAt;
+    /// <summary>
+    /// The earliest real time at which a frame ending then gives the network something to do; minus
+    /// infinity when it has something now (a notice, an advertisement on screen), infinity when never.
+    /// </summary>
+    public double NextDueRealTime()
+    {
+        if (_queued.Count > 0 || _showing != null) return double.NegativeInfinity;
+        double next = double.PositiveInfinity;
+        if (_onInitialized != null) next = _initAt;
+        next = Math.Min(next, DueAt(_banner));
+        next = Math.Min(next, DueAt(_interstitial));
+        next = Math.Min(next, DueAt(_rewarded));
+        if (_lateReward != null) next = Math.Min(next, _lateRewardAt);
+        return next;
+    }
+
+    private static double DueAt(Unit unit) => unit.state == State.Loading ? unit.dueAt : double.PositiveInfinity;
 
     public override void Update()
     {
@@ -303,7 +315,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
 
     private void Advance(Unit unit, double now)
     {
-        if (!DueBy(unit, now)) return;
+        if (now < DueAt(unit)) return;
         if (unit.format == Format.Banner)
         {
             // A banner refreshes itself, and keeps trying while offline. Banners find buyers where

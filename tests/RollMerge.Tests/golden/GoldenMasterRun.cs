@@ -22,6 +22,14 @@ namespace RollMerge.Tests.Golden;
 /// </summary>
 internal sealed class GoldenMasterRun
 {
+    /// <summary>How the run steps its frames: every one in full; only time in the idle ones; or jumping over them.</summary>
+    public enum Stepping
+    {
+        EveryFrame,
+        SkipIdle,
+        Jump,
+    }
+
     public const int Moves = 500;
     public const int SaveEvery = 25;
 
@@ -31,14 +39,15 @@ internal sealed class GoldenMasterRun
     private readonly StringBuilder _out = new(1 << 16);
     private readonly ulong _seed;
     private readonly string _dataDir;
-    private readonly bool _skipIdle;
+    private readonly Stepping _stepping;
     private GameSession _session = null!;
+    private int _framesJumped;
 
-    private GoldenMasterRun(ulong seed, string dataDir, bool skipIdle)
+    private GoldenMasterRun(ulong seed, string dataDir, Stepping stepping)
     {
         _seed = seed;
         _dataDir = dataDir;
-        _skipIdle = skipIdle;
+        _stepping = stepping;
     }
 
     /// <summary>
@@ -95,13 +104,23 @@ internal sealed class GoldenMasterRun
         return config;
     }
 
-    /// <param name="skipIdle">Step only the frames in which something falls due, and let time pass in the others.</param>
-    public static string Play(ulong seed, bool skipIdle = false)
+    /// <param name="stepping">
+    /// Every frame in full; or only the frames in which something falls due, letting time pass in the
+    /// others (the player is asked every frame); or jumping from one such frame to the next, the player
+    /// asked only when it might act.
+    /// </param>
+    public static string Play(ulong seed, Stepping stepping = Stepping.EveryFrame) => Play(seed, stepping, out _);
+
+    /// <param name="framesJumped">How many frames passed without being stepped (jumping only).</param>
+    public static string Play(ulong seed, Stepping stepping, out int framesJumped)
     {
         string dir = ScratchDir();
         try
         {
-            return new GoldenMasterRun(seed, dir, skipIdle).Run();
+            var run = new GoldenMasterRun(seed, dir, stepping);
+            string transcript = run.Run();
+            framesJumped = run._framesJumped;
+            return transcript;
         }
         finally
         {
@@ -156,10 +175,23 @@ internal sealed class GoldenMasterRun
         int frame = 0;
         for (; moves < Moves && frame < MaxFrames; frame++)
         {
+            if (_stepping == Stepping.Jump && player.QuietFrames > 0)
+            {
+                // The player would only look on: the frames in which nothing falls due pass at once.
+                int passed = _session.SkipIdleFrames(TestWorld.Frame, player.QuietFrames);
+                player.Passed(passed);
+                frame += passed;
+                _framesJumped += passed;
+                if (passed > 0)
+                {
+                    frame--;
+                    continue;
+                }
+            }
             // A deed's line comes before what the game does about it: keys and taps reach the UI before the frame steps.
             var deed = player.Act();
             if (deed.said != null) Line("bot " + deed.said);
-            if (_skipIdle) _session.StepUnlessIdle(TestWorld.Frame);
+            if (_stepping == Stepping.SkipIdle) _session.StepUnlessIdle(TestWorld.Frame);
             else Step();
             if (deed.move is not Key key) continue;
             moves++;

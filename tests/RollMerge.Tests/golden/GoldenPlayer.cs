@@ -60,6 +60,28 @@ internal sealed class GoldenPlayer
         _panels = new[] { ui.bombPanel, ui.magnetPanel, ui.rainbowPanel };
     }
 
+    /// <summary>
+    /// How many coming frames the player surely lets pass doing nothing, as long as the game shows
+    /// nothing new (which it does only in a frame stepped in full): while it looks at a screen a while
+    /// longer, or while the hero moves with no window up. None when it has something to let go of, an
+    /// advertisement is up, or a screen is new or up to be answered.
+    /// </summary>
+    public int QuietFrames
+    {
+        get
+        {
+            if (_hands.Holding || _viewer.IsShowing || _viewer.IsViewing) return 0;
+            if (_wait > 0) return _wait;
+            var top = _s.engine.ui.TopModal;
+            if (top != null || top != _seen) return 0;
+            var lc = _s.level;
+            return lc.isPaused || lc.isMoving || lc.hero == null || lc.level == null ? int.MaxValue : 0;
+        }
+    }
+
+    /// <summary>Frames have passed in which the player, as <see cref="QuietFrames"/> foretold, only looked on.</summary>
+    public void Passed(int frames) => _wait = Math.Max(0, _wait - frames);
+
     /// <summary>A line of the game's log (the advertisements' ends are said there).</summary>
     public void Heard(string line) => _viewer.Heard(line);
 
