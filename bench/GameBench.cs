@@ -20,6 +20,7 @@ public static class GameBench
         PauseMidChain(report);
         BotMovesPerSecond(report);
         BotSkippingIdleFrames(report);
+        BotJumpingFromStepToStep(report);
     }
 
     private static string TempDir()
@@ -160,9 +161,16 @@ public static class GameBench
             maxMicros: 5000, maxBytes: 4 << 20, warmup: 200);
     }
 
+    private enum Stepping
+    {
+        EveryFrame,
+        SkipIdle,
+        Jump,
+    }
+
     private static void BotMovesPerSecond(BenchReport report)
     {
-        var (perSecond, restarts, _) = PlayBot(20000, skipIdle: false);
+        var (perSecond, restarts, _) = PlayBot(20000, Stepping.EveryFrame);
         report.Add($"bot moves per second ({restarts} restarts)", 1e6 / perSecond, 0, ">= 5000 moves/s", perSecond >= 5000);
         Console.WriteLine($"bot: {perSecond:F0} moves/s");
     }
@@ -174,13 +182,25 @@ public static class GameBench
     /// </summary>
     private static void BotSkippingIdleFrames(BenchReport report)
     {
-        var (perSecond, restarts, fullShare) = PlayBot(200000, skipIdle: true);
+        var (perSecond, restarts, fullShare) = PlayBot(200000, Stepping.SkipIdle);
         report.Add($"bot skipping idle frames ({restarts} restarts, {100 * fullShare:F0} % full frames)", 1e6 / perSecond, 0, ">= 250000 moves/s", perSecond >= 250000);
         Console.WriteLine($"bot skipping idle frames: {perSecond:F0} moves/s");
     }
 
+    /// <summary>
+    /// The same bot, stepping only the frames in which something falls due and jumping over the others
+    /// at once, between its moves: the headless play of a balancing run. It plays the same game as frame
+    /// stepping (a test compares both on the golden-master seeds).
+    /// </summary>
+    private static void BotJumpingFromStepToStep(BenchReport report)
+    {
+        var (perSecond, restarts, fullShare) = PlayBot(400000, Stepping.Jump);
+        report.Add($"bot jumping from step to step ({restarts} restarts, {100 * fullShare:F0} % full frames)", 1e6 / perSecond, 0, ">= 500000 moves/s", perSecond >= 500000);
+        Console.WriteLine($"bot jumping from step to step: {perSecond:F0} moves/s");
+    }
+
     /// <summary>The bot plays the real content at 60 Hz until it has made <paramref name="moves"/> moves, restarting lost levels.</summary>
-    private static (double movesPerSecond, int restarts, double fullFrameShare) PlayBot(int moves, bool skipIdle)
+    private static (double movesPerSecond, int restarts, double fullFrameShare) PlayBot(int moves, Stepping stepping)
     {
         var s = NewSession(4);
         var lc = s.level;
@@ -202,11 +222,12 @@ public static class GameBench
             else if (s.engine.ui.TopModal is { } screen) screen.OnKeyDown(Key.Escape);
             bot.Drive(lc, input);
             bool full = true;
-            if (!skipIdle) s.Step(Frame);
-            else full = s.StepUnlessIdle(Frame);
+            if (stepping == Stepping.SkipIdle) full = s.StepUnlessIdle(Frame);
+            else s.Step(Frame);
             if (full) fullFrames++;
             frames++;
             if (lc.isMoving && !wasMoving) made++;
+            if (stepping == Stepping.Jump) frames += s.SkipIdleFrames(Frame);
             wasMoving = lc.isMoving;
         }
         sw.Stop();

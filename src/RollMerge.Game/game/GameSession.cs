@@ -185,13 +185,15 @@ public sealed class GameSession
     /// <summary>
     /// Lets frames of <paramref name="realSeconds"/> pass, at most <paramref name="maxFrames"/>, for as
     /// long as nothing falls due in them, and stops before the first frame in which something would;
-    /// returns how many passed. Nothing falls due while a move or an item's action is under way and the
-    /// level is not held, no board step or delayed call comes due, no key goes down and the pointer is
-    /// neither pressed, held nor let go, and the ad network has nothing to do (no wait of its own ends, no advertisement is on
-    /// screen or awaits its outcome). Such a frame only moves the clock, and runs the end of a roll
-    /// when that comes: a headless run that calls this between its full frames jumps from one step of the
+    /// returns how many passed. Nothing falls due while a move or an item's action is under way or a
+    /// window or an advertisement holds the level, no board step, delayed call or completion of an
+    /// animation comes due, the level-up showing still has its object, no key goes down and the pointer is
+    /// neither pressed, held nor let go, and the ad network has nothing to do (no wait of its own ends,
+    /// no rewarded video is on screen or awaits its outcome, an interstitial's countdown reaches no
+    /// mark). Such a frame only moves the clock, and runs a timer's ticks and the end of a roll when
+    /// those come: a headless run that calls this between its full frames jumps from one step of the
     /// level's timeline to the next and plays the same game as <see cref="Step"/> in every frame. The
-    /// input must not change while frames pass; the picture catches up at the next full frame.
+    /// input must not change while frames pass; the animations show the last frame passed.
     /// </summary>
     public int SkipIdleFrames(float realSeconds, int maxFrames = int.MaxValue)
     {
@@ -200,18 +202,26 @@ public sealed class GameSession
         while (passed < maxFrames && CanPassIdle())
         {
             // Nothing runs while frames pass, so what falls due when stays as it is until a roll ends.
-            float due = MathF.Min(level.timeline.NextDue(), engine.delayedCalls.NextDue());
+            var calls = engine.delayedCalls;
+            float due = MathF.Min(MathF.Min(level.timeline.NextDue(), calls.NextDue()), engine.tweens.NextCompletion());
+            float quietDue = calls.NextQuietDue();
             double adsDue = _simulatedAds?.NextDueRealTime() ?? double.PositiveInfinity;
             double rollDue = level.timeline.NextDueAtFrameEnd();
             while (passed < maxFrames && clock.TimeAfter(realSeconds) < due && clock.RealTimeAfter(realSeconds) < adsDue)
             {
+                // A timer's ticks only count: they run in the frame that passes, and may bring its call nearer.
+                bool quiet = clock.TimeAfter(realSeconds) >= quietDue;
                 bool frameEnd = clock.preciseTime >= rollDue;
-                engine.PassIdleFrame(realSeconds, frameEnd);
+                engine.PassIdleFrame(realSeconds, quiet, frameEnd);
                 passed++;
                 if (frameEnd) break;
+                if (!quiet) continue;
+                quietDue = calls.NextQuietDue();
+                due = MathF.Min(due, calls.NextDue());
             }
             if (clock.TimeAfter(realSeconds) >= due || clock.RealTimeAfter(realSeconds) >= adsDue) break;
         }
+        if (passed > 0) engine.tweens.ShowNow();
         return passed;
     }
 
@@ -219,7 +229,8 @@ public sealed class GameSession
     private bool CanPassIdle()
     {
         var input = engine.input;
-        return level.isMoving && !level.isPaused && !input.pointerPressed && !input.pointerDown && !input.pointerReleased
+        // A level that is busy, or held by a window or an advertisement, takes no input.
+        return (level.isMoving || level.isPaused) && !heroLevel.HasLostItsObject && !input.pointerPressed && !input.pointerDown && !input.pointerReleased
             && !input.AnyKeyPressed && !ads.isRewardedUnderWay;
     }
 

@@ -46,7 +46,7 @@ public sealed class TimeUtils
         // The wait is widened to double before dividing, so 0.3 s counts 3 (+1) ticks, not 2.
         t.maxI = (int)((double)waitTime / TICK);
         routines.Add(callback, t);
-        _scheduler.After(TickWait, t.tick, t);
+        ScheduleTick(t);
     }
 
     public void StopCallLater(Action callback)
@@ -73,7 +73,7 @@ public sealed class TimeUtils
         if (!isPaused) t.i++;
         if (t.i <= t.maxI)
         {
-            _scheduler.After(TickWait, t.tick, t);
+            ScheduleTick(t);
             return;
         }
         var callback = t.callback;
@@ -86,6 +86,9 @@ public sealed class TimeUtils
             Recycle(t);
         }
     }
+
+    // Every tick but the one that makes the call only counts, and is quiet.
+    private void ScheduleTick(CallTimer t) => _scheduler.After(TickWait, t.tick, t, quiet: t.i < t.maxI);
 
     private void Recycle(CallTimer t)
     {

@@ -127,13 +127,14 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// A frame in which nothing runs at all but, when <paramref name="frameEnd"/> says some fall due,
-    /// the end-of-frame steps: for a run that knows the frame holds nothing else (no key pressed in it,
+    /// A frame in which nothing runs at all but, when they fall due, the quiet delayed calls (a timer's
+    /// ticks) and the end-of-frame steps: for a run that knows the frame holds nothing else (no key pressed in it,
     /// no behaviour ended before it) and steps many such frames on end.
     /// </summary>
-    public void PassIdleFrame(float realSeconds, bool frameEnd)
+    public void PassIdleFrame(float realSeconds, bool quietCalls, bool frameEnd)
     {
         clock.Advance(realSeconds);
+        if (quietCalls) delayedCalls.AdvanceQuiet();
         if (frameEnd) RunLateUpdates();
     }
 

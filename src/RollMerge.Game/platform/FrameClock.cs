@@ -67,6 +67,24 @@ public sealed class FrameClock
     /// <summary>The real time a frame of <paramref name="realSeconds"/> would bring, reckoned as <see cref="Advance"/> does.</summary>
     public double RealTimeAfter(float realSeconds) => realTime + Clamp(realSeconds);
 
+    /// <summary>
+    /// The least clock time t at which t − <paramref name="start"/> reaches <paramref name="duration"/>,
+    /// as the float subtraction gives it (which is monotonic in t): the moment work begun at
+    /// <paramref name="start"/> falls due, exactly as a frame's test would find it.
+    /// </summary>
+    public static float FirstTimeReaching(float start, float duration)
+    {
+        float t = start + duration;
+        if (t - start >= duration)
+        {
+            for (float lower = MathF.BitDecrement(t); lower - start >= duration; lower = MathF.BitDecrement(t)) t = lower;
+            return t;
+        }
+        do t = MathF.BitIncrement(t);
+        while (!(t - start >= duration));
+        return t;
+    }
+
     private static float Clamp(float realSeconds)
     {
         if (!(realSeconds > 0)) return 0; // also catches NaN

@@ -33,6 +33,7 @@ public sealed class Timeline<T>
     private Entry[] _entries = new Entry[32];
     private int _count;
     private int _advancing;
+    private int _dead;
 
     // While the timeline is run to its end, time is its own: it moves a frame at a time past the clock.
     private bool _ownTime;
@@ -66,7 +67,7 @@ public sealed class Timeline<T>
     /// A pausable entry is held along with its owner (see <see cref="SetPaused"/>).
     /// </summary>
     public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false) =>
-        Restore(new Pending(payload, owner, Now, seconds, 0f, pausable, held: false));
+        Add(payload, owner, Now, seconds, pausable).alive = true;
 
     /// <summary>
     /// Schedules <paramref name="payload"/> to run at the end of the first frame that starts at least
@@ -75,7 +76,32 @@ public sealed class Timeline<T>
     /// whatever that frame's own length. Such an entry is not held by a pause, and a run to the end leaves it.
     /// </summary>
     public void ScheduleAtFrameEnd(double preciseStart, float seconds, T payload, object? owner = null) =>
-        Restore(new Pending(payload, owner, 0f, seconds, 0f, pausable: false, held: false) { preciseStart = preciseStart, atFrameEnd = true });
+        ScheduleAtFrameEndEntry(preciseStart, seconds, payload, owner);
+
+    private void ScheduleAtFrameEndEntry(double preciseStart, float seconds, T payload, object? owner)
+    {
+        ref var e = ref Add(payload, owner, 0f, seconds, pausable: false);
+        e.preciseStart = preciseStart;
+        e.atFrameEnd = true;
+        e.alive = true;
+    }
+
+    // A new entry at the end, written in place (entries are large: each copy costs).
+    private ref Entry Add(T payload, object? owner, float start, float duration, bool pausable)
+    {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        ref var e = ref _entries[_count++];
+        e.payload = payload;
+        e.owner = owner;
+        e.start = start;
+        e.duration = duration;
+        e.heldAt = 0f;
+        e.preciseStart = 0;
+        e.atFrameEnd = false;
+        e.pausable = pausable;
+        e.held = false;
+        return ref e;
+    }
 
     /// <summary>Entries waiting for the end of a frame, neither run nor cancelled.</summary>
     public int PendingAtFrameEnd
@@ -102,10 +128,13 @@ public sealed class Timeline<T>
         {
             for (int i = 0; i < n; i++)
             {
-                var e = _entries[i];
+                ref readonly var e = ref _entries[i];
                 if (!e.alive || !e.atFrameEnd || frameStart - e.preciseStart < e.duration) continue;
+                // Read the payload before running it: a run may schedule more and grow the array.
+                var payload = e.payload;
                 _entries[i].alive = false;
-                _run(e.payload);
+                _dead++;
+                _run(payload);
             }
         }
         finally
@@ -149,11 +178,13 @@ public sealed class Timeline<T>
         {
             for (int i = 0; i < n; i++)
             {
-                // Read the entry before running it: a run may schedule more and grow the array.
-                var e = _entries[i];
+                ref readonly var e = ref _entries[i];
                 if (!e.alive || e.atFrameEnd || (e.held && !ignoreHolds) || now - e.start < e.duration) continue;
+                // Read the payload before running it: a run may schedule more and grow the array.
+                var payload = e.payload;
                 _entries[i].alive = false;
-                _run(e.payload);
+                _dead++;
+                _run(payload);
             }
         }
         finally
@@ -242,20 +273,9 @@ public sealed class Timeline<T>
         return next;
     }
 
-    // The least t with t - start >= duration; the subtraction is monotonic in t, so that t is the threshold.
-    private static float FirstTimeReaching(float start, float duration)
-    {
-        float t = start + duration;
-        if (t - start >= duration)
-        {
-            for (float lower = MathF.BitDecrement(t); lower - start >= duration; lower = MathF.BitDecrement(t)) t = lower;
-            return t;
-        }
-        do t = MathF.BitIncrement(t);
-        while (!(t - start >= duration));
-        return t;
-    }
+    private static float FirstTimeReaching(float start, float duration) => FrameClock.FirstTimeReaching(start, duration);
 
+    // The least t with t - start >= duration, in precise time.
     private static double FirstTimeReaching(double start, double duration)
     {
         double t = start + duration;
@@ -299,6 +319,7 @@ public sealed class Timeline<T>
             ref var e = ref _entries[i];
             if (!e.alive || (!all && !ReferenceEquals(e.owner, owner))) continue;
             e.alive = false;
+            _dead++;
             _dropped?.Invoke(e.payload);
         }
         Compact();
@@ -306,7 +327,8 @@ public sealed class Timeline<T>
 
     private void Compact()
     {
-        if (_advancing > 0) return; // the running loop still walks the array; it compacts when done
+        if (_advancing > 0 || _dead == 0) return; // the running loop still walks the array; it compacts when done
+        _dead = 0;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {

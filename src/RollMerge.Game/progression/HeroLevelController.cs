@@ -88,6 +88,9 @@ public sealed class HeroLevelController : Behaviour
         _onLevelClosing = OnLevelClosing;
     }
 
+    /// <summary>The object of the showing under way has left play: the next frame ends the showing.</summary>
+    public bool HasLostItsObject => _shown != null && !IsStillShown();
+
     /// <summary>Whether a cube is the object of the showing under way (the window offers a reward for it).</summary>
     public bool isShowingCube => isAnimating && _shownCube != null;
 
