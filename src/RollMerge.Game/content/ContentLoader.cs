@@ -77,9 +77,7 @@ public static class ContentLoader
         config.scoreFlyer = ReadObject(fields, "flyer");
         config.tutorialArrow = ReadArrow(fields, "arrow");
         config.tutorialPushArrow = ReadArrow(fields, "pushArrow");
-        config.itemBombs = ReadItem(fields, "bomb", ItemType.Bomb);
-        config.itemMagnet = ReadItem(fields, "magnet", ItemType.Magnet);
-        config.itemRainbow = ReadItem(fields, "rainbow", ItemType.Rainbow);
+        foreach (var kind in ItemKinds.All) config.items[kind.type] = ReadItem(fields, kind.contentKey, kind.type);
         config.camera = new CameraConfig
         {
             position = fields.Vector("camera.position"),

@@ -72,7 +72,7 @@ public sealed class GameController : Behaviour, IGameFlow
         gameData.gameStarts += 1;
         SaveGame();
         _items.Init();
-        _itemPanels.InitItems(_items.bombs, _items.magnets, _items.rainbows);
+        _itemPanels.InitItems(_items.owned);
         _events.levelChanged.Raise(gameData.level);
         StartLevel();
     }

@@ -78,7 +78,8 @@ public sealed class GameSession
         score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
         // The lesson saves the record only once it ends.
         var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine, config));
-        level = new LevelController(engine, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils);
+        level = new LevelController(engine, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils,
+            c => ItemKinds.CreateActions(c, config));
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings, engine.log) : (IAdSdk)new NoAdSdk();

@@ -22,9 +22,8 @@ public sealed class MainConfig
     public List<Material> cubeMaterials = new();
     public List<Color4> cubeColors = new();
     public CubeTemplate universalCube = new();
-    public ItemConfig itemBombs = new() { type = ItemType.Bomb };
-    public ItemConfig itemRainbow = new() { type = ItemType.Rainbow };
-    public ItemConfig itemMagnet = new() { type = ItemType.Magnet };
+    /// <summary>The look of each kind of item, by its type.</summary>
+    public Dictionary<ItemType, ItemConfig> items = new();
     public ArrowTemplate tutorialArrow = new();
     public ArrowTemplate tutorialPushArrow = new();
     public ObjectTemplate scoreFlyer = new();
@@ -47,6 +46,13 @@ public sealed class MainConfig
     /// <summary>The colour of a power, repeating like the materials; white when there are no colours.</summary>
     public Color4 GetColorForPow(int pow) =>
         cubeColors.Count == 0 ? Color4.white : cubeColors[Wrap(pow - 1, cubeColors.Count)];
+
+    /// <summary>The look of a kind of item; a plain one when the content gives none.</summary>
+    public ItemConfig Item(ItemType type)
+    {
+        if (!items.TryGetValue(type, out var config)) items[type] = config = new ItemConfig { type = type };
+        return config;
+    }
 
     public Material? GetMaterialForNumber(int number) => GetMaterialForPow(MathUtils.WhatPowerOf2(number));
 

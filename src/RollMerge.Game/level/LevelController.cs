@@ -34,12 +34,12 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     private readonly Action _onMoveEnd;
     private readonly ItemShowcase _showcase;
     private readonly ItemActionContext _actions;
-    private readonly BombAction _bomb;
-    private readonly MagnetAction _magnet;
-    private readonly RainbowAction _rainbow;
+    private readonly IReadOnlyList<IItemAction> _items;
 
-    public LevelController(Engine engine, BoardServices board, EventsController events, AnalyticsController analytics,
-        ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils)
+    /// <param name="itemActions">Makes the actions of the kinds of item, on this level's context.</param>
+    internal LevelController(Engine engine, BoardServices board, EventsController events, AnalyticsController analytics,
+        ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils,
+        ItemActionsFactory itemActions)
     {
         _timeUtils = timeUtils;
         _engine = engine;
@@ -55,12 +55,9 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict);
         _input = new MoveInput(_level, engine.input, hints, _moves, _verdict);
         _onMoveEnd = _moves.OnMoveEnd;
-        var items = board.config;
         _showcase = new ItemShowcase(engine.scene, engine.tweens);
-        var actions = _actions = new ItemActionContext(_level, _showcase, engine.tweens, events, _collapse, _verdict);
-        _bomb = new BombAction(actions, items.itemBombs, engine.random);
-        _magnet = new MagnetAction(actions, items.itemMagnet);
-        _rainbow = new RainbowAction(actions, items.itemRainbow);
+        _actions = new ItemActionContext(_level, _showcase, engine.tweens, events, _collapse, _verdict, engine.random);
+        _items = itemActions(_actions);
     }
 
     // ---- what other parts read ----
@@ -92,8 +89,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void CopyCubesHeldByItems(List<(CubePrefab cube, Vector2Int square)> into)
     {
         into.Clear();
-        _magnet.CopyHeldCubes(into);
-        _rainbow.CopyHeldCubes(into);
+        foreach (var item in _items) item.CopyHeldCubes(into);
     }
 
     /// <summary>The running level's board steps.</summary>
@@ -160,8 +156,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     {
         _level.timeline.CancelAll();
         _showcase.ReleaseAll();
-        _magnet.Clear();
-        _rainbow.Clear();
+        foreach (var item in _items) item.Clear();
         if (_level.board != null)
         {
             _level.board.Clear();
@@ -198,14 +193,16 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
 
     // ---- the items' actions ----
 
-    public bool CreateBomb() => _bomb.CreateBomb();
+    /// <summary>Starts the action of the kind of item; false (nothing done, nothing paid) when it cannot start.</summary>
+    public bool StartItem(ItemType type) => Item(type)?.TryStart() ?? false;
 
-    /// <summary>Where the last bomb was thrown.</summary>
-    public Vector2Int bombTargetPos2i => _bomb.bombTargetPos2i;
-
-    public bool CreateMagnet() => _magnet.CreateMagnet();
-
-    public bool CreateRainbow() => _rainbow.CreateRainbow();
+    /// <summary>The action of the kind of item on this level.</summary>
+    internal IItemAction? Item(ItemType type)
+    {
+        foreach (var item in _items)
+            if (item.type == type) return item;
+        return null;
+    }
 
     /// <summary>
     /// The game is closing: the board steps still pending (slides, merges and their chains, the
@@ -254,13 +251,9 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         parts.Add(_collapse, copy._collapse);
         parts.Add(_verdict, copy._verdict);
         parts.Add(_actions, copy._actions);
-        parts.Add(_bomb, copy._bomb);
-        parts.Add(_magnet, copy._magnet);
-        parts.Add(_rainbow, copy._rainbow);
+        for (int i = 0; i < _items.Count; i++) parts.Add(_items[i], copy._items[i]);
         foreach (var c in board.cubes) parts.Add(c, copyBoard.AddCopy(c, inPlay: true));
-        _bomb.CopyInto(copy._bomb);
-        _magnet.CopyInto(copy._magnet, parts);
-        _rainbow.CopyInto(copy._rainbow, parts);
+        for (int i = 0; i < _items.Count; i++) _items[i].CopyInto(copy._items[i], parts);
         to.timeline.CopyFrom(_level.timeline, parts.Step, parts.Owner);
         return true;
     }

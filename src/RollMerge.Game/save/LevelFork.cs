@@ -53,7 +53,8 @@ public sealed class LevelFork
         var hud = new IngameUiController(engine.ui, events, engine.tweens, _config, new NoCheats());
         var score = new ScoreController(events, record, hud, engine, _config.scoreFlyer);
         var level = new LevelController(engine, new BoardServices(engine, _config, events, taptics), events, analytics, score,
-            new StillCamera(), new NoLevelSave(), new LessonAsItStands(_lesson.needCubeGeneration), hud, new TimeUtils(engine.delayedCalls));
+            new StillCamera(), new NoLevelSave(), new LessonAsItStands(_lesson.needCubeGeneration), hud, new TimeUtils(engine.delayedCalls),
+            c => ItemKinds.CreateActions(c, _config));
         var items = new ItemController(level, new NoVideos(), record, _config, events, analytics);
         items.Init();
         // Their first-frame step: listening to the hub.

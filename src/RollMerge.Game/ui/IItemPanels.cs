@@ -5,5 +5,6 @@ namespace RollMerge.Game.UI;
 /// <summary>The item panels of the in-game display, bound to the inventory's records once per start.</summary>
 public interface IItemPanels
 {
-    void InitItems(ItemData bombs, ItemData magnets, ItemData rainbows);
+    /// <param name="owned">One record for each kind, in the order of <see cref="ItemKinds.All"/>.</param>
+    void InitItems(IReadOnlyList<ItemData> owned);
 }

@@ -23,7 +23,6 @@ internal sealed class GoldenPlayer
     /// <summary>What the player did in a frame: a move key, or words for anything else (none: it only looked).</summary>
     public readonly record struct Deed(Key? move, string? said);
 
-    private static readonly Key[] ItemKeys = { Key.One, Key.Two, Key.Three };
 
     // Frames a player looks at a new screen before acting: its opening bounce is over by then.
     private const int LookMin = 40, LookMax = 80;
@@ -57,7 +56,7 @@ internal sealed class GoldenPlayer
         _hands = new BotHands(session.engine.input, session.engine.ui);
         _viewer = new AdViewer((SimulatedAdSdk)session.adSdk, _hands, _random);
         var ui = session.ingameUi;
-        _panels = new[] { ui.bombPanel, ui.magnetPanel, ui.rainbowPanel };
+        _panels = ui.itemPanels.ToArray();
     }
 
     /// <summary>
@@ -229,7 +228,7 @@ internal sealed class GoldenPlayer
         }
         if (roll >= 988)
         {
-            int kind = _random.Range(0, 3);
+            int kind = _random.Range(0, _panels.Length);
             var panel = _panels[kind];
             // With none left the item's own button asks for one; the "+" always does.
             if (Count(kind) > 0 || _random.Range(0, 2) == 0) return Tap(panel.addButton, $"asks for a {Name(kind)} with its +", null);
@@ -242,11 +241,11 @@ internal sealed class GoldenPlayer
     private int OwnedKind()
     {
         int owned = 0;
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < _panels.Length; k++)
             if (Count(k) > 0) owned++;
         if (owned == 0) return -1;
         int pick = _random.Range(0, owned);
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < _panels.Length; k++)
             if (Count(k) > 0 && pick-- == 0) return k;
         return -1;
     }
@@ -254,8 +253,8 @@ internal sealed class GoldenPlayer
     private string? UseOrAsk(int kind, string verb)
     {
         var button = _panels[kind].useButton;
-        if (_random.Range(0, 2) == 0) return Tap(button, $"{verb} a {Name(kind)} with its button", ItemKeys[kind]);
-        return Press(ItemKeys[kind], $"{verb} a {Name(kind)} with key {kind + 1}");
+        if (_random.Range(0, 2) == 0) return Tap(button, $"{verb} a {Name(kind)} with its button", ItemKinds.All[kind].hotkey);
+        return Press(ItemKinds.All[kind].hotkey, $"{verb} a {Name(kind)} with key {kind + 1}");
     }
 
     private int Count(int kind) => _panels[kind].itemData?.count ?? 0;

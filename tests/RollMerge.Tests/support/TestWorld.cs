@@ -134,9 +134,7 @@ internal sealed class TestWorld : IDisposable
         universalCube = real.universalCube,
         scoreFlyer = real.scoreFlyer,
         camera = real.camera,
-        itemBombs = real.itemBombs,
-        itemMagnet = real.itemMagnet,
-        itemRainbow = real.itemRainbow,
+        items = real.items,
         tutorialArrow = real.tutorialArrow,
         tutorialPushArrow = real.tutorialPushArrow,
     };

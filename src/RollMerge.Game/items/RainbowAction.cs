@@ -1,20 +1,21 @@
 using System.Numerics;
 using RollMerge.Game.Board;
-using RollMerge.Game.Items;
+using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game.Level;
+namespace RollMerge.Game.Items;
 
 /// <summary>
 /// The Rainbow: three rainbows fly from the hero to the three cubes at rest nearest to it (or to as many
 /// as there are); when they arrive each cube is replaced by one of double value, and only then does each
 /// new cube look for merges, so no replacement is lost to an earlier one's chain.
 /// </summary>
-internal sealed class RainbowAction
+internal sealed class RainbowAction : IItemAction
 {
     public const float FLIGHT_TIME = 0.7f;
 
     private readonly ItemActionContext _c;
+    private readonly ItemKind _kind;
     private readonly ItemConfig _config;
     private readonly BoardStep _arrival;
 
@@ -23,12 +24,19 @@ internal sealed class RainbowAction
     private readonly List<Vector2Int> _targetSquares = new(3);
     private readonly List<CubePrefab> _made = new(3);
 
-    public RainbowAction(ItemActionContext context, ItemConfig config)
+    public RainbowAction(ItemActionContext context, ItemKind kind, ItemConfig config)
     {
         _c = context;
+        _kind = kind;
         _config = config;
         _arrival = BoardStep.ForAction(OnRainbowAnimComplete);
     }
+
+    public ItemType type => _kind.type;
+
+    bool IItemAction.TryStart() => CreateRainbow();
+
+    void IItemAction.CopyInto(IItemAction copy, LevelCounterparts parts) => CopyInto((RainbowAction)copy, parts);
 
     /// <summary>The targets the rainbows hold off the board while they fly, with the squares they left.</summary>
     public void CopyHeldCubes(List<(CubePrefab cube, Vector2Int square)> into)
@@ -92,7 +100,7 @@ internal sealed class RainbowAction
         rainbows.Clear();
         rainbowTargetCubes.Clear();
         _targetSquares.Clear();
-        _c.events.itemUsed.Raise((int)ItemType.Rainbow);
+        _c.events.itemUsed.Raise((int)type);
         // The doubled cubes may have opened the board (or closed it), merging or not.
         _c.verdict.RequestVerdict();
     }

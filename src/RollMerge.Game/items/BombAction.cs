@@ -1,33 +1,46 @@
 using System.Numerics;
 using RollMerge.Game.Board;
-using RollMerge.Game.Items;
+using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game.Level;
+namespace RollMerge.Game.Items;
 
 /// <summary>
 /// The Bomb: thrown by the hero onto a random square one or two columns and one to four rows away,
 /// it clears the 3 × 3 block where it lands. It is paid for when it has landed; a level cleared while
 /// it flies takes the throw with it.
 /// </summary>
-internal sealed class BombAction
+internal sealed class BombAction : IItemAction
 {
     public const float FLIGHT_TIME = 0.7f;
 
     private readonly ItemActionContext _c;
+    private readonly ItemKind _kind;
     private readonly ItemConfig _config;
     private readonly RandomSource _random;
     private readonly BoardStep _landing;
 
     private SceneObject? _bomb;
 
-    public BombAction(ItemActionContext context, ItemConfig config, RandomSource random)
+    public BombAction(ItemActionContext context, ItemKind kind, ItemConfig config)
     {
         _c = context;
+        _kind = kind;
         _config = config;
-        _random = random;
+        _random = context.random;
         _landing = BoardStep.ForAction(OnBombJumpComplete);
     }
+
+    public ItemType type => _kind.type;
+
+    bool IItemAction.TryStart() => CreateBomb();
+
+    // The bomb holds no cube while it flies.
+    void IItemAction.CopyHeldCubes(List<(CubePrefab cube, Vector2Int square)> into) { }
+
+    void IItemAction.CopyInto(IItemAction copy, LevelCounterparts parts) => CopyInto((BombAction)copy);
+
+    void IItemAction.Clear() => _bomb = null;
 
     /// <summary>Where the bomb lands, kept from the throw until the landing.</summary>
     public Vector2Int bombTargetPos2i { get; private set; }
@@ -73,7 +86,7 @@ internal sealed class BombAction
             _c.showcase.Release(_bomb);
         }
         _c.level.board!.ClearCubesByArea(bombTargetPos2i);
-        _c.events.itemUsed.Raise((int)ItemType.Bomb);
+        _c.events.itemUsed.Raise((int)type);
         // The cleared block may have opened the board, or the hero may be boxed in as before.
         _c.verdict.RequestVerdict();
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using RollMerge.Game.Board;
-using RollMerge.Game.Items;
+using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game.Level;
+namespace RollMerge.Game.Items;
 
 /// <summary>
 /// The Magnet: it rises over the square in front of the hero, spins, and pulls in up to four cubes of
@@ -11,13 +11,14 @@ namespace RollMerge.Game.Level;
 /// which drops onto the free square nearest to the magnet and goes on as a merged cube does.
 /// It takes only cubes at rest, and the cube it makes is busy until it has landed.
 /// </summary>
-internal sealed class MagnetAction
+internal sealed class MagnetAction : IItemAction
 {
     public const float RISE_TIME = 0.6f;
     public const float SPIN_TIME = 1.5f;
     public const float DROP_TIME = 0.5f;
 
     private readonly ItemActionContext _c;
+    private readonly ItemKind _kind;
     private readonly ItemConfig _config;
     private readonly BoardStep _risen, _spun;
     private readonly Action<CubePrefab> _landed;
@@ -26,14 +27,21 @@ internal sealed class MagnetAction
 
     private SceneObject? _magnet;
 
-    public MagnetAction(ItemActionContext context, ItemConfig config)
+    public MagnetAction(ItemActionContext context, ItemKind kind, ItemConfig config)
     {
         _c = context;
+        _kind = kind;
         _config = config;
         _risen = BoardStep.ForAction(OnMagnetJumpComplete);
         _spun = BoardStep.ForAction(OnMagnetRotationComplete);
         _landed = MagnetCubeCreateAnimComplete;
     }
+
+    public ItemType type => _kind.type;
+
+    bool IItemAction.TryStart() => CreateMagnet();
+
+    void IItemAction.CopyInto(IItemAction copy, LevelCounterparts parts) => CopyInto((MagnetAction)copy, parts);
 
     /// <summary>The square the magnet hovers over: the one in front of the hero, outside the board on its top row.</summary>
     public Vector2Int magnetTargetPos2i { get; private set; }
@@ -123,7 +131,7 @@ internal sealed class MagnetAction
         for (int i = _pulled.Count - 1; i >= 0; i--) _pulled[i].Clear();
         _pulled.Clear();
         _pulledFrom.Clear();
-        _c.events.itemUsed.Raise((int)ItemType.Magnet);
+        _c.events.itemUsed.Raise((int)type);
         if (made == null) End();
     }
 
