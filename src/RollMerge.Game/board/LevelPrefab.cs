@@ -1,6 +1,6 @@
 using System.Numerics;
-using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Board;
 
@@ -31,7 +31,7 @@ public sealed class LevelPrefab : Behaviour
     /// <summary>Cubes that have left play and may still be animating.</summary>
     public IReadOnlyList<(CubePrefab cube, int life)> outOfLogic => _outOfLogic;
 
-    public HeroPrefab? hero { get; internal set; }
+    public IBoardHero? hero { get; internal set; }
     public readonly Field field;
     public readonly CubeGeneration generation;
     public readonly Vector2Int[] directions = { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };

@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.Items;
 using RollMerge.Game.Shared;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Content;
 

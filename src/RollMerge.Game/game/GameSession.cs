@@ -8,6 +8,9 @@ using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
+using RollMerge.Game.Core;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game;
 
@@ -71,7 +74,7 @@ public sealed class GameSession
         var gameRecord = record;
         var taptics = new TapticsManagerCustom(this.haptics, () => gameRecord.gameData.settingsVibration);
         timeUtils = new TimeUtils(engine.delayedCalls);
-        board = new BoardServices(engine, config, events, taptics);
+        board = BoardServicesFor(engine, config, events, taptics);
 
         camera = new CameraController(engine.scene.camera, engine.clock, events);
         ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config, new HudCheats(this));
@@ -92,7 +95,7 @@ public sealed class GameSession
         var sdks = new SdkStartup(social, secondAnalytics, sdkKey == null ? null : () => ads.InitAds(sdkKey));
         items = new ItemController(level, ads, record, config, events, analyticsController);
         game = new GameController(engine, config, events, record, saves, level, score, items, ingameUi, sdks);
-        var autoSave = new AutoSave(saves, level, score, record, new LevelFork(config, engine, level, score, record, hooks));
+        var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine, level, score, record, hooks).Settle);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
@@ -164,6 +167,10 @@ public sealed class GameSession
     public SessionFile? sessionFile { get; }
 
     private readonly SimulatedAdSdk? _simulatedAds;
+
+    /// <summary>What the boards of a game need of its engine and hub.</summary>
+    internal static BoardServices BoardServicesFor(Engine engine, MainConfig config, EventsController events, ITaptics taptics) =>
+        new(engine.tweens, engine.scene, engine.clock, engine.random, engine.log, config, taptics, events.showItemHintPanel.Raise);
 
     /// <summary>One frame: keys and pointer go to the UI (or start the floating joystick); then the game steps.</summary>
     public void Step(float realSeconds)

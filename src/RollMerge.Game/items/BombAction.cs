@@ -2,6 +2,7 @@ using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Items;
 

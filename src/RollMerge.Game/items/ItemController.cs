@@ -1,5 +1,8 @@
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Save;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Items;
 

@@ -1,6 +1,7 @@
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Items;
 

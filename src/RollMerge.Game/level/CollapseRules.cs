@@ -3,6 +3,7 @@ using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
@@ -18,7 +19,7 @@ internal sealed class CollapseRules
 
     private readonly LevelState _level;
     private readonly EventsController _events;
-    private readonly TapticsManagerCustom _taptics;
+    private readonly ITaptics _taptics;
     private readonly ILevelCamera _camera;
     private readonly ITutorialHooks _tutorial;
     private readonly LevelReports _reports;
@@ -30,7 +31,7 @@ internal sealed class CollapseRules
     private readonly List<CubePrefab> _sameNear = new(4);
     private readonly List<CubePrefab> _others = new(4);
 
-    public CollapseRules(LevelState level, EventsController events, TapticsManagerCustom taptics, ILevelCamera camera,
+    public CollapseRules(LevelState level, EventsController events, ITaptics taptics, ILevelCamera camera,
         ITutorialHooks tutorial, LevelReports reports, LoseVerdict verdict, LogSink log)
     {
         _log = log;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Shared;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Level;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Shared;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Level;
 
@@ -11,7 +12,7 @@ namespace RollMerge.Game.Level;
 /// together, as a cube's animations are: a step on the level's timeline, which holds the level until
 /// the roll is over and then takes input again, and the turn that shows it.
 /// </summary>
-public sealed class HeroPrefab
+public sealed class HeroPrefab : IBoardHero
 {
     // Marks the roll's turn among the hero's animations, so the roll's end can finish it alone.
     private const int RollTweenId = 2400;

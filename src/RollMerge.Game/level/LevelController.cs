@@ -6,6 +6,9 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game.Level;
 
@@ -15,7 +18,7 @@ namespace RollMerge.Game.Level;
 /// The moves, the merges, the lose verdict and the reports are its parts; each frame it reads input
 /// and then runs the board steps that have come due.
 /// </summary>
-public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems, ITutorLevel
+public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems, ITutorLevel, ILevelSnapshots
 {
     private readonly Engine _engine;
     private readonly BoardServices _board;
@@ -203,6 +206,11 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
             if (item.type == type) return item;
         return null;
     }
+
+    public bool HasPendingBoardSteps => _level.timeline.HasPendingBoardSteps;
+
+    /// <summary>The running level's snapshot, with its score; none when no level runs.</summary>
+    public LevelData? TakeSnapshot() => LevelDataSerializer.Serialize(this, _score);
 
     /// <summary>
     /// The game is closing: the board steps still pending (slides, merges and their chains, the

@@ -1,4 +1,5 @@
 using RollMerge.Game.Board;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 

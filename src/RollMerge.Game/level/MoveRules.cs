@@ -1,6 +1,7 @@
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
@@ -13,7 +14,7 @@ internal sealed class MoveRules
 {
     private readonly LevelState _level;
     private readonly EventsController _events;
-    private readonly TapticsManagerCustom _taptics;
+    private readonly ITaptics _taptics;
     private readonly ILevelCamera _camera;
     private readonly IMoveHints _hints;
     private readonly CollapseRules _collapse;
@@ -22,7 +23,7 @@ internal sealed class MoveRules
     private readonly Action<CubePrefab> _onMoveCubeComplete;
     private readonly List<CubePrefab> _row = new(10);
 
-    public MoveRules(LevelState level, EventsController events, TapticsManagerCustom taptics, ILevelCamera camera,
+    public MoveRules(LevelState level, EventsController events, ITaptics taptics, ILevelCamera camera,
         IMoveHints hints, CollapseRules collapse, LoseVerdict verdict)
     {
         _level = level;

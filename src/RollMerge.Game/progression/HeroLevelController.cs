@@ -2,6 +2,8 @@ using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Game.Progression;
 

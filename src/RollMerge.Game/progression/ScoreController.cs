@@ -2,6 +2,9 @@ using System.Numerics;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Save;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Progression;
 

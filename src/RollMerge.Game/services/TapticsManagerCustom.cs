@@ -1,3 +1,5 @@
+using RollMerge.Game.Platform;
+
 namespace RollMerge.Game.Services;
 
 public enum HapticType
@@ -24,7 +26,7 @@ public sealed class CountingHapticsSdk : IHapticsSdk
 }
 
 /// <summary>Vibration, only when the player allows it in the settings.</summary>
-public sealed class TapticsManagerCustom
+public sealed class TapticsManagerCustom : ITaptics
 {
     private readonly IHapticsSdk _sdk;
     private readonly Func<bool> _allowed;

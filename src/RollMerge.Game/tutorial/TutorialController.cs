@@ -4,6 +4,8 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Tutorial;
 

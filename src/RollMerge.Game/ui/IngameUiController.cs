@@ -1,6 +1,8 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.UI;
 

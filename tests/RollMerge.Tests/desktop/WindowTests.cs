@@ -1,5 +1,6 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
 namespace RollMerge.Tests.Desktop;
 
 /// <summary>

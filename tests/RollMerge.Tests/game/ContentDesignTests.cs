@@ -4,6 +4,7 @@ using RollMerge.Game;
 using RollMerge.Game.Content;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Game;
 

@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using static RollMerge.Tests.Game.TempContent;
 using RollMerge.Game.Content;
 using RollMerge.Game.Items;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Game;
 

@@ -1,5 +1,7 @@
 using RollMerge.Game;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Shared;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Tests.Game;
 

@@ -1,5 +1,6 @@
 using RollMerge.Game;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Game;
 

@@ -10,6 +10,7 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Golden;
 

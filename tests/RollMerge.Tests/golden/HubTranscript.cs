@@ -5,6 +5,7 @@ using System.Reflection;
 using RollMerge.Game;
 using RollMerge.Game.Board;
 using RollMerge.Game.Items;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Tests.Golden;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using RollMerge.Game;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Tests.Golden;
 

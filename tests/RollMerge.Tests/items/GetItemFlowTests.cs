@@ -3,6 +3,7 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
 using RollMerge.Tests.Services;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Items;
 

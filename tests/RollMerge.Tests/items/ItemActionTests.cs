@@ -3,6 +3,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.UI;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Items;
 

@@ -1,6 +1,7 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Save;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Items;
 

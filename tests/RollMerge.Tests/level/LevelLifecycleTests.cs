@@ -5,6 +5,7 @@ using RollMerge.Game.Tutorial;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Content;
 using RollMerge.Game.Save;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Tests.Level;
 

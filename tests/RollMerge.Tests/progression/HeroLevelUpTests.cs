@@ -5,6 +5,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Progression;
 

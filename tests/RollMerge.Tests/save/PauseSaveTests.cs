@@ -3,6 +3,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Tests.Progression;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Save;
 

@@ -5,6 +5,7 @@ using RollMerge.Game.Services;
 using RollMerge.Game.UI;
 using RollMerge.Tests.Level;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Services;
 

@@ -8,6 +8,8 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Tests.Support;
 

@@ -4,6 +4,7 @@ using RollMerge.Game.Save;
 using RollMerge.Tests.Level;
 using RollMerge.Tests.Services;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.UI;
 

@@ -6,6 +6,7 @@ using RollMerge.Tests.Level;
 using RollMerge.Tests.Progression;
 using RollMerge.Tests.Services;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.UI;
 

@@ -1,6 +1,7 @@
 using RollMerge.Game.Board;
 using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Level;
 

@@ -6,11 +6,12 @@ using RollMerge.Game.Progression;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
+using RollMerge.Game.Save;
+using RollMerge.Game.Config;
+using RollMerge.Game.Core;
+using RollMerge.Game.Shared;
 
-namespace RollMerge.Game.Save;
-
-/// <summary>What a save written now must hold: the level snapshot and the game record.</summary>
-public sealed record SettledSave(LevelData level, GameData record);
+namespace RollMerge.Game;
 
 /// <summary>
 /// The save of a level still under way (an absorb about to land, a chain, an item in flight) holds
@@ -52,7 +53,7 @@ public sealed class LevelFork
         var taptics = new TapticsManagerCustom(new CountingHapticsSdk(), static () => false);
         var hud = new IngameUiController(engine.ui, events, engine.tweens, _config, new NoCheats());
         var score = new ScoreController(events, record, hud, engine, _config.scoreFlyer);
-        var level = new LevelController(engine, new BoardServices(engine, _config, events, taptics), events, analytics, score,
+        var level = new LevelController(engine, GameSession.BoardServicesFor(engine, _config, events, taptics), events, analytics, score,
             new StillCamera(), new NoLevelSave(), new LessonAsItStands(_lesson.needCubeGeneration), hud, new TimeUtils(engine.delayedCalls),
             c => ItemKinds.CreateActions(c, _config));
         var items = new ItemController(level, new NoVideos(), record, _config, events, analytics);
@@ -63,7 +64,7 @@ public sealed class LevelFork
 
         if (!_level.CopyInto(level)) return null;
         level.RunPendingSteps();
-        return LevelDataSerializer.Serialize(level, score) is LevelData snapshot ? new SettledSave(snapshot, record.gameData) : null;
+        return level.TakeSnapshot() is LevelData snapshot ? new SettledSave(snapshot, record.gameData) : null;
     }
 
     /// <summary>The copy's game record: its items are paid and its best score followed in memory only.</summary>

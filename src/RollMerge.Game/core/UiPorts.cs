@@ -1,7 +1,7 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Save;
 
-namespace RollMerge.Game.UI;
+namespace RollMerge.Game.Core;
 
 // What the windows need from the rest of the game, each as small as it can be, so that the
 // windows neither know nor reach the game controller.
@@ -33,15 +33,6 @@ public interface IHeroInfo
 {
     /// <summary>The hero's power of two right now.</summary>
     int heroPow { get; }
-}
-
-/// <summary>The game record (it is replaced when it is loaded, so always read it here) and its save.</summary>
-public interface IGameRecord
-{
-    GameData gameData { get; }
-
-    /// <summary>Writes the record to its file at once.</summary>
-    void SaveGameData();
 }
 
 /// <summary>The congratulation window of a hero level-up; the window switcher opens it.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Tutorial;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Config;
 
 /// <summary>One level template of the queue.</summary>
 public sealed class LevelConfig

@@ -1,7 +1,7 @@
 using RollMerge.Game.Board;
 using RollMerge.Game.Items;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Core;
 
 /// <summary>
 /// The hub through which the game's parts talk without holding references to each other.

@@ -1,4 +1,5 @@
-namespace RollMerge.Game.Items;
+using RollMerge.Game.Config;
+namespace RollMerge.Game.Core;
 
 /// <summary>
 /// One item kind's count, as owned or as offered, with the events of its panel: the count's change

@@ -1,6 +1,6 @@
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Config;
 
 // The scene templates are reduced to the values a designer tunes; the host decides how they look.
 

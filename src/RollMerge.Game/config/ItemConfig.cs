@@ -1,6 +1,6 @@
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game.Items;
+namespace RollMerge.Game.Config;
 
 /// <summary>Item kinds. The numbers are fixed: the kind travels as an integer in the item-used event.</summary>
 public enum ItemType

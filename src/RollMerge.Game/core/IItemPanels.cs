@@ -1,6 +1,6 @@
 using RollMerge.Game.Items;
 
-namespace RollMerge.Game.UI;
+namespace RollMerge.Game.Core;
 
 /// <summary>The item panels of the in-game display, bound to the inventory's records once per start.</summary>
 public interface IItemPanels

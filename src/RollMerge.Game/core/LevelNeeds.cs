@@ -1,7 +1,7 @@
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 
-namespace RollMerge.Game.Level;
+namespace RollMerge.Game.Core;
 
 /// <summary>The level's score as the level asks for it: started anew with each level, restored with a saved one.</summary>
 public interface ILevelScore
@@ -16,15 +16,6 @@ public interface ILevelCamera
 {
     void InstantTargetPosition(Vector2Int gridPos);
     void CameraTargetPosition(Vector2Int step);
-}
-
-/// <summary>The saved level as the level reads it when it starts.</summary>
-public interface ILevelSaves
-{
-    bool HasLevelSave();
-
-    /// <summary>The saved level; false when the file cannot be read (the level then starts fresh).</summary>
-    bool TryLoadLevel(out LevelData data);
 }
 
 /// <summary>The in-game display as the move input reads it: the stick, and whether the move hint shows.</summary>

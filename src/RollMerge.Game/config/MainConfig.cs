@@ -2,7 +2,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Items;
 using RollMerge.Game.Shared;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Config;
 
 /// <summary>The ordered level templates, played in a cycle.</summary>
 public sealed class LevelsQueue

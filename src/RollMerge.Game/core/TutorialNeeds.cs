@@ -1,8 +1,9 @@
 using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Config;
 
-namespace RollMerge.Game.Tutorial;
+namespace RollMerge.Game.Core;
 
 /// <summary>The running level as the lesson sees it: its anchors, its cubes, and the two ways it adds cubes.</summary>
 public interface ITutorLevel

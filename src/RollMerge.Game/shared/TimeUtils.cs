@@ -1,6 +1,6 @@
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Shared;
 
 /// <summary>
 /// Delayed calls counted in ticks of 0.1 s of game time. One callback is pending at most once:

@@ -1,4 +1,4 @@
-namespace RollMerge.Game.Tutorial;
+namespace RollMerge.Game.Core;
 
 /// <summary>What the level asks of the scripted first game: whether to generate cubes, start it, clear its arrows.</summary>
 public interface ITutorialHooks

@@ -1,7 +1,7 @@
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 
-namespace RollMerge.Game.Progression;
+namespace RollMerge.Game.Core;
 
 // What the level-up celebration needs from the rest of the game, each as small as it can be.
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RollMerge.Game.Tutorial;
+namespace RollMerge.Game.Config;
 
 /// <summary>
 /// The anchors of the first game's lesson on a level template. The three cube anchors are indices

@@ -1,5 +1,5 @@
 using RollMerge.Game.Platform;
-namespace RollMerge.Game;
+namespace RollMerge.Game.Config;
 
 /// <summary>A set of cube templates by value, carried by a level template.</summary>
 public sealed class CubeSetConfig

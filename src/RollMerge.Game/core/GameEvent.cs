@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RollMerge.Game;
+namespace RollMerge.Game.Core;
 
 /// <summary>
 /// A notification with no payload. Listeners run at once, in the order they subscribed; a listener
