@@ -11,7 +11,7 @@ namespace RollMerge.Tests.Architecture;
 /// </summary>
 internal static class FolderDependencies
 {
-    public const string Root = "RollMerge.Game";
+    public const string GameRoot = "RollMerge.Game";
 
     private static readonly OpCode[] OneByte = new OpCode[0x100];
     private static readonly OpCode[] TwoByte = new OpCode[0x100];
@@ -28,12 +28,16 @@ internal static class FolderDependencies
     }
 
     /// <summary>The folder of a type of the library ("" for the root namespace); none for a type from elsewhere.</summary>
-    public static string? FolderOf(Type t)
+    public static string? FolderOf(Type t, string root = GameRoot)
     {
         while (t.IsNested) t = t.DeclaringType!;
         string ns = t.Namespace ?? "";
-        if (ns == Root) return "";
-        return ns.StartsWith(Root + ".", StringComparison.Ordinal) ? ns[(Root.Length + 1)..] : null;
+        if (ns == root) return "";
+        if (!ns.StartsWith(root + ".", StringComparison.Ordinal)) return null;
+        // A folder's own sub-namespaces belong to it.
+        string rest = ns[(root.Length + 1)..];
+        int dot = rest.IndexOf('.');
+        return dot < 0 ? rest : rest[..dot];
     }
 
     /// <summary>For every type of the library, the library's types it uses.</summary>
@@ -74,17 +78,28 @@ internal static class FolderDependencies
     }
 
     /// <summary>For every folder, the other folders its types use.</summary>
-    public static SortedDictionary<string, SortedSet<string>> FolderUses(Assembly assembly)
+    public static SortedDictionary<string, SortedSet<string>> FolderUses(Assembly assembly, string root = GameRoot)
     {
         var folders = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (var (t, used) in TypeUses(assembly))
         {
-            if (FolderOf(t) is not string from) continue;
+            if (FolderOf(t, root) is not string from) continue;
             if (!folders.TryGetValue(from, out var set)) folders[from] = set = new SortedSet<string>(StringComparer.Ordinal);
             foreach (var u in used)
-                if (FolderOf(u) is string to && to != from) set.Add(to);
+                if (FolderOf(u, root) is string to && to != from) set.Add(to);
         }
         return folders;
+    }
+
+    /// <summary>The types of <paramref name="from"/> that use a type of <paramref name="to"/>, with what they use, for a message.</summary>
+    public static IEnumerable<string> Uses(Assembly assembly, string from, string to, string root = GameRoot)
+    {
+        foreach (var (t, used) in TypeUses(assembly))
+        {
+            if (FolderOf(t, root) != from) continue;
+            foreach (var u in used)
+                if (FolderOf(u, root) == to) yield return $"{t.FullName} uses {u.FullName}";
+        }
     }
 
     /// <summary>The types a method's code names: in calls, field accesses, type tokens and the locals it declares.</summary>

@@ -3,7 +3,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Shared;
 using RollMerge.Game.Core;
 
-namespace RollMerge.Tests.Game;
+namespace RollMerge.Tests.Core;
 
 public class EventsAndTimersTests
 {

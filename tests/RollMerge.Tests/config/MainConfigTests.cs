@@ -2,7 +2,7 @@ using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Config;
 
-namespace RollMerge.Tests.Game;
+namespace RollMerge.Tests.Config;
 
 public class MainConfigTests
 {
