@@ -155,7 +155,7 @@ public static class GameBench
         s.Step(Frame);
         s.engine.input.SetKey(Key.D, false);
         for (int i = 0; i < 5; i++) s.Step(Frame);
-        var fork = new LevelFork(s.config, s.engine, lc, s.score, s.record, s.tutorial!);
+        var fork = new LevelFork(s.config, s.engine.clock, s.engine.random, lc, s.score, s.record, s.tutorial!);
         int cubes = fork.Settle()!.level.cubes.Count;
         report.Measure($"pause mid-chain, 97 cubes: copy run to rest ({cubes} saved)", 500, () => fork.Settle(),
             maxMicros: 5000, maxBytes: 4 << 20, warmup: 200);

@@ -15,7 +15,9 @@ namespace RollMerge.Game;
 /// </summary>
 public sealed class GameController : Behaviour, IGameFlow
 {
-    private readonly Engine _engine;
+    private readonly FrameClock _clock;
+    private readonly LogSink _log;
+    private readonly Action<int> _askFrameRate;
     private readonly MainConfig _config;
     private readonly EventsController _events;
     private readonly GameRecord _record;
@@ -26,12 +28,15 @@ public sealed class GameController : Behaviour, IGameFlow
     private readonly IItemPanels _itemPanels;
     private readonly ISdkStartup _sdks;
 
-    public GameController(Engine engine, MainConfig config, EventsController events, GameRecord record, SaveController saves,
+    /// <param name="askFrameRate">Asks the host for a frame rate.</param>
+    public GameController(FrameClock clock, LogSink log, Action<int> askFrameRate, MainConfig config, EventsController events, GameRecord record, SaveController saves,
         LevelController level, ILevelScore score, ItemController items, IItemPanels itemPanels, ISdkStartup sdks)
     {
         _items = items;
         _itemPanels = itemPanels;
-        _engine = engine;
+        _clock = clock;
+        _log = log;
+        _askFrameRate = askFrameRate;
         _config = config;
         _events = events;
         _record = record;
@@ -58,7 +63,7 @@ public sealed class GameController : Behaviour, IGameFlow
 
     public override void Awake()
     {
-        _engine.targetFrameRate = 60;
+        _askFrameRate(60);
         // The social SDK, then the analytics SDK, then the ads.
         _sdks.StartSdks();
         _events.adStarted.AddListener(OnAdStarted);
@@ -114,9 +119,9 @@ public sealed class GameController : Behaviour, IGameFlow
         StartLevel();
     }
 
-    public void OnAdStarted(string adUnitId, bool flag) => _engine.clock.timeScale = 0f;
+    public void OnAdStarted(string adUnitId, bool flag) => _clock.timeScale = 0f;
 
-    public void OnAdFinished(string adUnitId, bool flag) => _engine.clock.timeScale = 1f;
+    public void OnAdFinished(string adUnitId, bool flag) => _clock.timeScale = 1f;
 
     public void CheatLevelUp()
     {
@@ -133,21 +138,21 @@ public sealed class GameController : Behaviour, IGameFlow
 
     public void PauseGame()
     {
-        _engine.log.Write("[ausing game");
+        _log.Write("[ausing game");
         paused = true;
-        _engine.clock.timeScale = 0f;
+        _clock.timeScale = 0f;
     }
 
     public void UnpauseGame()
     {
-        _engine.log.Write("unpausing game");
+        _log.Write("unpausing game");
         paused = false;
-        _engine.clock.timeScale = 1f;
+        _clock.timeScale = 1f;
     }
 
     public void ProcessInputSwipe(System.Numerics.Vector2 delta)
     {
-        if (_engine.clock.timeScale != 0f) _events.hideHintPanel.Raise();
+        if (_clock.timeScale != 0f) _events.hideHintPanel.Raise();
     }
 
     public void ProcessInputTouch(System.Numerics.Vector2 position) { }

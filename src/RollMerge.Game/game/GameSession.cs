@@ -78,10 +78,10 @@ public sealed class GameSession
 
         camera = new CameraController(engine.scene.camera, engine.clock, events);
         ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config, new HudCheats(this));
-        score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
+        score = new ScoreController(events, record, ingameUi, engine.tweens, engine.scene, config.scoreFlyer);
         // The lesson saves the record only once it ends.
-        var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine, config));
-        level = new LevelController(engine, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils,
+        var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine.tweens, engine.scene, engine.log, config));
+        level = new LevelController(engine, engine.input, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils,
             c => ItemKinds.CreateActions(c, config));
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
@@ -94,8 +94,8 @@ public sealed class GameSession
         string? sdkKey = options.ads?.sdkKey;
         var sdks = new SdkStartup(social, secondAnalytics, sdkKey == null ? null : () => ads.InitAds(sdkKey));
         items = new ItemController(level, ads, record, config, events, analyticsController);
-        game = new GameController(engine, config, events, record, saves, level, score, items, ingameUi, sdks);
-        var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine, level, score, record, hooks).Settle);
+        game = new GameController(engine.clock, engine.log, rate => engine.targetFrameRate = rate, config, events, record, saves, level, score, items, ingameUi, sdks);
+        var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine.clock, engine.random, level, score, record, hooks).Settle);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
@@ -105,7 +105,7 @@ public sealed class GameSession
         heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, ads, items, ads);
         var newLevelWindows = new HeroNewLevelWindows(heroNewLevelWindow, heroNewLevelWindowWithReward, new ShowingKind(this));
         windows = new UiController(events, settingsWindow, loseWindow, newLevelWindows, getItemWindow, level, camera, ingameUi.joystick);
-        heroLevel = new HeroLevelController(events, record, ads, new ShowingBoard(level), windows, engine);
+        heroLevel = new HeroLevelController(events, record, ads, new ShowingBoard(level), windows, engine.scene, engine.tweens, engine.delayedCalls);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         // The game controller's creation step starts the platform SDKs, the ad SDK among them.

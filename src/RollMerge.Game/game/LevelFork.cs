@@ -25,16 +25,18 @@ namespace RollMerge.Game;
 public sealed class LevelFork
 {
     private readonly MainConfig _config;
-    private readonly Engine _engine;
+    private readonly FrameClock _clock;
+    private readonly RandomSource _random;
     private readonly LevelController _level;
     private readonly ILevelScore _score;
     private readonly IGameRecord _record;
     private readonly ITutorialHooks _lesson;
 
-    public LevelFork(MainConfig config, Engine engine, LevelController level, ILevelScore score, IGameRecord record, ITutorialHooks lesson)
+    public LevelFork(MainConfig config, FrameClock clock, RandomSource random, LevelController level, ILevelScore score, IGameRecord record, ITutorialHooks lesson)
     {
         _config = config;
-        _engine = engine;
+        _clock = clock;
+        _random = random;
         _level = level;
         _score = score;
         _record = record;
@@ -44,16 +46,16 @@ public sealed class LevelFork
     /// <summary>The snapshot and the record the running level's pending steps will leave; none when no level runs.</summary>
     public SettledSave? Settle()
     {
-        var engine = new Engine(_engine.random.seed, new LogSink(16));
-        engine.clock.StartAt(_engine.clock);
-        engine.random.CopyStateFrom(_engine.random);
+        var engine = new Engine(_random.seed, new LogSink(16));
+        engine.clock.StartAt(_clock);
+        engine.random.CopyStateFrom(_random);
         var events = new EventsController();
         var record = new DetachedRecord(_record.gameData.Copy());
         var analytics = new AnalyticsController(new Unheard());
         var taptics = new TapticsManagerCustom(new CountingHapticsSdk(), static () => false);
         var hud = new IngameUiController(engine.ui, events, engine.tweens, _config, new NoCheats());
-        var score = new ScoreController(events, record, hud, engine, _config.scoreFlyer);
-        var level = new LevelController(engine, GameSession.BoardServicesFor(engine, _config, events, taptics), events, analytics, score,
+        var score = new ScoreController(events, record, hud, engine.tweens, engine.scene, _config.scoreFlyer);
+        var level = new LevelController(engine, engine.input, GameSession.BoardServicesFor(engine, _config, events, taptics), events, analytics, score,
             new StillCamera(), new NoLevelSave(), new LessonAsItStands(_lesson.needCubeGeneration), hud, new TimeUtils(engine.delayedCalls),
             c => ItemKinds.CreateActions(c, _config));
         var items = new ItemController(level, new NoVideos(), record, _config, events, analytics);

@@ -20,7 +20,7 @@ namespace RollMerge.Game.Level;
 /// </summary>
 public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems, ITutorLevel, ILevelSnapshots
 {
-    private readonly Engine _engine;
+    private readonly IBehaviours _behaviours;
     private readonly BoardServices _board;
     private readonly ILevelScore _score;
     private readonly ILevelCamera _camera;
@@ -40,26 +40,26 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     private readonly IReadOnlyList<IItemAction> _items;
 
     /// <param name="itemActions">Makes the actions of the kinds of item, on this level's context.</param>
-    internal LevelController(Engine engine, BoardServices board, EventsController events, AnalyticsController analytics,
+    internal LevelController(IBehaviours behaviours, InputState input, BoardServices board, EventsController events, AnalyticsController analytics,
         ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils,
         ItemActionsFactory itemActions)
     {
         _timeUtils = timeUtils;
-        _engine = engine;
+        _behaviours = behaviours;
         _board = board;
         _score = score;
         _camera = camera;
         _saves = saves;
         _tutorial = tutorial;
-        _level = new LevelState(new BoardTimeline(engine.clock));
-        _reports = new LevelReports(_level, analytics, engine.clock);
+        _level = new LevelState(new BoardTimeline(board.clock));
+        _reports = new LevelReports(_level, analytics, board.clock);
         _verdict = new LoseVerdict(_level, events, _reports);
-        _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, engine.log);
+        _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, board.log);
         _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict);
-        _input = new MoveInput(_level, engine.input, hints, _moves, _verdict);
+        _input = new MoveInput(_level, input, hints, _moves, _verdict);
         _onMoveEnd = _moves.OnMoveEnd;
-        _showcase = new ItemShowcase(engine.scene, engine.tweens);
-        _actions = new ItemActionContext(_level, _showcase, engine.tweens, events, _collapse, _verdict, engine.random);
+        _showcase = new ItemShowcase(board.scene, board.tweens);
+        _actions = new ItemActionContext(_level, _showcase, board.tweens, events, _collapse, _verdict, board.random);
         _items = itemActions(_actions);
     }
 
@@ -103,7 +103,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void StartLevel(LevelConfig config, int index)
     {
         _level.levelIndex = index;
-        _level.startTime = _engine.clock.time;
+        _level.startTime = _board.clock.time;
         _level.isPaused = false;
         _level.collapseCount = 0;
         _verdict.Reset();
@@ -120,7 +120,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void CreateLevel()
     {
         var config = _level.config!;
-        var board = _engine.Add(new LevelPrefab(_board, config.levelPrefab, _level.timeline));
+        var board = _behaviours.Add(new LevelPrefab(_board, config.levelPrefab, _level.timeline));
         _level.board = board;
 
         var start = board.heroInitialPosition;
@@ -131,9 +131,9 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         board.hero = hero;
         _level.hero = hero;
 
-        _level.cursor = _engine.Add(new HeroCursor(_engine, _board.config.heroCursor, _timeUtils, new Vector3(x, 0, y)));
+        _level.cursor = _behaviours.Add(new HeroCursor(_board.tweens, _board.scene, _board.config.heroCursor, _timeUtils, new Vector3(x, 0, y)));
         _camera.InstantTargetPosition(hero.pos);
-        _engine.scene.sky = config.env.skybox;
+        _board.scene.sky = config.env.skybox;
         _score.Init(0);
     }
 
@@ -163,10 +163,14 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         if (_level.board != null)
         {
             _level.board.Clear();
-            _engine.Destroy(_level.board);
+            _behaviours.Destroy(_level.board);
         }
         _level.hero?.Clear();
-        _level.cursor?.Clear();
+        if (_level.cursor is { } cursor)
+        {
+            cursor.Clear();
+            _behaviours.Destroy(cursor);
+        }
         _tutorial.Clear();
         _level.board = null;
         _level.hero = null;
@@ -219,7 +223,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     /// </summary>
     public void RunPendingSteps()
     {
-        if (!_level.timeline.RunToEnd()) _engine.log.Write("Level: the board's pending steps did not come to an end");
+        if (!_level.timeline.RunToEnd()) _board.log.Write("Level: the board's pending steps did not come to an end");
     }
 
     /// <summary>

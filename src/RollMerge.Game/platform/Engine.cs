@@ -5,7 +5,7 @@ namespace RollMerge.Game.Platform;
 /// the behaviours once per frame. Nothing here reads the wall clock: time moves only in
 /// <see cref="Step"/>, so a test can play frame by frame and get the same game from the same seed.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IBehaviours
 {
     private readonly List<Behaviour> _behaviours = new(64);
     private readonly List<Behaviour> _toStart = new(16);

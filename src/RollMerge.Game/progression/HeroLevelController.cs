@@ -75,16 +75,16 @@ public sealed class HeroLevelController : Behaviour
     private TweenHandle _move, _grow, _turn;
 
     public HeroLevelController(EventsController events, IGameRecord record, IInterstitialAds ads, IShowingBoard board,
-        IShowingPause pause, Engine engine)
+        IShowingPause pause, Scene scene, TweenEngine tweens, DelayedCalls later)
     {
         _events = events;
         _record = record;
         _ads = ads;
         _board = board;
         _pause = pause;
-        _scene = engine.scene;
-        _tweens = engine.tweens;
-        _later = engine.delayedCalls;
+        _scene = scene;
+        _tweens = tweens;
+        _later = later;
         _onPositioningComplete = OnPositioningComplete;
         _onFinalComplete = OnFinalComplete;
         _onLevelClosing = OnLevelClosing;

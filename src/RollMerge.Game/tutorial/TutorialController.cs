@@ -45,15 +45,16 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     /// <summary>The lesson on the running board; none before it starts, once it has ended, and once its board is cleared.</summary>
     private Lesson? _lesson;
 
-    public TutorialController(EventsController events, AnalyticsController analytics, IGameRecord record, Engine engine, MainConfig config)
+    public TutorialController(EventsController events, AnalyticsController analytics, IGameRecord record, TweenEngine tweens, Scene scene, LogSink log,
+        MainConfig config)
     {
         _events = events;
         _analytics = analytics;
         _record = record;
-        _tweens = engine.tweens;
-        _scene = engine.scene;
+        _tweens = tweens;
+        _scene = scene;
         _config = config;
-        _log = engine.log;
+        _log = log;
         _onHeroCollapseStart = OnHeroCollapseStart;
         _onHeroCollapseEnd = OnHeroCollapseEnd;
         _onCubeCollapseStart = OnCubeCollapseStart;
