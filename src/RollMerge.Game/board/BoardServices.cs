@@ -36,5 +36,5 @@ public sealed class BoardServices
     public readonly ObjectPool<CubePrefab> cubePool;
 
     /// <summary>Debug switch: record every cube's registrations in its history.</summary>
-    public bool recordHistory;
+    public bool recordHistory { get; internal set; }
 }

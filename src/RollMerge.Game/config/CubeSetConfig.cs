@@ -2,9 +2,9 @@ using RollMerge.Game.Platform;
 namespace RollMerge.Game.Config;
 
 /// <summary>A set of cube templates by value, carried by a level template.</summary>
-public sealed class CubeSetConfig
+public sealed record CubeSetConfig
 {
-    public List<CubeTemplate> cubes = new();
+    public IReadOnlyList<CubeTemplate> cubes { get; init; } = [];
 
     /// <summary>The first template of this value, in list order, or null.</summary>
     public CubeTemplate? GetCubeByNumber(int number)

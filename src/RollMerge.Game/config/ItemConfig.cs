@@ -12,19 +12,19 @@ public enum ItemType
 }
 
 /// <summary>The picture of an item on its panel and in its window: a tinted badge with a short glyph.</summary>
-public sealed class ItemIcon
+public sealed record ItemIcon
 {
-    public Color4 color = Color4.white;
-    public string glyph = "";
+    public Color4 color { get; init; } = Color4.white;
+    public string glyph { get; init; } = "";
 }
 
 /// <summary>One item kind.</summary>
-public sealed class ItemConfig
+public sealed record ItemConfig
 {
-    public ItemType type;
-    public ItemIcon icon = new();
+    public ItemType type { get; init; }
+    public ItemIcon icon { get; init; } = new();
     /// <summary>The object that flies during the action.</summary>
-    public ObjectTemplate template = new();
+    public ObjectTemplate template { get; init; } = new();
     /// <summary>The effect shown where the action strikes.</summary>
-    public ObjectTemplate effect = new();
+    public ObjectTemplate effect { get; init; } = new();
 }

@@ -5,29 +5,29 @@ using RollMerge.Game.Shared;
 namespace RollMerge.Game.Config;
 
 /// <summary>The ordered level templates, played in a cycle.</summary>
-public sealed class LevelsQueue
+public sealed record LevelsQueue
 {
-    public List<LevelConfig> levels = new();
+    public IReadOnlyList<LevelConfig> levels { get; init; } = [];
 }
 
 /// <summary>
 /// The single holder of the game's content in the running game, reached through the game
 /// controller. Everything here is read-only during play; <see cref="ContentLoader"/> fills it.
 /// </summary>
-public sealed class MainConfig
+public sealed record MainConfig
 {
-    public LevelsQueue levels = new();
-    public HeroTemplate heroPrefab = new();
-    public ObjectTemplate heroCursor = new();
-    public List<Material> cubeMaterials = new();
-    public List<Color4> cubeColors = new();
-    public CubeTemplate universalCube = new();
+    public LevelsQueue levels { get; init; } = new();
+    public HeroTemplate heroPrefab { get; init; } = new();
+    public ObjectTemplate heroCursor { get; init; } = new();
+    public IReadOnlyList<Material> cubeMaterials { get; init; } = [];
+    public IReadOnlyList<Color4> cubeColors { get; init; } = [];
+    public CubeTemplate universalCube { get; init; } = new();
     /// <summary>The look of each kind of item, by its type.</summary>
-    public Dictionary<ItemType, ItemConfig> items = new();
-    public ArrowTemplate tutorialArrow = new();
-    public ArrowTemplate tutorialPushArrow = new();
-    public ObjectTemplate scoreFlyer = new();
-    public CameraConfig camera = new();
+    public IReadOnlyDictionary<ItemType, ItemConfig> items { get; init; } = new Dictionary<ItemType, ItemConfig>();
+    public ArrowTemplate tutorialArrow { get; init; } = new();
+    public ArrowTemplate tutorialPushArrow { get; init; } = new();
+    public ObjectTemplate scoreFlyer { get; init; } = new();
+    public CameraConfig camera { get; init; } = new();
 
     /// <summary>
     /// The template for a running level index. The index grows without bound, so the templates
@@ -48,11 +48,7 @@ public sealed class MainConfig
         cubeColors.Count == 0 ? Color4.white : cubeColors[Wrap(pow - 1, cubeColors.Count)];
 
     /// <summary>The look of a kind of item; a plain one when the content gives none.</summary>
-    public ItemConfig Item(ItemType type)
-    {
-        if (!items.TryGetValue(type, out var config)) items[type] = config = new ItemConfig { type = type };
-        return config;
-    }
+    public ItemConfig Item(ItemType type) => items.TryGetValue(type, out var config) ? config : new ItemConfig { type = type };
 
     public Material? GetMaterialForNumber(int number) => GetMaterialForPow(MathUtils.WhatPowerOf2(number));
 

@@ -94,7 +94,7 @@ public sealed class GameSession
         string? sdkKey = options.ads?.sdkKey;
         var sdks = new SdkStartup(social, secondAnalytics, sdkKey == null ? null : () => ads.InitAds(sdkKey));
         items = new ItemController(level, ads, record, config, events, analyticsController);
-        game = new GameController(engine.clock, engine.log, rate => engine.targetFrameRate = rate, config, events, record, saves, level, score, items, ingameUi, sdks);
+        game = new GameController(engine.clock, engine.log, engine.AskFrameRate, config, events, record, saves, level, score, items, ingameUi, sdks);
         var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine.clock, engine.random, level, score, record, hooks).Settle);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);

@@ -15,16 +15,16 @@ internal sealed class LevelState
     /// <summary>The board steps of this level; cancelled as a whole when it is cleared.</summary>
     public readonly BoardTimeline timeline;
 
-    public LevelConfig? config;
-    public LevelPrefab? board;
-    public HeroPrefab? hero;
-    public HeroCursor? cursor;
-    public int levelIndex;
-    public float startTime;
-    public int collapseCount;
+    internal LevelConfig? config;
+    internal LevelPrefab? board;
+    internal HeroPrefab? hero;
+    internal HeroCursor? cursor;
+    internal int levelIndex;
+    internal float startTime;
+    internal int collapseCount;
 
     /// <summary>A window or the level-up presentation holds the level: no input, no board upkeep.</summary>
-    public bool isPaused;
+    internal bool isPaused;
 
     /// <summary>A roll, an absorb or an item action is under way: a step that holds the level is pending, and input is ignored.</summary>
     public bool isMoving => timeline.IsBusy;

@@ -35,7 +35,10 @@ public sealed class Engine : IBehaviours
     public RandomSource random { get; }
 
     /// <summary>The frame rate the game asks of its host.</summary>
-    public int targetFrameRate = 60;
+    public int targetFrameRate { get; private set; } = 60;
+
+    /// <summary>The game asks its host for a frame rate.</summary>
+    public void AskFrameRate(int framesPerSecond) => targetFrameRate = framesPerSecond;
 
     public bool quit { get; private set; }
 

@@ -51,9 +51,9 @@ public sealed class HeroLevelController : Behaviour
     private readonly Action<CubePrefab> _onLevelClosing;
 
     /// <summary>The shown object's local scale, world position and world rotation when the showing started.</summary>
-    public Vector3 defaultHeroScale;
-    public Vector3 defaultHeroPosition;
-    public Quaternion defaultHeroRotation = Quaternion.Identity;
+    public Vector3 defaultHeroScale { get; private set; }
+    public Vector3 defaultHeroPosition { get; private set; }
+    public Quaternion defaultHeroRotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>The object being shown, until OK sends it back.</summary>
     public SceneObject? target { get; private set; }
@@ -65,7 +65,7 @@ public sealed class HeroLevelController : Behaviour
     public bool isAnimating => _shown != null;
 
     /// <summary>Celebrate whether or not an interstitial could be shown (set by the scene; false here).</summary>
-    public bool showAlways;
+    public bool showAlways { get; private set; }
 
     // The shown object from the start of the showing until it is back (target is cleared earlier, at
     // OK), and for a cube the cube in the life it had, to tell when it leaves play.

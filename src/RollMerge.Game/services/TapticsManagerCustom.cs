@@ -16,7 +16,9 @@ public interface IHapticsSdk
 
 public sealed class CountingHapticsSdk : IHapticsSdk
 {
-    public int light, medium;
+    public int light { get; private set; }
+
+    public int medium { get; private set; }
 
     public void Impact(HapticType type)
     {

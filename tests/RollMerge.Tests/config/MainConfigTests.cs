@@ -8,21 +8,17 @@ public class MainConfigTests
 {
     private static MainConfig WithTemplates(int count)
     {
-        var config = new MainConfig();
-        for (int i = 0; i < count; i++)
-            config.levels.levels.Add(new LevelConfig { levelPrefab = new LevelTemplate { name = "t" + i } });
-        return config;
+        var levels = Enumerable.Range(0, count).Select(i => new LevelConfig { levelPrefab = new LevelTemplate { name = "t" + i } }).ToArray();
+        return new MainConfig { levels = new LevelsQueue { levels = levels } };
     }
 
     private static MainConfig WithMaterials(int count)
     {
-        var config = new MainConfig();
-        for (int i = 0; i < count; i++)
+        return new MainConfig
         {
-            config.cubeMaterials.Add(new Material { name = "m" + i });
-            config.cubeColors.Add(new Color4(i / 100f, 0, 0));
-        }
-        return config;
+            cubeMaterials = Enumerable.Range(0, count).Select(i => new Material { name = "m" + i }).ToArray(),
+            cubeColors = Enumerable.Range(0, count).Select(i => new Color4(i / 100f, 0, 0)).ToArray(),
+        };
     }
 
     [Theory]
@@ -80,10 +76,10 @@ public class MainConfigTests
     {
         var red = new Material { name = "red" };
         var blue = new Material { name = "blue" };
-        var set = new CubeSetConfig();
-        set.cubes.Add(new CubeTemplate { number = 4, material = red });
-        set.cubes.Add(new CubeTemplate { number = 8 });
-        set.cubes.Add(new CubeTemplate { number = 4, material = blue });
+        var set = new CubeSetConfig
+        {
+            cubes = [new CubeTemplate { number = 4, material = red }, new CubeTemplate { number = 8 }, new CubeTemplate { number = 4, material = blue }],
+        };
 
         Assert.Same(set.cubes[0], set.GetCubeByNumber(4));
         Assert.Same(red, set.GetMaterialByNumber(4));

@@ -83,11 +83,11 @@ internal sealed class GoldenMasterRun
     {
         var real = ContentLoader.Load(TestWorld.ContentDir);
         if (RealContent(seed)) return real;
-        var config = TestWorld.WithoutLevels(real, HeroPow(seed));
+        var levels = new List<LevelConfig>();
         var random = new RandomSource(seed * 7919 + 13);
         for (int t = 0; t < 3; t++)
         {
-            var template = new LevelTemplate { name = $"crowded-{seed}-{t}" };
+            var cubes = new List<TemplateCube>();
             int hx = random.Range(1, 9), hy = random.Range(1, 9);
             int fill = 92 + (int)(seed % 3) * 3;
             for (int x = 0; x < 10; x++)
@@ -97,12 +97,12 @@ internal sealed class GoldenMasterRun
                     if (clearing || random.Range(0, 100) >= fill) continue;
                     int h = HeroPow(seed);
                     int pow = random.Range(0, 10) == 0 ? 1 : Math.Max(1, h - 3 + random.Range(0, 5));
-                    template.cubes.Add(new TemplateCube(pow, new Vector2Int(x, y)));
+                    cubes.Add(new TemplateCube(pow, new Vector2Int(x, y)));
                 }
-            template.heroInitialPosition = new Vector3(hx, 0.5f, hy);
-            config.levels.levels.Add(new LevelConfig { levelPrefab = template, env = real.levels.levels[t].env });
+            var template = new LevelTemplate { name = $"crowded-{seed}-{t}", cubes = cubes, heroInitialPosition = new Vector3(hx, 0.5f, hy) };
+            levels.Add(new LevelConfig { levelPrefab = template, env = real.levels.levels[t].env });
         }
-        return config;
+        return TestWorld.WithoutLevels(real, HeroPow(seed)) with { levels = new LevelsQueue { levels = levels } };
     }
 
     /// <param name="stepping">
