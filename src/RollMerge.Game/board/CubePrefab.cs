@@ -13,7 +13,7 @@ namespace RollMerge.Game.Board;
 /// </summary>
 public sealed class CubePrefab
 {
-    public const float DefaultAnimDuration = 0.3f;
+    public const float DEFAULT_ANIM_DURATION = 0.3f;
     public const float FLAT_DELAY = 0.15f;
     public const float FLAT_TIME = 0.2f;
 
@@ -35,7 +35,7 @@ public sealed class CubePrefab
     /// <summary>Its registrations, recorded only while the history switch is on, for the diagnostic lines.</summary>
     public string history { get; private set; } = "\n";
 
-    public readonly float animDuration = DefaultAnimDuration;
+    public readonly float animDuration = DEFAULT_ANIM_DURATION;
 
     /// <summary>
     /// The cube's scale at rest: one square's worth. How big a square's cube is drawn is the content's

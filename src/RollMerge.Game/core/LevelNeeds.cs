@@ -22,5 +22,5 @@ public interface ILevelCamera
 public interface IMoveHints
 {
     FloatingJoystick joystick { get; }
-    bool IsHintShowing { get; }
+    bool isHintShowing { get; }
 }

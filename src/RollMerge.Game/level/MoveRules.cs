@@ -39,7 +39,7 @@ internal sealed class MoveRules
     /// <summary>Moves the hero one square in <paramref name="dir"/>; true when a roll, an absorb or a push started.</summary>
     public bool ProcessMove(Vector2Int dir, float power)
     {
-        if (_hints.IsHintShowing) _events.hideHintPanel.Raise();
+        if (_hints.isHintShowing) _events.hideHintPanel.Raise();
 
         var board = _level.board!;
         var hero = _level.hero!;

@@ -72,10 +72,12 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
     public float lastInterstitialTime { get; private set; } = 20f;
     public bool adClicked { get; private set; }
 
+#pragma warning disable IDE1006 // named so in the game's design, without the underscore
     private Action? onInterstitialSuccess;
     private Action? onInterstitialFail;
     private Action? OnRewardedSuccess;
     private Action? OnRewardedFail;
+#pragma warning restore IDE1006
 
     public event Action? rewardedAdReady;
 

@@ -27,7 +27,9 @@ public sealed class TimeUtils
     }
 
     private readonly DelayedCalls _scheduler;
+#pragma warning disable IDE1006 // named so in the game's design, without the underscore
     private readonly Dictionary<Action, CallTimer> routines = new();
+#pragma warning restore IDE1006
     private readonly Stack<CallTimer> _free = new();
 
     public TimeUtils(DelayedCalls scheduler) => _scheduler = scheduler;

@@ -102,7 +102,7 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
 
     FloatingJoystick IMoveHints.joystick => joystick;
 
-    public bool IsHintShowing => hintPanel.root.ActiveInHierarchy;
+    public bool isHintShowing => hintPanel.root.ActiveInHierarchy;
 
     /// <summary>The first-frame step: the display follows the hub from here on.</summary>
     public override void Start()
