@@ -72,15 +72,15 @@ public sealed class FrameClock
     /// as the float subtraction gives it (which is monotonic in t): the moment work begun at
     /// <paramref name="start"/> falls due, exactly as a frame's test would find it.
     /// </summary>
-    public static float FirstTimeReaching(float start, float duration)
+    public static T FirstTimeReaching<T>(T start, T duration) where T : System.Numerics.IFloatingPointIeee754<T>
     {
-        float t = start + duration;
+        T t = start + duration;
         if (t - start >= duration)
         {
-            for (float lower = MathF.BitDecrement(t); lower - start >= duration; lower = MathF.BitDecrement(t)) t = lower;
+            for (T lower = T.BitDecrement(t); lower - start >= duration; lower = T.BitDecrement(t)) t = lower;
             return t;
         }
-        do t = MathF.BitIncrement(t);
+        do t = T.BitIncrement(t);
         while (!(t - start >= duration));
         return t;
     }

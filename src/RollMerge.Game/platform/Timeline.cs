@@ -119,30 +119,7 @@ public sealed class Timeline<T>
     public void Advance() => RunDue(Now, ignoreHolds: false);
 
     /// <summary>The end of a frame: runs the entries scheduled for it that have come due, in the order they were scheduled.</summary>
-    public void AdvanceFrameEnd()
-    {
-        double frameStart = _clock.preciseTimeAtFrameStart;
-        int n = _count;
-        _advancing++;
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                ref readonly var e = ref _entries[i];
-                if (!e.alive || !e.atFrameEnd || frameStart - e.preciseStart < e.duration) continue;
-                // Read the payload before running it: a run may schedule more and grow the array.
-                var payload = e.payload;
-                _entries[i].alive = false;
-                _dead++;
-                _run(payload);
-            }
-        }
-        finally
-        {
-            _advancing--;
-        }
-        Compact();
-    }
+    public void AdvanceFrameEnd() => RunDue(0f, ignoreHolds: false, atFrameEnd: true);
 
     /// <summary>
     /// Runs everything pending but the entries for a frame's end, and whatever that schedules, to its end, as frames of
@@ -170,8 +147,10 @@ public sealed class Timeline<T>
         }
     }
 
-    private void RunDue(float now, bool ignoreHolds)
+    /// <param name="atFrameEnd">Run the entries for a frame's end, due by the precise time the frame started at; otherwise the others, due by <paramref name="now"/>.</param>
+    private void RunDue(float now, bool ignoreHolds, bool atFrameEnd = false)
     {
+        double frameStart = _clock.preciseTimeAtFrameStart;
         int n = _count;
         _advancing++;
         try
@@ -179,7 +158,8 @@ public sealed class Timeline<T>
             for (int i = 0; i < n; i++)
             {
                 ref readonly var e = ref _entries[i];
-                if (!e.alive || e.atFrameEnd || (e.held && !ignoreHolds) || now - e.start < e.duration) continue;
+                if (!e.alive || e.atFrameEnd != atFrameEnd || (e.held && !ignoreHolds)) continue;
+                if (atFrameEnd ? frameStart - e.preciseStart < e.duration : now - e.start < e.duration) continue;
                 // Read the payload before running it: a run may schedule more and grow the array.
                 var payload = e.payload;
                 _entries[i].alive = false;
@@ -252,7 +232,7 @@ public sealed class Timeline<T>
         {
             ref readonly var e = ref _entries[i];
             if (!e.alive || e.held || e.atFrameEnd) continue;
-            next = MathF.Min(next, FirstTimeReaching(e.start, e.duration));
+            next = MathF.Min(next, FrameClock.FirstTimeReaching(e.start, e.duration));
         }
         return next;
     }
@@ -268,26 +248,11 @@ public sealed class Timeline<T>
         {
             ref readonly var e = ref _entries[i];
             if (!e.alive || !e.atFrameEnd) continue;
-            next = Math.Min(next, FirstTimeReaching(e.preciseStart, e.duration));
+            next = Math.Min(next, FrameClock.FirstTimeReaching(e.preciseStart, (double)e.duration));
         }
         return next;
     }
 
-    private static float FirstTimeReaching(float start, float duration) => FrameClock.FirstTimeReaching(start, duration);
-
-    // The least t with t - start >= duration, in precise time.
-    private static double FirstTimeReaching(double start, double duration)
-    {
-        double t = start + duration;
-        if (t - start >= duration)
-        {
-            for (double lower = Math.BitDecrement(t); lower - start >= duration; lower = Math.BitDecrement(t)) t = lower;
-            return t;
-        }
-        do t = Math.BitIncrement(t);
-        while (!(t - start >= duration));
-        return t;
-    }
 
     /// <summary>
     /// Holds (true) or resumes (false) the owner's pausable entries. An entry scheduled while its owner
