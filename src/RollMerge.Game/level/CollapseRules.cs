@@ -90,7 +90,7 @@ internal sealed class CollapseRules
     /// <summary>The generation step after an absorb or at the end of a chain, while the tutorial allows it.</summary>
     public void AddCubes()
     {
-        if (_tutorial.needCubeGeneration) _level.board?.AddCubesSmart(_level.collapseCount);
+        if (_tutorial.needCubeGeneration) _level.board?.generation.AddCubesSmart(_level.collapseCount);
     }
 
     /// <summary>Merges the cube with its ready equal neighbours; true when a merge started.</summary>
@@ -174,5 +174,5 @@ internal sealed class CollapseRules
     public CubePrefab? TutorAddCube(int pow, Vector3 position) =>
         _level.board!.CreateCube(pow, new Vector2Int((int)position.X, (int)position.Z), true, false, null, "tutor");
 
-    public void TutorAddSomeCubes() => _level.board!.AddCubes(8);
+    public void TutorAddSomeCubes() => _level.board!.generation.AddCubes(8);
 }

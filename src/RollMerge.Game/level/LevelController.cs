@@ -66,6 +66,9 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     // ---- what other parts read ----
 
     public LevelPrefab? level => _level.board;
+
+    /// <summary>The running level's board as the parts that only look at it see it.</summary>
+    public IBoardView? board => _level.board;
     public HeroPrefab? hero => _level.hero;
     public HeroCursor? heroCursor => _level.cursor;
     public LevelConfig? levelConfig => _level.config;
@@ -194,7 +197,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void Revive()
     {
         if (_level.board == null) return;
-        _level.board.Revive();
+        _level.board.generation.Revive();
         _verdict.Revived();
     }
 
