@@ -180,14 +180,27 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// One frame, or only its passing of time when nothing falls due in it (see <see cref="SkipIdleFrames"/>).
-    /// Returns whether the frame was a full one.
+    /// One frame, or only its passing of time when nothing falls due in it: a move is under way, no
+    /// board step or delayed call comes due, no key goes down, the pointer is neither pressed, held
+    /// nor let go, and the ad network has nothing to do (no wait of its own ends, no advertisement is
+    /// on screen or awaits its outcome). Such a frame runs only the end-of-frame steps (the roll's), and
+    /// the picture catches up at the next full frame. Cheap to ask every frame; <see cref="SkipIdleFrames"/>
+    /// jumps further. Returns whether the frame was a full one.
     /// </summary>
     public bool StepUnlessIdle(float realSeconds)
     {
-        if (SkipIdleFrames(realSeconds, 1) == 1) return false;
-        Step(realSeconds);
-        return true;
+        float next = engine.clock.TimeAfter(realSeconds);
+        var input = engine.input;
+        bool idle = level.isMoving && !level.isPaused && !level.timeline.AnyDue(next) && !engine.delayedCalls.AnyDue(next)
+            && !input.pointerPressed && !input.pointerDown && !input.pointerReleased && !input.AnyKeyPressed
+            && !ads.isRewardedUnderWay && _simulatedAds?.AnyDueBy(engine.clock.RealTimeAfter(realSeconds)) != true;
+        if (!idle)
+        {
+            Step(realSeconds);
+            return true;
+        }
+        engine.StepIdle(realSeconds);
+        return false;
     }
 
     /// <summary>

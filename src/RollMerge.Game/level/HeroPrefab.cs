@@ -14,9 +14,6 @@ namespace RollMerge.Game.Level;
 /// </summary>
 public sealed class HeroPrefab : IBoardHero
 {
-    // Marks the roll's turn among the hero's animations, so the roll's end can finish it alone.
-    private const int RollTweenId = 2400;
-
     private readonly TweenEngine _tweens;
     private readonly Scene _scene;
     private readonly MainConfig _config;
@@ -27,6 +24,16 @@ public sealed class HeroPrefab : IBoardHero
 
     // Owns the roll's step, apart from the absorbing jump's, which the hero's pause holds.
     private readonly object _roll = new();
+
+    // The turn that shows the roll: about the edge, counted from a moment of precise game time.
+    private bool _turning;
+    private Vector3 _anchor, _axis;
+    private double _turnStart;
+    private float _angle, _angularSpeed;
+
+    // Frames of one length turn by the same angle: the step's rotation is worked out once for it.
+    private float _stepAngle = float.NaN;
+    private Quaternion _stepRotation;
 
     /// <summary>The painted, labelled scene object; value labels on every face show the same text.</summary>
     public readonly SceneObject meshForPaint;
@@ -91,18 +98,53 @@ public sealed class HeroPrefab : IBoardHero
     public void Roll(Vector3 anchor, Vector3 axis)
     {
         float frame = _clock.deltaTime;
-        // A roll asked for while one is under way takes its place.
+        // A roll asked for while one is under way takes its place, from the pose it has reached.
         _timeline.CancelOwner(_roll);
-        _tweens.Kill(meshForPaint, RollTweenId);
-        _tweens.Turn(meshForPaint, anchor, Vector3.Normalize(axis), 90f, rollTime)
-            .SetDelay(-2f * frame).SetPausable(false).SetId(RollTweenId).ShowAt(frame);
-        _timeline.ScheduleAtFrameEnd(_clock.preciseTime - 2.0 * frame, rollTime, _rolled, _roll);
+        _anchor = anchor;
+        _axis = Vector3.Normalize(axis);
+        _stepAngle = float.NaN; // a new axis: the cached turn no longer applies
+        _angularSpeed = 90f / rollTime;
+        _turnStart = _clock.preciseTime - 2.0 * frame;
+        _angle = 0f;
+        _turning = true;
+        TurnBy(frame * _angularSpeed);
+        _timeline.ScheduleAtFrameEnd(_turnStart, rollTime, _rolled, _roll);
     }
 
-    /// <summary>The roll's end: the hero stands turned by exactly a quarter, and input is taken again.</summary>
+    /// <summary>
+    /// The end of a frame: the hero shows as much of its roll as the game time since it began has
+    /// turned, exactly the quarter once that is reached. Only shows: the roll's end is its step's.
+    /// </summary>
+    public void ShowRoll()
+    {
+        if (!_turning) return;
+        float target = MathF.Min(90f, (float)((_clock.preciseTime - _turnStart) * _angularSpeed));
+        TurnBy(target - _angle);
+    }
+
+    private void TurnBy(float degrees)
+    {
+        if (_angle + degrees >= 90f)
+        {
+            degrees = 90f - _angle;
+            _turning = false;
+        }
+        if (degrees <= 0f) return;
+        _angle += degrees;
+        if (degrees != _stepAngle)
+        {
+            _stepAngle = degrees;
+            _stepRotation = Quaternion.CreateFromAxisAngle(_axis, degrees * MathF.PI / 180f);
+        }
+        var q = _stepRotation;
+        meshForPaint.position = _anchor + Vector3.Transform(meshForPaint.position - _anchor, q);
+        meshForPaint.rotation = Quaternion.Normalize(q * meshForPaint.rotation);
+    }
+
+    /// <summary>The roll's end: input is taken again (its quarter has shown since the frame before).</summary>
     private void OnRolled()
     {
-        _tweens.Finish(meshForPaint, RollTweenId);
+        ShowRoll();
         _onMoveEnd();
     }
 
@@ -139,6 +181,7 @@ public sealed class HeroPrefab : IBoardHero
     /// <summary>Removes the hero; a roll in progress ends with it and never reports its end.</summary>
     public void Clear()
     {
+        _turning = false;
         _timeline.CancelOwner(_roll);
         _timeline.CancelOwner(this);
         _tweens.KillAll(meshForPaint);

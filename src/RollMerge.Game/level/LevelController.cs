@@ -284,7 +284,11 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public override void Simulate() => _level.timeline.Advance();
 
     /// <summary>The end of the frame, after every animation of it: the hero's roll is over once its quarter turn has been shown.</summary>
-    public override void LateUpdate() => _level.timeline.AdvanceFrameEnd();
+    public override void LateUpdate()
+    {
+        _level.timeline.AdvanceFrameEnd();
+        _level.hero?.ShowRoll();
+    }
 
     // ---- what the merge rules offer others ----
 

@@ -15,7 +15,8 @@ public sealed class DelayedCalls
     public DelayedCalls(FrameClock clock)
     {
         _calls = new Timeline<Action>(clock, static call => call());
-        _quiet = new Timeline<Action>(clock, static call => call());
+        // A timer's ticks: one for each timer that waits, and few wait at once.
+        _quiet = new Timeline<Action>(clock, static call => call(), capacity: 4);
     }
 
     public int PendingCount => _calls.PendingCount + _quiet.PendingCount;
@@ -31,8 +32,8 @@ public sealed class DelayedCalls
         _quiet.CancelOwner(owner);
     }
 
-    /// <summary>Whether a call that is not quiet would be made if the clock stood at <paramref name="now"/>.</summary>
-    public bool AnyDue(float now) => _calls.AnyDue(now);
+    /// <summary>Whether a call, quiet or not, would be made if the clock stood at <paramref name="now"/>.</summary>
+    public bool AnyDue(float now) => _calls.AnyDue(now) || _quiet.AnyDue(now);
 
     /// <summary>The earliest clock time at which a call that is not quiet would be made; infinity when none waits.</summary>
     public float NextDue() => _calls.NextDue();

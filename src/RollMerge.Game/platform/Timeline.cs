@@ -30,8 +30,9 @@ public sealed class Timeline<T>
     private readonly FrameClock _clock;
     private readonly Action<T> _run;
     private readonly Action<T>? _dropped;
-    private Entry[] _entries = new Entry[32];
+    private Entry[] _entries;
     private int _count;
+    private int _pending, _pendingAtFrameEnd;
     private int _advancing;
     private int _dead;
 
@@ -43,24 +44,17 @@ public sealed class Timeline<T>
 
     /// <param name="run">Runs a due entry.</param>
     /// <param name="dropped">Told of an entry that is cancelled instead of run.</param>
-    public Timeline(FrameClock clock, Action<T> run, Action<T>? dropped = null)
+    /// <param name="capacity">Entries made room for at first; the array grows when more are pending.</param>
+    public Timeline(FrameClock clock, Action<T> run, Action<T>? dropped = null, int capacity = 32)
     {
+        _entries = new Entry[Math.Max(1, capacity)];
         _clock = clock;
         _run = run;
         _dropped = dropped;
     }
 
     /// <summary>Entries scheduled and neither run nor cancelled.</summary>
-    public int PendingCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _count; i++)
-                if (_entries[i].alive) n++;
-            return n;
-        }
-    }
+    public int PendingCount => _pending;
 
     /// <summary>
     /// Schedules <paramref name="payload"/> to run <paramref name="seconds"/> of game time from now.
@@ -84,6 +78,7 @@ public sealed class Timeline<T>
         e.preciseStart = preciseStart;
         e.atFrameEnd = true;
         e.alive = true;
+        _pendingAtFrameEnd++;
     }
 
     // A new entry at the end, written in place (entries are large: each copy costs).
@@ -91,6 +86,7 @@ public sealed class Timeline<T>
     {
         if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
         ref var e = ref _entries[_count++];
+        _pending++;
         e.payload = payload;
         e.owner = owner;
         e.start = start;
@@ -104,16 +100,7 @@ public sealed class Timeline<T>
     }
 
     /// <summary>Entries waiting for the end of a frame, neither run nor cancelled.</summary>
-    public int PendingAtFrameEnd
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _count; i++)
-                if (_entries[i].alive && _entries[i].atFrameEnd) n++;
-            return n;
-        }
-    }
+    public int PendingAtFrameEnd => _pendingAtFrameEnd;
 
     /// <summary>Runs what has come due by the clock's time, in the order it was scheduled.</summary>
     public void Advance() => RunDue(Now, ignoreHolds: false);
@@ -150,6 +137,7 @@ public sealed class Timeline<T>
     /// <param name="atFrameEnd">Run the entries for a frame's end, due by the precise time the frame started at; otherwise the others, due by <paramref name="now"/>.</param>
     private void RunDue(float now, bool ignoreHolds, bool atFrameEnd = false)
     {
+        if ((atFrameEnd ? _pendingAtFrameEnd : _pending - _pendingAtFrameEnd) == 0) return;
         double frameStart = _clock.preciseTimeAtFrameStart;
         int n = _count;
         _advancing++;
@@ -164,6 +152,8 @@ public sealed class Timeline<T>
                 var payload = e.payload;
                 _entries[i].alive = false;
                 _dead++;
+                _pending--;
+                if (atFrameEnd) _pendingAtFrameEnd--;
                 _run(payload);
             }
         }
@@ -202,6 +192,8 @@ public sealed class Timeline<T>
     public void Restore(in Pending p)
     {
         if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        _pending++;
+        if (p.atFrameEnd) _pendingAtFrameEnd++;
         _entries[_count++] = new Entry
         {
             payload = p.payload,
@@ -218,7 +210,15 @@ public sealed class Timeline<T>
     }
 
     /// <summary>Whether an entry would run if the clock stood at <paramref name="now"/> (those of a frame's end aside).</summary>
-    public bool AnyDue(float now) => now >= NextDue();
+    public bool AnyDue(float now)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            if (e.alive && !e.held && !e.atFrameEnd && now - e.start >= e.duration) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The earliest clock time at which an entry (those of a frame's end aside) would run, exactly: an
@@ -285,6 +285,8 @@ public sealed class Timeline<T>
             if (!e.alive || (!all && !ReferenceEquals(e.owner, owner))) continue;
             e.alive = false;
             _dead++;
+            _pending--;
+            if (e.atFrameEnd) _pendingAtFrameEnd--;
             _dropped?.Invoke(e.payload);
         }
         Compact();

@@ -16,8 +16,6 @@ public enum TweenProperty
     SpinY,
     Alpha,
     Jump,
-    /// <summary>A turn by an angle about a line (a pivot and an axis): position and orientation together, as a cube tips over an edge.</summary>
-    Turn,
 }
 
 public enum LoopType
@@ -41,7 +39,6 @@ public sealed class Tween
     internal Vector3 from, to;
     internal Quaternion qFrom, qTo;
     internal float jumpPower;
-    internal Vector3 pivot, axis;
     internal float duration;
     internal Ease ease = Easing.Default;
     internal int loops = 1;
@@ -114,17 +111,6 @@ public sealed class Tween
         return this;
     }
 
-    /// <summary>
-    /// Begins now and shows at once the value it has <paramref name="elapsed"/> seconds in, before the
-    /// frame's own evaluation: for a turn whose first step shows as it starts.
-    /// </summary>
-    public Tween ShowAt(float elapsed)
-    {
-        if (!started) Begin();
-        Apply(elapsed);
-        return this;
-    }
-
     internal void Reset()
     {
         version++;
@@ -134,7 +120,6 @@ public sealed class Tween
         from = to = default;
         qFrom = qTo = Quaternion.Identity;
         jumpPower = 0;
-        pivot = axis = default;
         duration = 0;
         ease = Easing.Default;
         loops = 1;
@@ -160,10 +145,6 @@ public sealed class Tween
             case TweenProperty.Position:
             case TweenProperty.Jump:
                 from = n.position;
-                break;
-            case TweenProperty.Turn:
-                from = n.position;
-                qFrom = n.rotation;
                 break;
             case TweenProperty.PositionX: from.X = n.position.X; break;
             case TweenProperty.PositionY: from.Y = n.position.Y; break;
@@ -212,11 +193,6 @@ public sealed class Tween
                 var pos = Vector3.Lerp(from, to, v);
                 pos.Y += jumpPower * 4f * p * (1f - p);
                 n.position = pos;
-                break;
-            case TweenProperty.Turn:
-                var q = Quaternion.CreateFromAxisAngle(axis, to.X * v * MathF.PI / 180f);
-                n.position = pivot + Vector3.Transform(from - pivot, q);
-                n.rotation = Quaternion.Normalize(q * qFrom);
                 break;
         }
     }

@@ -54,19 +54,6 @@ public sealed class TweenEngine
     /// <summary>Turns about the vertical axis by <paramref name="degrees"/>, every turn of it (720 is two full turns).</summary>
     public Tween SpinY(Node n, float degrees, float duration) => Start(TweenProperty.SpinY, n, duration, new Vector3(degrees, 0, 0));
 
-    /// <summary>
-    /// Turns the node by <paramref name="degrees"/> about the line through <paramref name="pivot"/> along
-    /// <paramref name="axis"/> (a unit vector), at an even speed: its position and its orientation.
-    /// </summary>
-    public Tween Turn(Node n, Vector3 pivot, Vector3 axis, float degrees, float duration)
-    {
-        var t = Start(TweenProperty.Turn, n, duration, new Vector3(degrees, 0, 0));
-        t.pivot = pivot;
-        t.axis = axis;
-        t.ease = Ease.Linear;
-        return t;
-    }
-
     public Tween Fade(Node n, float alpha, float duration) => Start(TweenProperty.Alpha, n, duration, new Vector3(alpha, 0, 0));
 
     /// <summary>One hop of the given height that lands exactly on <paramref name="to"/>.</summary>
@@ -102,13 +89,6 @@ public sealed class TweenEngine
                 n++;
             }
         return n;
-    }
-
-    /// <summary>Stops the node's tweens of one animation (see <see cref="Tween.SetId"/>) where they stand, without completions.</summary>
-    public void Kill(Node node, int id)
-    {
-        foreach (var t in _active)
-            if (t.alive && t.target == node && t.id == id) t.alive = false;
     }
 
     /// <summary>Stops every tween a sequence placed.</summary>

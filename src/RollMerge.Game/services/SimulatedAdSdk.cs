@@ -243,7 +243,11 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     /// Whether the network has something to do in a frame that ends at <paramref name="realTime"/>: a
     /// notice to deliver, a wait that ends, or an advertisement on screen (it counts down every frame).
     /// </summary>
-    public bool AnyDueBy(double realTime) => realTime >= NextDueRealTime();
+    public bool AnyDueBy(double realTime) =>
+        _queued.Count > 0 || _showing != null
+        || (_onInitialized != null && realTime >= _initAt)
+        || realTime >= DueAt(_banner) || realTime >= DueAt(_interstitial) || realTime >= DueAt(_rewarded)
+        || (_lateReward != null && realTime >= _lateRewardAt);
 
     /// <summary>
     /// The earliest real time at which a frame ending then gives the network something to do; minus
