@@ -227,7 +227,8 @@ public static class GameBench
             if (full) fullFrames++;
             frames++;
             if (lc.isMoving && !wasMoving) made++;
-            if (stepping == Stepping.Jump) frames += s.SkipIdleFrames(Frame);
+            // The bot reads only the board, never the picture.
+            if (stepping == Stepping.Jump) frames += s.SkipIdleFrames(Frame, showPicture: false);
             wasMoving = lc.isMoving;
         }
         sw.Stop();

@@ -214,9 +214,11 @@ public sealed class GameSession
     /// mark). Such a frame only moves the clock, and runs a timer's ticks and the end of a roll when
     /// those come: a headless run that calls this between its full frames jumps from one step of the
     /// level's timeline to the next and plays the same game as <see cref="Step"/> in every frame. The
-    /// input must not change while frames pass; the animations show the last frame passed.
+    /// input must not change while frames pass; the animations show the last frame passed, unless
+    /// <paramref name="showPicture"/> is false (a run that never looks at them, such as a balancing run:
+    /// the picture then catches up at the next full frame).
     /// </summary>
-    public int SkipIdleFrames(float realSeconds, int maxFrames = int.MaxValue)
+    public int SkipIdleFrames(float realSeconds, int maxFrames = int.MaxValue, bool showPicture = true)
     {
         var clock = engine.clock;
         int passed = 0;
@@ -242,7 +244,7 @@ public sealed class GameSession
             }
             if (clock.TimeAfter(realSeconds) >= due || clock.RealTimeAfter(realSeconds) >= adsDue) break;
         }
-        if (passed > 0) engine.tweens.ShowNow();
+        if (passed > 0 && showPicture) engine.tweens.ShowNow();
         return passed;
     }
 

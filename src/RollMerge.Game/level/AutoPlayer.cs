@@ -83,7 +83,8 @@ public sealed class AutoPlayer
     /// <summary>Breadth-first over free squares: the first step of a shortest walk to a square next to a cube of the hero's value.</summary>
     private int FirstStepTowardsOwnValue(LevelController lc)
     {
-        var board = lc.board!;
+        // The grid's squares in scan order, read directly: this walk runs for most moves.
+        var squares = lc.level!.field.squaresInOrder;
         var hero = lc.hero!;
         int start = hero.pos.x * 10 + hero.pos.y;
         Array.Fill(_firstStep, -2);
@@ -97,7 +98,7 @@ public sealed class AutoPlayer
             {
                 int q = Neighbour[p * 4 + i];
                 if (q < 0) continue;
-                var c = board.GetRegisteredCube(new Vector2Int(q / 10, q % 10));
+                var c = squares[q].cube;
                 if (c != null)
                 {
                     if (p != start && c.pow == hero.pow && c.IsReady()) return _firstStep[p];
