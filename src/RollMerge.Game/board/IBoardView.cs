@@ -14,9 +14,6 @@ public interface IBoardView
 
     IBoardHero? hero { get; }
 
-    /// <summary>The four directions in the grid's order: left, right, down, up.</summary>
-    IReadOnlyList<Vector2Int> directions { get; }
-
     /// <summary>A square off the hero, on the board, with no cube registered on it (busy or not).</summary>
     bool IsPosEmpty(Vector2Int pos);
 

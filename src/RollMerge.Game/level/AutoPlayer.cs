@@ -58,7 +58,7 @@ public sealed class AutoPlayer
                     score = 12;
                     var last = _row[^1];
                     var dest = last.GetPos() + dir;
-                    foreach (var d in board.directions)
+                    foreach (var d in Directions)
                         if (board.GetRegisteredCube(dest + d) is CubePrefab n && n != last && n.pow == last.pow) score = 50;
                 }
             }

@@ -28,7 +28,7 @@ public sealed class HeroPrefab : IBoardHero
     // The turn that shows the roll: about the edge, counted from a moment of precise game time.
     private bool _turning;
     private Vector3 _anchor, _axis;
-    private double _turnStart;
+    private double _turnStart, _shownUntil;
     private float _angle, _angularSpeed;
 
     // Frames of one length turn by the same angle: the step's rotation is worked out once for it.
@@ -107,7 +107,9 @@ public sealed class HeroPrefab : IBoardHero
         _turnStart = _clock.preciseTime - 2.0 * frame;
         _angle = 0f;
         _turning = true;
+        // The first step shows at once; the frame's end shows the frame's time again.
         TurnBy(frame * _angularSpeed);
+        _shownUntil = _clock.preciseTime - frame;
         _timeline.ScheduleAtFrameEnd(_turnStart, rollTime, _rolled, _roll);
     }
 
@@ -118,8 +120,12 @@ public sealed class HeroPrefab : IBoardHero
     public void ShowRoll()
     {
         if (!_turning) return;
-        float target = MathF.Min(90f, (float)((_clock.preciseTime - _turnStart) * _angularSpeed));
-        TurnBy(target - _angle);
+        double since = _clock.preciseTime - _shownUntil;
+        _shownUntil = _clock.preciseTime;
+        // A frame turns by its own length, as every frame of that length does; frames that passed
+        // unseen (a jump) are made up at once.
+        float frame = _clock.deltaTime;
+        TurnBy(since == frame ? frame * _angularSpeed : (float)(since * _angularSpeed));
     }
 
     private void TurnBy(float degrees)

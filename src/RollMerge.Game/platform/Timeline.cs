@@ -33,6 +33,10 @@ public sealed class Timeline<T>
     private Entry[] _entries;
     private int _count;
     private int _pending, _pendingAtFrameEnd;
+
+    // When the earliest entry for a frame's end falls due, known while no such entry has run or gone.
+    private double _nextAtFrameEnd = double.PositiveInfinity;
+    private bool _nextAtFrameEndKnown = true;
     private int _advancing;
     private int _dead;
 
@@ -79,6 +83,7 @@ public sealed class Timeline<T>
         e.atFrameEnd = true;
         e.alive = true;
         _pendingAtFrameEnd++;
+        if (_nextAtFrameEndKnown) _nextAtFrameEnd = Math.Min(_nextAtFrameEnd, FrameClock.FirstTimeReaching(preciseStart, (double)seconds));
     }
 
     // A new entry at the end, written in place (entries are large: each copy costs).
@@ -138,6 +143,8 @@ public sealed class Timeline<T>
     private void RunDue(float now, bool ignoreHolds, bool atFrameEnd = false)
     {
         if ((atFrameEnd ? _pendingAtFrameEnd : _pending - _pendingAtFrameEnd) == 0) return;
+        // Most frames end with nothing due at their end: known without a walk.
+        if (atFrameEnd && FrameStartsBefore(NextDueAtFrameEnd())) return;
         double frameStart = _clock.preciseTimeAtFrameStart;
         int n = _count;
         _advancing++;
@@ -153,7 +160,11 @@ public sealed class Timeline<T>
                 _entries[i].alive = false;
                 _dead++;
                 _pending--;
-                if (atFrameEnd) _pendingAtFrameEnd--;
+                if (atFrameEnd)
+                {
+                    _pendingAtFrameEnd--;
+                    _nextAtFrameEndKnown = false;
+                }
                 _run(payload);
             }
         }
@@ -193,7 +204,11 @@ public sealed class Timeline<T>
     {
         if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
         _pending++;
-        if (p.atFrameEnd) _pendingAtFrameEnd++;
+        if (p.atFrameEnd)
+        {
+            _pendingAtFrameEnd++;
+            _nextAtFrameEndKnown = false;
+        }
         _entries[_count++] = new Entry
         {
             payload = p.payload,
@@ -243,6 +258,7 @@ public sealed class Timeline<T>
     /// </summary>
     public double NextDueAtFrameEnd()
     {
+        if (_nextAtFrameEndKnown) return _nextAtFrameEnd;
         double next = double.PositiveInfinity;
         for (int i = 0; i < _count; i++)
         {
@@ -250,8 +266,12 @@ public sealed class Timeline<T>
             if (!e.alive || !e.atFrameEnd) continue;
             next = Math.Min(next, FrameClock.FirstTimeReaching(e.preciseStart, (double)e.duration));
         }
+        _nextAtFrameEnd = next;
+        _nextAtFrameEndKnown = true;
         return next;
     }
+
+    private bool FrameStartsBefore(double time) => _clock.preciseTimeAtFrameStart < time;
 
 
     /// <summary>
@@ -286,7 +306,11 @@ public sealed class Timeline<T>
             e.alive = false;
             _dead++;
             _pending--;
-            if (e.atFrameEnd) _pendingAtFrameEnd--;
+            if (e.atFrameEnd)
+            {
+                _pendingAtFrameEnd--;
+                _nextAtFrameEndKnown = false;
+            }
             _dropped?.Invoke(e.payload);
         }
         Compact();
