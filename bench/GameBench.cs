@@ -20,6 +20,7 @@ public static class GameBench
         PauseMidChain(report);
         BotMovesPerSecond(report);
         BotSkippingIdleFrames(report);
+        BotJumpingFromStepToStep(report);
     }
 
     private static string TempDir()
@@ -154,15 +155,27 @@ public static class GameBench
         s.Step(Frame);
         s.engine.input.SetKey(Key.D, false);
         for (int i = 0; i < 5; i++) s.Step(Frame);
-        var fork = new LevelFork(s.config, s.engine, lc, s.score, s.record, s.tutorial!);
+        var fork = new LevelFork(s.config, s.engine.clock, s.engine.random, lc, s.score, s.record, s.tutorial!);
         int cubes = fork.Settle()!.level.cubes.Count;
         report.Measure($"pause mid-chain, 97 cubes: copy run to rest ({cubes} saved)", 500, () => fork.Settle(),
             maxMicros: 5000, maxBytes: 4 << 20, warmup: 200);
     }
 
+    private enum Stepping
+    {
+        EveryFrame,
+        SkipIdle,
+        Jump,
+    }
+
+    private const int SteppedMoves = 20000;
+
+    // What the frame-stepping bot's game came to, for the jumping bot to be held to.
+    private static string _steppedGame = "";
+
     private static void BotMovesPerSecond(BenchReport report)
     {
-        var (perSecond, restarts, _) = PlayBot(20000, skipIdle: false);
+        var (perSecond, restarts, _) = PlayBot(SteppedMoves, Stepping.EveryFrame, out _steppedGame);
         report.Add($"bot moves per second ({restarts} restarts)", 1e6 / perSecond, 0, ">= 5000 moves/s", perSecond >= 5000);
         Console.WriteLine($"bot: {perSecond:F0} moves/s");
     }
@@ -174,13 +187,30 @@ public static class GameBench
     /// </summary>
     private static void BotSkippingIdleFrames(BenchReport report)
     {
-        var (perSecond, restarts, fullShare) = PlayBot(200000, skipIdle: true);
+        var (perSecond, restarts, fullShare) = PlayBot(200000, Stepping.SkipIdle, out _);
         report.Add($"bot skipping idle frames ({restarts} restarts, {100 * fullShare:F0} % full frames)", 1e6 / perSecond, 0, ">= 250000 moves/s", perSecond >= 250000);
         Console.WriteLine($"bot skipping idle frames: {perSecond:F0} moves/s");
     }
 
+    /// <summary>
+    /// The same bot, stepping only the frames in which something falls due and jumping over the others
+    /// at once, between its moves: the headless play of a balancing run. It plays the same game as frame
+    /// stepping (a test compares both on the golden-master seeds).
+    /// </summary>
+    private static void BotJumpingFromStepToStep(BenchReport report)
+    {
+        // The same game as frame stepping, move for move and frame for frame.
+        PlayBot(SteppedMoves, Stepping.Jump, out string jumpedGame);
+        bool same = jumpedGame == _steppedGame;
+        var (perSecond, restarts, fullShare) = PlayBot(400000, Stepping.Jump, out _);
+        report.Add($"bot jumping from step to step ({restarts} restarts, {100 * fullShare:F0} % full frames{(same ? "" : ", NOT THE SAME GAME")})",
+            1e6 / perSecond, 0, ">= 500000 moves/s, same game", same && perSecond >= 500000);
+        Console.WriteLine($"bot jumping from step to step: {perSecond:F0} moves/s");
+    }
+
     /// <summary>The bot plays the real content at 60 Hz until it has made <paramref name="moves"/> moves, restarting lost levels.</summary>
-    private static (double movesPerSecond, int restarts, double fullFrameShare) PlayBot(int moves, bool skipIdle)
+    /// <param name="game">Where the game stood at the end: the frame, score, hero, collapses and the board's cubes.</param>
+    private static (double movesPerSecond, int restarts, double fullFrameShare) PlayBot(int moves, Stepping stepping, out string game)
     {
         var s = NewSession(4);
         var lc = s.level;
@@ -202,16 +232,29 @@ public static class GameBench
             else if (s.engine.ui.TopModal is { } screen) screen.OnKeyDown(Key.Escape);
             bot.Drive(lc, input);
             bool full = true;
-            if (!skipIdle) s.Step(Frame);
-            else full = s.StepUnlessIdle(Frame);
+            if (stepping == Stepping.SkipIdle) full = s.StepUnlessIdle(Frame);
+            else s.Step(Frame);
             if (full) fullFrames++;
             frames++;
             if (lc.isMoving && !wasMoving) made++;
+            // Jump only over frames in which the bot would not act: no window up for it to answer, or an
+            // advertisement that its back key cannot close yet. It reads only the board, never the picture.
+            if (stepping == Stepping.Jump && BotLooksOn(s)) frames += s.SkipIdleFrames(Frame, showPicture: false);
             wasMoving = lc.isMoving;
         }
         sw.Stop();
+        var board = lc.level!;
+        var cubes = string.Join(" ", board.cubes.Select(c => $"{c.pow}@{c.GetPosFromLogic()}"));
+        game = $"frame {s.engine.clock.frameCount} score {s.score.score} hero {lc.hero!.pow}@{lc.hero.pos} collapses {lc.collapseCount} cubes {cubes}";
         return (made / sw.Elapsed.TotalSeconds, restarts, (double)fullFrames / frames);
     }
+
+    private static bool BotLooksOn(GameSession s) => s.engine.ui.TopModal switch
+    {
+        null => true,
+        RollMerge.Game.Services.AdScreen ad => !ad.closeButton.active && !ad.isAsking,
+        _ => false,
+    };
 
     private sealed class NullAnalytics : RollMerge.Game.Services.IAnalyticsSdk
     {

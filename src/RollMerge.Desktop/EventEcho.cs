@@ -1,6 +1,7 @@
 using System.Text;
 using RollMerge.Game;
 using RollMerge.Game.Services;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Desktop;
 

@@ -21,9 +21,9 @@ public static class InputMapper
         // A phone's back button arrives as its own key; both mean "back".
         input.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back));
         input.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
-        input.SetKey(Key.One, Raylib.IsKeyDown(KeyboardKey.One) || Raylib.IsKeyDown(KeyboardKey.Kp1));
-        input.SetKey(Key.Two, Raylib.IsKeyDown(KeyboardKey.Two) || Raylib.IsKeyDown(KeyboardKey.Kp2));
-        input.SetKey(Key.Three, Raylib.IsKeyDown(KeyboardKey.Three) || Raylib.IsKeyDown(KeyboardKey.Kp3));
+        // The number keys, above the letters or on the keypad, 1 to 9.
+        for (int n = 0; n < 9; n++)
+            input.SetKey(Key.One + n, Raylib.IsKeyDown(KeyboardKey.One + n) || Raylib.IsKeyDown(KeyboardKey.Kp1 + n));
 
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -93,7 +93,7 @@ public sealed class CubeGeneration
         float now = _services.clock.time;
         if (nextItemHintTimestamp > now) return;
         nextItemHintTimestamp = now + ITEM_HINT_INTERVAL;
-        _services.events.showItemHintPanel.Raise();
+        _services.showItemHint();
     }
 
     /// <summary>After a watched advertisement: the cubes on squares with both coordinates even vanish, and five new cubes come.</summary>

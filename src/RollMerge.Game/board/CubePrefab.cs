@@ -13,7 +13,7 @@ namespace RollMerge.Game.Board;
 /// </summary>
 public sealed class CubePrefab
 {
-    public const float DefaultAnimDuration = 0.3f;
+    public const float DEFAULT_ANIM_DURATION = 0.3f;
     public const float FLAT_DELAY = 0.15f;
     public const float FLAT_TIME = 0.2f;
 
@@ -35,7 +35,7 @@ public sealed class CubePrefab
     /// <summary>Its registrations, recorded only while the history switch is on, for the diagnostic lines.</summary>
     public string history { get; private set; } = "\n";
 
-    public readonly float animDuration = DefaultAnimDuration;
+    public readonly float animDuration = DEFAULT_ANIM_DURATION;
 
     /// <summary>
     /// The cube's scale at rest: one square's worth. How big a square's cube is drawn is the content's
@@ -96,14 +96,14 @@ public sealed class CubePrefab
     /// </summary>
     public Vector2Int GetPos() => _sliding > 0 ? _slideFrom : fieldSquare?.pos ?? _at;
 
-    public Vector2Int GetInitialPos() => GetPos();
+    internal Vector2Int GetInitialPos() => GetPos();
 
     /// <summary>The grid has registered the cube on a square.</summary>
     internal void OnRegistered(Vector2Int square) => _at = square;
 
     public Vector2Int GetPosFromLogic() => fieldSquare?.pos ?? GetInitialPos();
 
-    public float GetSquareDistance(Vector2Int p)
+    internal float GetSquareDistance(Vector2Int p)
     {
         var q = GetPosFromLogic();
         int dx = q.x - p.x, dy = q.y - p.y;
@@ -141,13 +141,13 @@ public sealed class CubePrefab
         MaterialUtils.PaintGameObject(go, material);
     }
 
-    public void AddHistory(string str)
+    internal void AddHistory(string str)
     {
         if (_services.recordHistory) history = history + str + ",\n";
     }
 
     /// <summary>A registration line "prefix" + "reason", built only while history is recorded.</summary>
-    public void AddHistory(string prefix, string? reason)
+    internal void AddHistory(string prefix, string? reason)
     {
         if (_services.recordHistory) AddHistory(prefix + reason);
     }
@@ -205,7 +205,7 @@ public sealed class CubePrefab
         _tweens.Move(go, to, animDuration).SetId((int)StepOp.MoveComplete);
     }
 
-    public void OnMoveComplete(Action<CubePrefab>? callback)
+    internal void OnMoveComplete(Action<CubePrefab>? callback)
     {
         _sliding--;
         callback?.Invoke(this);
@@ -223,7 +223,7 @@ public sealed class CubePrefab
         _tweens.MoveY(go, 0f, FLAT_TIME).SetDelay(FLAT_DELAY).SetPausable(false).SetId((int)StepOp.ScaleComplete);
     }
 
-    public void OnScaleComplete(Action<CubePrefab>? callback)
+    internal void OnScaleComplete(Action<CubePrefab>? callback)
     {
         callback?.Invoke(this);
         _services.taptics.Medium();
@@ -237,7 +237,7 @@ public sealed class CubePrefab
         _tweens.Jump(go, new Vector3(nextPos.x, 0.5f, nextPos.y), 1f, animDuration).SetId((int)StepOp.JumpComplete);
     }
 
-    public void OnJumpComplete(Action<CubePrefab>? callback)
+    internal void OnJumpComplete(Action<CubePrefab>? callback)
     {
         callback?.Invoke(this);
         Clear();
@@ -250,7 +250,7 @@ public sealed class CubePrefab
         _tweens.Scale(go, 1f, 0.3f).SetId((int)StepOp.CreateScaleComplete);
     }
 
-    public void OnCreateAnimScaleComplete(Action<CubePrefab>? callback) => callback?.Invoke(this);
+    internal void OnCreateAnimScaleComplete(Action<CubePrefab>? callback) => callback?.Invoke(this);
 
     public void CreateAnimAppear(Action<CubePrefab>? callback)
     {
@@ -260,7 +260,7 @@ public sealed class CubePrefab
         go.active = false;
     }
 
-    public void OnCreateAnimAppearComplete(Action<CubePrefab>? callback)
+    internal void OnCreateAnimAppearComplete(Action<CubePrefab>? callback)
     {
         go.active = true;
         callback?.Invoke(this);
@@ -273,11 +273,13 @@ public sealed class CubePrefab
         _tweens.Scale(go, 0.01f, 0.3f).SetId((int)StepOp.HideComplete);
     }
 
-    public void OnHideAnimComplete(Action<CubePrefab>? callback)
+    internal void OnHideAnimComplete(Action<CubePrefab>? callback)
     {
         callback?.Invoke(this);
         Clear();
     }
+
+    // The completions below are run by the board's timeline when a step of this cube comes due, never by the animation.
 
     /// <summary>Runs the completion a step of this cube stands for.</summary>
     internal void Complete(StepOp op, Action<CubePrefab>? then)

@@ -6,7 +6,7 @@ namespace RollMerge.Game.Board;
 public sealed class FieldSquare
 {
     public readonly Vector2Int pos;
-    public CubePrefab? cube;
+    public CubePrefab? cube { get; internal set; }
 
     public FieldSquare(int x, int y) => pos = new Vector2Int(x, y);
 

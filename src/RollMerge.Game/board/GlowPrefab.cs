@@ -7,12 +7,12 @@ public sealed class GlowPrefab : Behaviour
 {
     private readonly FrameClock _clock;
 
-    public SceneObject? r;
-    public Color4 c;
-    public Color4 startColor;
-    public Color4 endColor;
-    public float pulseSpeed = 0.5f;
-    public Material? m;
+    public SceneObject? r { get; private set; }
+    public Color4 c { get; private set; }
+    public Color4 startColor { get; private set; }
+    public Color4 endColor { get; private set; }
+    public float pulseSpeed { get; private set; } = 0.5f;
+    public Material? m { get; private set; }
 
     public GlowPrefab(FrameClock clock, SceneObject? renderer, Color4 startColor, Color4 endColor)
     {

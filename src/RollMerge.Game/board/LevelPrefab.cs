@@ -1,6 +1,6 @@
 using System.Numerics;
-using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Board;
 
@@ -10,7 +10,7 @@ namespace RollMerge.Game.Board;
 /// questions the move rules ask, takes cubes out of play and pauses all board animations. New cubes
 /// come from its <see cref="generation"/>.
 /// </summary>
-public sealed class LevelPrefab : Behaviour
+public sealed class LevelPrefab : Behaviour, IBoardView
 {
     public const int FIND_ME_ANIM_TRESHOLD = 80;
 
@@ -31,10 +31,12 @@ public sealed class LevelPrefab : Behaviour
     /// <summary>Cubes that have left play and may still be animating.</summary>
     public IReadOnlyList<(CubePrefab cube, int life)> outOfLogic => _outOfLogic;
 
-    public HeroPrefab? hero { get; internal set; }
+    public IBoardHero? hero { get; internal set; }
     public readonly Field field;
     public readonly CubeGeneration generation;
-    public readonly Vector2Int[] directions = { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
+    private static readonly Vector2Int[] Directions = { Vector2Int.left, Vector2Int.right, Vector2Int.down, Vector2Int.up };
+
+    public IReadOnlyList<Vector2Int> directions => Directions;
     public readonly Vector3[] directionsV3 = { new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 0, -1), new Vector3(-1, 0, 0) };
     /// <summary>Frames the board has run unpaused, from 0 to 100000; the cleanup runs at every hundredth.</summary>
     public int counter { get; private set; }
@@ -153,15 +155,11 @@ public sealed class LevelPrefab : Behaviour
         return c != null && c.pow == pow ? c : null;
     }
 
-    public List<Vector2Int> GetNearPositions(Vector2Int pos) => field.GetNearPositions(pos);
+    public CubePrefab? GetRegisteredCube(Vector2Int pos) => field.GetCubeOnPos(pos);
 
-    public Vector2Int GetNewPos(CubePrefab c, Vector2Int dir) => c.GetPos() + dir;
-
-    public Vector2Int GetNewPos(Vector2Int oldPos, Vector2Int dir) => oldPos + dir;
+    public CubePrefab? GetMovableCube(Vector2Int heroPos, int heroPow) => field.GetMovableCube(heroPos, heroPow);
 
     // ---- move questions ----
-
-    public bool IsCubeMovable(CubePrefab c, Vector2Int dir) => IsPosEmpty(c.GetPos() + dir);
 
     /// <summary>Whether a push could move the row behind <paramref name="c"/>: busy cubes and the hero's square count as room.</summary>
     public bool IsRowMovable(CubePrefab c, Vector2Int dir)
@@ -199,12 +197,6 @@ public sealed class LevelPrefab : Behaviour
         return false;
     }
 
-    public CubePrefab? IsCubeCollapsable(CubePrefab c1, Vector2Int dir)
-    {
-        var d = GetCubeOnPos(c1.GetPos() + dir);
-        return d != null && d.pow == c1.pow ? d : null;
-    }
-
     // ---- equal neighbours ----
 
     public List<CubePrefab> GetSameCubesNear(CubePrefab c) => GetSameCubesNear(c.GetPos(), c.pow);
@@ -220,7 +212,7 @@ public sealed class LevelPrefab : Behaviour
     public void FillSameCubesNear(Vector2Int pos, int pow, List<CubePrefab> result)
     {
         result.Clear();
-        foreach (var d in directions)
+        foreach (var d in Directions)
         {
             var c = GetCubeOnPosWithPow(pos + d, pow);
             if (c != null && c.IsReady()) result.Add(c);
@@ -231,7 +223,7 @@ public sealed class LevelPrefab : Behaviour
 
     public CubePrefab? GetSameCubeNear(Vector2Int pos, int pow, bool needReadyCheck)
     {
-        foreach (var d in directions)
+        foreach (var d in Directions)
         {
             var c = GetCubeOnPosWithPow(pos + d, pow);
             if (c != null && (!needReadyCheck || c.IsReady())) return c;
@@ -241,7 +233,7 @@ public sealed class LevelPrefab : Behaviour
 
     public bool HasAdjacentCubesWithPow(Vector2Int pos, int pow)
     {
-        foreach (var d in directions)
+        foreach (var d in Directions)
         {
             var c = field.GetCubeOnPos(pos + d);
             if (c != null && c.pow == pow) return true;
@@ -298,18 +290,6 @@ public sealed class LevelPrefab : Behaviour
         field.MoveCube(c, dir);
     }
 
-    // ---- new cubes (their rules are the generation's) ----
-
-    public List<int> GetGenerationList() => generation.GetGenerationList();
-
-    public void AddCubesSmart(int collapseCount) => generation.AddCubesSmart(collapseCount);
-
-    public void AddCubes(int num) => generation.AddCubes(num);
-
-    public void ShowItemHint() => generation.ShowItemHint();
-
-    public void Revive() => generation.Revive();
-
     /// <summary>Takes a cube out of play; the caller animates it to its end.</summary>
     public void RemoveFromLogic(CubePrefab c, string? reason)
     {
@@ -329,8 +309,6 @@ public sealed class LevelPrefab : Behaviour
             c.Clear();
         }
     }
-
-    public void ClearCubes() => ClearCubeList(field.GetCubes(0));
 
     /// <summary>The Bomb's strike: every cube registered in the 3 × 3 block around <paramref name="center"/> goes at once.</summary>
     public void ClearCubesByArea(Vector2Int center) => ClearCubeList(field.area.GetCubeInSquareArea(center));

@@ -27,7 +27,7 @@ public sealed class MoveAvailability
     private UInt128 _checked;
     private UInt128 _free;
 
-    public Vector2Int mapHeroPos;
+    public Vector2Int mapHeroPos { get; private set; }
 
     public MoveAvailability(Field field, LevelPrefab? board, LogSink log)
     {

@@ -12,8 +12,8 @@ public readonly record struct BoardCube(int pow, Vector2Int square);
 /// <summary>A parsed board drawing: cubes in reading order (far row first, left to right) and the hero's square, if drawn.</summary>
 public sealed class BoardLayout
 {
-    public List<BoardCube> cubes = new();
-    public Vector2Int? hero;
+    public List<BoardCube> cubes { get; init; } = new();
+    public Vector2Int? hero { get; internal set; }
 
     /// <summary>The index in <see cref="cubes"/> of the cube on a square, or -1.</summary>
     public int IndexAt(Vector2Int square)

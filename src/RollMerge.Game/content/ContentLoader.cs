@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.Items;
 using RollMerge.Game.Shared;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Content;
 
@@ -25,12 +26,13 @@ public static class ContentLoader
         var files = new ContentFiles(contentDirectory);
         try
         {
-            var config = new MainConfig();
-            config.cubeMaterials = ReadMaterials(files.Read(COLORS_FILE));
-            foreach (var material in config.cubeMaterials) config.cubeColors.Add(material.color);
-            ReadGame(files.Read(GAME_FILE), config);
-            config.levels = ReadQueue(files, config);
-            return config;
+            var materials = ReadMaterials(files.Read(COLORS_FILE));
+            var config = ReadGame(files.Read(GAME_FILE)) with
+            {
+                cubeMaterials = materials,
+                cubeColors = materials.Select(static m => m.color).ToArray(),
+            };
+            return config with { levels = ReadQueue(files, config) };
         }
         catch (ContentException)
         {
@@ -63,29 +65,40 @@ public static class ContentLoader
         return materials;
     }
 
-    private static void ReadGame(ContentText text, MainConfig config)
+    private static MainConfig ReadGame(ContentText text)
     {
         var fields = FieldSet.ReadKeyValues(text);
 
-        config.heroPrefab = new HeroTemplate
+        // Read in the file's order, so the first missing key is the first one it should have held.
+        var hero = new HeroTemplate
         {
             pow = fields.Int("hero.pow", 1, 30),
             number = fields.Int("hero.number", 1, Const.N_1B),
         };
-        config.heroCursor = ReadObject(fields, "cursor");
-        config.universalCube = new CubeTemplate { scale = fields.Float("cube.scale", 0.1f, 1f) };
-        config.scoreFlyer = ReadObject(fields, "flyer");
-        config.tutorialArrow = ReadArrow(fields, "arrow");
-        config.tutorialPushArrow = ReadArrow(fields, "pushArrow");
-        config.itemBombs = ReadItem(fields, "bomb", ItemType.Bomb);
-        config.itemMagnet = ReadItem(fields, "magnet", ItemType.Magnet);
-        config.itemRainbow = ReadItem(fields, "rainbow", ItemType.Rainbow);
-        config.camera = new CameraConfig
+        var cursor = ReadObject(fields, "cursor");
+        var cube = new CubeTemplate { scale = fields.Float("cube.scale", 0.1f, 1f) };
+        var flyer = ReadObject(fields, "flyer");
+        var arrow = ReadArrow(fields, "arrow");
+        var pushArrow = ReadArrow(fields, "pushArrow");
+        var items = new Dictionary<ItemType, ItemConfig>();
+        foreach (var kind in ItemKinds.All) items[kind.type] = ReadItem(fields, kind.contentKey, kind.type);
+        var camera = new CameraConfig
         {
             position = fields.Vector("camera.position"),
             pitch = fields.Float("camera.pitch", -90f, 90f),
         };
         fields.Finish();
+        return new MainConfig
+        {
+            heroPrefab = hero,
+            heroCursor = cursor,
+            universalCube = cube,
+            scoreFlyer = flyer,
+            tutorialArrow = arrow,
+            tutorialPushArrow = pushArrow,
+            items = items,
+            camera = camera,
+        };
     }
 
     private static ObjectTemplate ReadObject(FieldSet fields, string prefix) => new()
@@ -114,17 +127,17 @@ public static class ContentLoader
 
     private static LevelsQueue ReadQueue(ContentFiles files, MainConfig config)
     {
-        var queue = new LevelsQueue();
+        var levels = new List<LevelConfig>();
         var text = files.Read(LEVELS_FOLDER + "/" + QUEUE_FILE);
         foreach (var (line, content) in text.ContentLines())
         {
             if (!IsLevelFileName(content))
                 throw text.Error(line, $"{ContentException.Quote(content)} is not a level file name (expected NAME{LEVEL_EXTENSION})");
             var levelText = files.Read(LEVELS_FOLDER + "/" + content, text, line);
-            queue.levels.Add(LevelReader.Read(levelText, config.cubeMaterials, config.universalCube.scale));
+            levels.Add(LevelReader.Read(levelText, config.cubeMaterials, config.universalCube.scale));
         }
-        if (queue.levels.Count == 0) throw text.Error(0, "no level templates listed");
-        return queue;
+        if (levels.Count == 0) throw text.Error(0, "no level templates listed");
+        return new LevelsQueue { levels = levels };
     }
 
     private static bool IsLevelFileName(string name) =>
@@ -143,7 +156,7 @@ public static class ContentLoader
 /// <summary>Reads one level template file.</summary>
 internal static class LevelReader
 {
-    public static LevelConfig Read(ContentText text, List<Material> materials, float cubeScale)
+    public static LevelConfig Read(ContentText text, IReadOnlyList<Material> materials, float cubeScale)
     {
         var header = new FieldSet(text, "field", 0);
         FieldSet? tutorial = null;
@@ -182,22 +195,26 @@ internal static class LevelReader
             else throw text.Error(line, "expected \"field = value\", \"board:\" or \"tutorial:\"");
         }
 
-        var level = new LevelConfig();
-        level.levelPrefab.name = header.Text("name");
-        level.env.skybox = header.Color("sky");
+        string name = header.Text("name");
+        var sky = header.Color("sky");
         header.Finish();
         if (rows == null) throw text.Error(0, "missing board block");
 
         var layout = BoardText.Parse(text.Name, boardLine, rows, fullBoard: true);
-        foreach (var cube in layout.cubes) level.levelPrefab.cubes.Add(new TemplateCube(cube.pow, cube.square));
         var hero = layout.hero!.Value;
-        level.levelPrefab.heroInitialPosition = new Vector3(hero.x, 0.5f, hero.y);
-        if (tutorial != null) level.levelPrefab.tutorial = ReadTutorial(text, tutorial, layout);
+        var board = new LevelTemplate
+        {
+            name = name,
+            cubes = layout.cubes.Select(static c => new TemplateCube(c.pow, c.square)).ToArray(),
+            heroInitialPosition = new Vector3(hero.x, 0.5f, hero.y),
+            tutorial = tutorial != null ? ReadTutorial(text, tutorial, layout) : null,
+        };
 
         // The cube set mirrors the materials: value 2 takes the first, as in play.
+        var set = new List<CubeTemplate>();
         for (int i = 0; i < materials.Count && i < 30; i++)
-            level.cubes.cubes.Add(new CubeTemplate { number = 1 << (i + 1), material = materials[i], scale = cubeScale });
-        return level;
+            set.Add(new CubeTemplate { number = 1 << (i + 1), material = materials[i], scale = cubeScale });
+        return new LevelConfig { levelPrefab = board, env = new EnvironmentConfig { skybox = sky }, cubes = new CubeSetConfig { cubes = set } };
     }
 
     private static TutorialLevelData ReadTutorial(ContentText text, FieldSet fields, BoardLayout layout)

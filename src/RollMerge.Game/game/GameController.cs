@@ -4,6 +4,8 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game;
 
@@ -13,7 +15,9 @@ namespace RollMerge.Game;
 /// </summary>
 public sealed class GameController : Behaviour, IGameFlow
 {
-    private readonly Engine _engine;
+    private readonly FrameClock _clock;
+    private readonly LogSink _log;
+    private readonly Action<int> _askFrameRate;
     private readonly MainConfig _config;
     private readonly EventsController _events;
     private readonly GameRecord _record;
@@ -24,12 +28,15 @@ public sealed class GameController : Behaviour, IGameFlow
     private readonly IItemPanels _itemPanels;
     private readonly ISdkStartup _sdks;
 
-    public GameController(Engine engine, MainConfig config, EventsController events, GameRecord record, SaveController saves,
+    /// <param name="askFrameRate">Asks the host for a frame rate.</param>
+    public GameController(FrameClock clock, LogSink log, Action<int> askFrameRate, MainConfig config, EventsController events, GameRecord record, SaveController saves,
         LevelController level, ILevelScore score, ItemController items, IItemPanels itemPanels, ISdkStartup sdks)
     {
         _items = items;
         _itemPanels = itemPanels;
-        _engine = engine;
+        _clock = clock;
+        _log = log;
+        _askFrameRate = askFrameRate;
         _config = config;
         _events = events;
         _record = record;
@@ -56,7 +63,7 @@ public sealed class GameController : Behaviour, IGameFlow
 
     public override void Awake()
     {
-        _engine.targetFrameRate = 60;
+        _askFrameRate(60);
         // The social SDK, then the analytics SDK, then the ads.
         _sdks.StartSdks();
         _events.adStarted.AddListener(OnAdStarted);
@@ -72,7 +79,7 @@ public sealed class GameController : Behaviour, IGameFlow
         gameData.gameStarts += 1;
         SaveGame();
         _items.Init();
-        _itemPanels.InitItems(_items.bombs, _items.magnets, _items.rainbows);
+        _itemPanels.InitItems(_items.owned);
         _events.levelChanged.Raise(gameData.level);
         StartLevel();
     }
@@ -112,9 +119,9 @@ public sealed class GameController : Behaviour, IGameFlow
         StartLevel();
     }
 
-    public void OnAdStarted(string adUnitId, bool flag) => _engine.clock.timeScale = 0f;
+    public void OnAdStarted(string adUnitId, bool flag) => _clock.timeScale = 0f;
 
-    public void OnAdFinished(string adUnitId, bool flag) => _engine.clock.timeScale = 1f;
+    public void OnAdFinished(string adUnitId, bool flag) => _clock.timeScale = 1f;
 
     public void CheatLevelUp()
     {
@@ -131,21 +138,21 @@ public sealed class GameController : Behaviour, IGameFlow
 
     public void PauseGame()
     {
-        _engine.log.Write("[ausing game");
+        _log.Write("[ausing game");
         paused = true;
-        _engine.clock.timeScale = 0f;
+        _clock.timeScale = 0f;
     }
 
     public void UnpauseGame()
     {
-        _engine.log.Write("unpausing game");
+        _log.Write("unpausing game");
         paused = false;
-        _engine.clock.timeScale = 1f;
+        _clock.timeScale = 1f;
     }
 
     public void ProcessInputSwipe(System.Numerics.Vector2 delta)
     {
-        if (_engine.clock.timeScale != 0f) _events.hideHintPanel.Raise();
+        if (_clock.timeScale != 0f) _events.hideHintPanel.Raise();
     }
 
     public void ProcessInputTouch(System.Numerics.Vector2 position) { }

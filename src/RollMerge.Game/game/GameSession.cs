@@ -8,6 +8,9 @@ using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
+using RollMerge.Game.Core;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game;
 
@@ -71,14 +74,15 @@ public sealed class GameSession
         var gameRecord = record;
         var taptics = new TapticsManagerCustom(this.haptics, () => gameRecord.gameData.settingsVibration);
         timeUtils = new TimeUtils(engine.delayedCalls);
-        board = new BoardServices(engine, config, events, taptics);
+        board = BoardServicesFor(engine, config, events, taptics);
 
         camera = new CameraController(engine.scene.camera, engine.clock, events);
         ingameUi = new IngameUiController(engine.ui, events, engine.tweens, config, new HudCheats(this));
-        score = new ScoreController(events, record, ingameUi, engine, config.scoreFlyer);
+        score = new ScoreController(events, record, ingameUi, engine.tweens, engine.scene, config.scoreFlyer);
         // The lesson saves the record only once it ends.
-        var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine, config));
-        level = new LevelController(engine, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils);
+        var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine.tweens, engine.scene, engine.log, config));
+        level = new LevelController(engine, engine.input, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils,
+            c => ItemKinds.CreateActions(c, config));
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings, engine.log) : (IAdSdk)new NoAdSdk();
@@ -90,8 +94,8 @@ public sealed class GameSession
         string? sdkKey = options.ads?.sdkKey;
         var sdks = new SdkStartup(social, secondAnalytics, sdkKey == null ? null : () => ads.InitAds(sdkKey));
         items = new ItemController(level, ads, record, config, events, analyticsController);
-        game = new GameController(engine, config, events, record, saves, level, score, items, ingameUi, sdks);
-        var autoSave = new AutoSave(saves, level, score, record, new LevelFork(config, engine, level, score, record, hooks));
+        game = new GameController(engine.clock, engine.log, engine.AskFrameRate, config, events, record, saves, level, score, items, ingameUi, sdks);
+        var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine.clock, engine.random, level, score, record, hooks).Settle);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
         settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
@@ -101,7 +105,7 @@ public sealed class GameSession
         heroNewLevelWindowWithReward = new HeroNewLevelWindowWithReward(engine.ui, engine.tweens, events, ads, items, ads);
         var newLevelWindows = new HeroNewLevelWindows(heroNewLevelWindow, heroNewLevelWindowWithReward, new ShowingKind(this));
         windows = new UiController(events, settingsWindow, loseWindow, newLevelWindows, getItemWindow, level, camera, ingameUi.joystick);
-        heroLevel = new HeroLevelController(events, record, ads, new ShowingBoard(level), windows, engine);
+        heroLevel = new HeroLevelController(events, record, ads, new ShowingBoard(level), windows, engine.scene, engine.tweens, engine.delayedCalls);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         // The game controller's creation step starts the platform SDKs, the ad SDK among them.
@@ -164,6 +168,10 @@ public sealed class GameSession
 
     private readonly SimulatedAdSdk? _simulatedAds;
 
+    /// <summary>What the boards of a game need of its engine and hub.</summary>
+    internal static BoardServices BoardServicesFor(Engine engine, MainConfig config, EventsController events, ITaptics taptics) =>
+        new(engine.tweens, engine.scene, engine.clock, engine.random, engine.log, config, taptics, events.showItemHintPanel.Raise);
+
     /// <summary>One frame: keys and pointer go to the UI (or start the floating joystick); then the game steps.</summary>
     public void Step(float realSeconds)
     {
@@ -173,17 +181,19 @@ public sealed class GameSession
 
     /// <summary>
     /// One frame, or only its passing of time when nothing falls due in it: a move is under way, no
-    /// board step or delayed call comes due, no key goes down, no pointer is pressed, and the ad
-    /// network has nothing to do (no wait of its own ends, no advertisement is on screen or awaits
-    /// its outcome). A headless run that steps this way jumps from one step of the level's timeline
-    /// to the next and plays the same game as <see cref="Step"/>. Returns whether the frame was a full one.
+    /// board step or delayed call comes due, no key goes down, the pointer is neither pressed, held
+    /// nor let go, and the ad network has nothing to do (no wait of its own ends, no advertisement is
+    /// on screen or awaits its outcome). Such a frame runs only the end-of-frame steps (the roll's), and
+    /// the picture catches up at the next full frame. Cheap to ask every frame; <see cref="SkipIdleFrames"/>
+    /// jumps further. Returns whether the frame was a full one.
     /// </summary>
     public bool StepUnlessIdle(float realSeconds)
     {
         float next = engine.clock.TimeAfter(realSeconds);
         var input = engine.input;
-        bool idle = level.IsIdleUntil(next) && !engine.delayedCalls.AnyDue(next) && !input.pointerPressed && !input.pointerDown
-            && !input.AnyKeyPressed && !ads.isRewardedUnderWay && _simulatedAds?.AnyDueBy(engine.clock.RealTimeAfter(realSeconds)) != true;
+        bool idle = level.isMoving && !level.isPaused && !level.timeline.AnyDue(next) && !engine.delayedCalls.AnyDue(next)
+            && !input.pointerPressed && !input.pointerDown && !input.pointerReleased && !input.AnyKeyPressed
+            && !ads.isRewardedUnderWay && _simulatedAds?.AnyDueBy(engine.clock.RealTimeAfter(realSeconds)) != true;
         if (!idle)
         {
             Step(realSeconds);
@@ -191,6 +201,60 @@ public sealed class GameSession
         }
         engine.StepIdle(realSeconds);
         return false;
+    }
+
+    /// <summary>
+    /// Lets frames of <paramref name="realSeconds"/> pass, at most <paramref name="maxFrames"/>, for as
+    /// long as nothing falls due in them, and stops before the first frame in which something would;
+    /// returns how many passed. Nothing falls due while a move or an item's action is under way or a
+    /// window or an advertisement holds the level, no board step, delayed call or completion of an
+    /// animation comes due, the level-up showing still has its object, no key goes down and the pointer is
+    /// neither pressed, held nor let go, and the ad network has nothing to do (no wait of its own ends,
+    /// no rewarded video is on screen or awaits its outcome, an interstitial's countdown reaches no
+    /// mark). Such a frame only moves the clock, and runs a timer's ticks and the end of a roll when
+    /// those come: a headless run that calls this between its full frames jumps from one step of the
+    /// level's timeline to the next and plays the same game as <see cref="Step"/> in every frame. The
+    /// input must not change while frames pass; the animations show the last frame passed, unless
+    /// <paramref name="showPicture"/> is false (a run that never looks at them, such as a balancing run:
+    /// the picture then catches up at the next full frame).
+    /// </summary>
+    public int SkipIdleFrames(float realSeconds, int maxFrames = int.MaxValue, bool showPicture = true)
+    {
+        var clock = engine.clock;
+        int passed = 0;
+        while (passed < maxFrames && CanPassIdle())
+        {
+            // Nothing runs while frames pass, so what falls due when stays as it is until a roll ends.
+            var calls = engine.delayedCalls;
+            float due = MathF.Min(MathF.Min(level.timeline.NextDue(), calls.NextDue()), engine.tweens.NextCompletion());
+            float quietDue = calls.NextQuietDue();
+            double adsDue = _simulatedAds?.NextDueRealTime() ?? double.PositiveInfinity;
+            double rollDue = level.timeline.NextDueAtFrameEnd();
+            while (passed < maxFrames && clock.TimeAfter(realSeconds) < due && clock.RealTimeAfter(realSeconds) < adsDue)
+            {
+                // A timer's ticks only count: they run in the frame that passes, and may bring its call nearer.
+                bool quiet = clock.TimeAfter(realSeconds) >= quietDue;
+                bool frameEnd = clock.preciseTime >= rollDue;
+                engine.PassIdleFrame(realSeconds, quiet, frameEnd);
+                passed++;
+                if (frameEnd) break;
+                if (!quiet) continue;
+                quietDue = calls.NextQuietDue();
+                due = MathF.Min(due, calls.NextDue());
+            }
+            if (clock.TimeAfter(realSeconds) >= due || clock.RealTimeAfter(realSeconds) >= adsDue) break;
+        }
+        if (passed > 0 && showPicture) engine.tweens.ShowNow();
+        return passed;
+    }
+
+    /// <summary>Whether the coming frame may pass with nothing run, as far as the state of now tells (what falls due aside).</summary>
+    private bool CanPassIdle()
+    {
+        var input = engine.input;
+        // A level that is busy, or held by a window or an advertisement, takes no input.
+        return (level.isMoving || level.isPaused) && !heroLevel.HasLostItsObject && !input.pointerPressed && !input.pointerDown && !input.pointerReleased
+            && !input.AnyKeyPressed && !ads.isRewardedUnderWay;
     }
 
     public void ApplicationPause(bool paused) => engine.ApplicationPause(paused);
@@ -235,7 +299,7 @@ public sealed class GameSession
             // A bobbing hint would fight the flight.
             cube.ClearFindMe();
             var timeline = level.timeline;
-            timeline.Schedule(0f, BoardStep.ForCubeRule(cube, onLevelClosing), owner, pausable: true);
+            timeline.Schedule(0f, BoardStep.ForCubeRule(cube, onLevelClosing, blocks: false), owner, pausable: true);
             timeline.SetPaused(owner, true);
         }
 

@@ -1,19 +1,18 @@
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Save;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Items;
 
 /// <summary>
-/// The player's Bombs, Magnets and Rainbows: their counts (kept in the game record, saved at every
-/// change), the start of an item's action when the player uses one, its payment once the action has
-/// struck, and new items earned one at a time by rewarded advertisements.
+/// The player's items of each kind (<see cref="ItemKinds"/>): their counts (kept in the game record,
+/// saved at every change), the start of an item's action when the player uses one, its payment once
+/// the action has struck, and new items earned one at a time by rewarded advertisements.
 /// </summary>
 public sealed class ItemController : INewCubeRewards
 {
-    public const string TYPE_BOMB = "bomb";
-    public const string TYPE_MAGNET = "magnet";
-    public const string TYPE_RAINBOW = "raibow"; // spelled so in the reports the analytics expect
-
     private readonly ILevelItems _level;
     private readonly IRewardedAds _ads;
     private readonly IGameRecord _record;
@@ -22,7 +21,7 @@ public sealed class ItemController : INewCubeRewards
     private readonly AnalyticsController _analytics;
     private readonly Action _onRewardedSuccess, _onRewardedFail;
 
-    private ItemData? _bombs, _magnets, _rainbows;
+    private ItemData[]? _owned;
 
     public ItemController(ILevelItems level, IRewardedAds ads, IGameRecord record, MainConfig config, EventsController events,
         AnalyticsController analytics)
@@ -37,9 +36,11 @@ public sealed class ItemController : INewCubeRewards
         _onRewardedFail = OnRewardedFail;
     }
 
-    public ItemData bombs => _bombs ?? throw NotInitialised();
-    public ItemData magnets => _magnets ?? throw NotInitialised();
-    public ItemData rainbows => _rainbows ?? throw NotInitialised();
+    /// <summary>The items owned, one record for each kind, in the order of <see cref="ItemKinds.All"/>.</summary>
+    public IReadOnlyList<ItemData> owned => _owned ?? throw NotInitialised();
+
+    /// <summary>The items owned of a kind.</summary>
+    public ItemData Of(ItemType type) => Select((int)type) ?? throw new ArgumentOutOfRangeException(nameof(type), type, "no kind of item has this type");
 
     /// <summary>The reward pending while a rewarded advertisement runs; -1 and 0 mean none.</summary>
     public int itemTypeToGive { get; private set; } = -1;
@@ -49,46 +50,35 @@ public sealed class ItemController : INewCubeRewards
     /// <summary>Level-up rewards chosen since the application started.</summary>
     public int counter { get; private set; }
 
-    /// <summary>Once per start, after the game record is loaded: the three records from its counts.</summary>
+    /// <summary>Once per start, after the game record is loaded: a record of each kind from its count.</summary>
     public void Init()
     {
         _events.itemUsed.AddListener(OnItemUsed);
         var data = _record.gameData;
-        _bombs = Make(_config.itemBombs, data.itemBombs, OnBombsUse, OnBombsPurchase);
-        _magnets = Make(_config.itemMagnet, data.itemMagnet, OnMagnetsUse, OnMagnetsPurchase);
-        _rainbows = Make(_config.itemRainbow, data.itemRainbow, OnRainbowsUse, OnRainbowsPurchase);
-    }
-
-    private static ItemData Make(ItemConfig config, int count, Action use, Action purchase)
-    {
-        var item = new ItemData(config, count);
-        item.use.AddListener(use);
-        item.purchase.AddListener(purchase);
-        return item;
+        var kinds = ItemKinds.All;
+        _owned = new ItemData[kinds.Count];
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            var item = new ItemData(_config.Item(kind.type), kind.CountIn(data));
+            item.use.AddListener(() => OnUse(kind));
+            item.purchase.AddListener(() => OnPurchase(kind));
+            _owned[i] = item;
+        }
     }
 
     // ---- use: the action starts now and is paid when it has struck ----
 
-    public void OnBombsUse()
+    public void OnUse(ItemKind kind)
     {
-        if (bombs.count > 0) _level.CreateBomb();
-    }
-
-    public void OnMagnetsUse()
-    {
-        if (magnets.count > 0) _level.CreateMagnet();
-    }
-
-    public void OnRainbowsUse()
-    {
-        if (rainbows.count > 0) _level.CreateRainbow();
+        if (Of(kind.type).count > 0) _level.StartItem(kind.type);
     }
 
     /// <summary>An item's action has struck: one of that kind is paid, and the use is reported with what is left.</summary>
     public void OnItemUsed(int itemType)
     {
         GiveItems(itemType, -1);
-        if (Select(itemType) is ItemData item) ReportToAnalytics(TypeName(item.type), item.count);
+        if (Select(itemType) is ItemData item && ItemKinds.Of(item.type) is { } kind) ReportToAnalytics(kind.analyticsName, item.count);
     }
 
     /// <summary>Adds (or with a negative count takes) items of a kind, never below none, and saves.</summary>
@@ -101,19 +91,14 @@ public sealed class ItemController : INewCubeRewards
     public void SaveItems()
     {
         var data = _record.gameData;
-        data.itemBombs = bombs.count;
-        data.itemMagnet = magnets.count;
-        data.itemRainbow = rainbows.count;
+        var kinds = ItemKinds.All;
+        for (int i = 0; i < kinds.Count; i++) kinds[i].StoreIn(data, owned[i].count);
         _record.SaveGameData();
     }
 
     // ---- getting more ----
 
-    public void OnBombsPurchase() => _events.showGetItemWindow.Raise(new ItemData(_config.itemBombs, 1));
-
-    public void OnMagnetsPurchase() => _events.showGetItemWindow.Raise(new ItemData(_config.itemMagnet, 1));
-
-    public void OnRainbowsPurchase() => _events.showGetItemWindow.Raise(new ItemData(_config.itemRainbow, 1));
+    public void OnPurchase(ItemKind kind) => _events.showGetItemWindow.Raise(new ItemData(_config.Item(kind.type), 1));
 
     /// <summary>
     /// Shows a rewarded advertisement and gives the items once it has earned its reward. False when
@@ -142,17 +127,12 @@ public sealed class ItemController : INewCubeRewards
         itemCountToGive = 0;
     }
 
-    /// <summary>The reward a level-up offers: one item, a Magnet, then a Rainbow, then a Bomb, and round again.</summary>
+    /// <summary>The reward a level-up offers: one item of the next kind, from the second kind on, and round again.</summary>
     public ItemData GetRewardForNewCube()
     {
         counter++;
-        var config = (counter % 3) switch
-        {
-            1 => _config.itemMagnet,
-            2 => _config.itemRainbow,
-            _ => _config.itemBombs,
-        };
-        return new ItemData(config, 1);
+        var kinds = ItemKinds.All;
+        return new ItemData(_config.Item(kinds[counter % kinds.Count].type), 1);
     }
 
     public void ReportToAnalytics(string itemType, int itemCount)
@@ -163,20 +143,13 @@ public sealed class ItemController : INewCubeRewards
         _analytics.Report(p);
     }
 
-    private ItemData? Select(int itemType) => (ItemType)itemType switch
+    private ItemData? Select(int itemType)
     {
-        ItemType.Bomb => bombs,
-        ItemType.Magnet => magnets,
-        ItemType.Rainbow => rainbows,
-        _ => null,
-    };
-
-    private static string TypeName(ItemType type) => type switch
-    {
-        ItemType.Bomb => TYPE_BOMB,
-        ItemType.Magnet => TYPE_MAGNET,
-        _ => TYPE_RAINBOW,
-    };
+        var kinds = ItemKinds.All;
+        for (int i = 0; i < kinds.Count; i++)
+            if ((int)kinds[i].type == itemType) return owned[i];
+        return null;
+    }
 
     private static InvalidOperationException NotInitialised() => new("the items are set up when the game record has been loaded");
 }

@@ -30,7 +30,7 @@ public sealed class AutoPlayer
     {
         if (_held is Key k) input.SetKey(k, false);
         _held = null;
-        if (lc.isPaused || lc.isMoving || lc.hero == null || lc.level == null) return null;
+        if (lc.isPaused || lc.isMoving || lc.hero == null || lc.board == null) return null;
         int dir = Choose(lc);
         if (dir < 0) return null;
         _held = Keys[dir];
@@ -41,7 +41,7 @@ public sealed class AutoPlayer
     /// <summary>Index of the chosen direction in left, right, up, down; -1 when nothing can move.</summary>
     public int Choose(LevelController lc)
     {
-        var board = lc.level!;
+        var board = lc.board!;
         var hero = lc.hero!;
         int best = -1, bestScore = 0;
         for (int i = 0; i < 4; i++)
@@ -58,8 +58,8 @@ public sealed class AutoPlayer
                     score = 12;
                     var last = _row[^1];
                     var dest = last.GetPos() + dir;
-                    foreach (var d in board.directions)
-                        if (board.field.GetCubeOnPos(dest + d) is CubePrefab n && n != last && n.pow == last.pow) score = 50;
+                    foreach (var d in Directions)
+                        if (board.GetRegisteredCube(dest + d) is CubePrefab n && n != last && n.pow == last.pow) score = 50;
                 }
             }
             _scores[i] = score;
@@ -83,6 +83,7 @@ public sealed class AutoPlayer
     /// <summary>Breadth-first over free squares: the first step of a shortest walk to a square next to a cube of the hero's value.</summary>
     private int FirstStepTowardsOwnValue(LevelController lc)
     {
+        // The grid's squares in scan order, read directly: this walk runs for most moves.
         var squares = lc.level!.field.squaresInOrder;
         var hero = lc.hero!;
         int start = hero.pos.x * 10 + hero.pos.y;

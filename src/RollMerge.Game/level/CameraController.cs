@@ -1,10 +1,11 @@
 using System.Numerics;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
 /// <summary>Follows the hero, easing towards a target held inside fixed bounds; the height is never bounded.</summary>
-public sealed class CameraController : Behaviour, ILevelCamera, UI.ICameraPause
+public sealed class CameraController : Behaviour, ILevelCamera, ICameraPause
 {
     public const float MIN_X = 1f, MAX_X = 8f, MIN_Z = -4.5f, MAX_Z = -1.5f;
 

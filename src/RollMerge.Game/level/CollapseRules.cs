@@ -3,6 +3,7 @@ using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
@@ -18,7 +19,7 @@ internal sealed class CollapseRules
 
     private readonly LevelState _level;
     private readonly EventsController _events;
-    private readonly TapticsManagerCustom _taptics;
+    private readonly ITaptics _taptics;
     private readonly ILevelCamera _camera;
     private readonly ITutorialHooks _tutorial;
     private readonly LevelReports _reports;
@@ -30,7 +31,7 @@ internal sealed class CollapseRules
     private readonly List<CubePrefab> _sameNear = new(4);
     private readonly List<CubePrefab> _others = new(4);
 
-    public CollapseRules(LevelState level, EventsController events, TapticsManagerCustom taptics, ILevelCamera camera,
+    public CollapseRules(LevelState level, EventsController events, ITaptics taptics, ILevelCamera camera,
         ITutorialHooks tutorial, LevelReports reports, LoseVerdict verdict, LogSink log)
     {
         _log = log;
@@ -41,7 +42,7 @@ internal sealed class CollapseRules
         _tutorial = tutorial;
         _reports = reports;
         _verdict = verdict;
-        _heroLandedStep = BoardStep.ForRule(OnHeroLanded);
+        _heroLandedStep = BoardStep.ForHero(StepOp.HeroLanded, OnHeroLanded);
         _cubeCreateComplete = CubeCreateComplete;
     }
 
@@ -50,8 +51,6 @@ internal sealed class CollapseRules
     {
         cube.ClearFindMe();
         var p = cube.go.position;
-        _level.isMoving = true;
-        _level.absorbing = true;
         var h = _level.hero!;
         _level.timeline.Schedule(HERO_JUMP_TIME, _heroLandedStep, h, pausable: true);
         h.JumpTo(p, HERO_JUMP_TIME);
@@ -70,8 +69,6 @@ internal sealed class CollapseRules
     {
         var h = _level.hero;
         if (h == null) return;
-        _level.isMoving = false;
-        _level.absorbing = false;
         h.SetPow(h.pow + 1);
         RemoveObsoleteCubes();
         AddCubes();
@@ -93,7 +90,7 @@ internal sealed class CollapseRules
     /// <summary>The generation step after an absorb or at the end of a chain, while the tutorial allows it.</summary>
     public void AddCubes()
     {
-        if (_tutorial.needCubeGeneration) _level.board?.AddCubesSmart(_level.collapseCount);
+        if (_tutorial.needCubeGeneration) _level.board?.generation.AddCubesSmart(_level.collapseCount);
     }
 
     /// <summary>Merges the cube with its ready equal neighbours; true when a merge started.</summary>
@@ -177,5 +174,5 @@ internal sealed class CollapseRules
     public CubePrefab? TutorAddCube(int pow, Vector3 position) =>
         _level.board!.CreateCube(pow, new Vector2Int((int)position.X, (int)position.Z), true, false, null, "tutor");
 
-    public void TutorAddSomeCubes() => _level.board!.AddCubes(8);
+    public void TutorAddSomeCubes() => _level.board!.generation.AddCubes(8);
 }

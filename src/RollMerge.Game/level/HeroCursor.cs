@@ -1,5 +1,7 @@
 using System.Numerics;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Shared;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Level;
 
@@ -9,7 +11,8 @@ public sealed class HeroCursor : Behaviour
     public const float PULSE_TIMEOUT = 1.5f;
     public const float MOVE_PULSE_DELAY = 4f;
 
-    private readonly Engine _engine;
+    private readonly TweenEngine _tweens;
+    private readonly Scene _scene;
     private readonly TimeUtils _timeUtils;
     private readonly Action _pulse;
     private readonly Action _onPulseComplete;
@@ -18,16 +21,17 @@ public sealed class HeroCursor : Behaviour
     public SceneObject? frame { get; private set; }
     public Vector3 defaultFrameScale { get; private set; }
 
-    public HeroCursor(Engine engine, ObjectTemplate template, TimeUtils timeUtils, Vector3 worldPosition)
+    public HeroCursor(TweenEngine tweens, Scene scene, ObjectTemplate template, TimeUtils timeUtils, Vector3 worldPosition)
     {
-        _engine = engine;
+        _tweens = tweens;
+        _scene = scene;
         _timeUtils = timeUtils;
         _pulse = Pulse;
         _onPulseComplete = OnPulseComplete;
         cursor = new SceneObject(SceneKind.Cursor) { position = worldPosition, color = template.color, scale = new Vector3(template.scale) };
         frame = new SceneObject(SceneKind.CursorFrame) { parent = cursor, color = template.color };
-        engine.scene.Add(cursor);
-        engine.scene.Add(frame);
+        scene.Add(cursor);
+        scene.Add(frame);
     }
 
     public override void Start()
@@ -46,7 +50,7 @@ public sealed class HeroCursor : Behaviour
     }
 
     /// <summary>Slides the cursor under the hero's absorbing jump, leaving the idle pulse's timer alone.</summary>
-    public void SlideTo(Vector3 worldPosition) => _engine.tweens.Move(cursor, worldPosition, 0.3f).SetEase(Ease.Linear);
+    public void SlideTo(Vector3 worldPosition) => _tweens.Move(cursor, worldPosition, 0.3f).SetEase(Ease.Linear);
 
     /// <summary>Places the cursor at once (a restored level).</summary>
     public void Place(Vector3 worldPosition) => cursor.position = worldPosition;
@@ -54,7 +58,7 @@ public sealed class HeroCursor : Behaviour
     public void Pulse()
     {
         if (frame == null) return;
-        _engine.tweens.Scale(frame, defaultFrameScale * 1.3f, 0.3f).SetLoops(6, LoopType.Yoyo).OnComplete(_onPulseComplete);
+        _tweens.Scale(frame, defaultFrameScale * 1.3f, 0.3f).SetLoops(6, LoopType.Yoyo).OnComplete(_onPulseComplete);
     }
 
     public void OnPulseComplete()
@@ -64,16 +68,16 @@ public sealed class HeroCursor : Behaviour
         _timeUtils.CallLater(_pulse, PULSE_TIMEOUT);
     }
 
+    /// <summary>Ends the cursor's animations and removes it from the scene; its owner takes it out of the engine.</summary>
     public void Clear()
     {
-        _engine.tweens.KillAll(cursor);
+        _tweens.KillAll(cursor);
         if (frame != null)
         {
-            _engine.tweens.KillAll(frame);
-            _engine.scene.Remove(frame);
+            _tweens.KillAll(frame);
+            _scene.Remove(frame);
             frame = null;
         }
-        _engine.scene.Remove(cursor);
-        _engine.Destroy(this);
+        _scene.Remove(cursor);
     }
 }

@@ -6,6 +6,9 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
+using RollMerge.Game.Shared;
 
 namespace RollMerge.Game.Level;
 
@@ -15,9 +18,9 @@ namespace RollMerge.Game.Level;
 /// The moves, the merges, the lose verdict and the reports are its parts; each frame it reads input
 /// and then runs the board steps that have come due.
 /// </summary>
-public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems, ITutorLevel
+public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems, ITutorLevel, ILevelSnapshots
 {
-    private readonly Engine _engine;
+    private readonly IBehaviours _behaviours;
     private readonly BoardServices _board;
     private readonly ILevelScore _score;
     private readonly ILevelCamera _camera;
@@ -34,38 +37,38 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     private readonly Action _onMoveEnd;
     private readonly ItemShowcase _showcase;
     private readonly ItemActionContext _actions;
-    private readonly BombAction _bomb;
-    private readonly MagnetAction _magnet;
-    private readonly RainbowAction _rainbow;
+    private readonly IReadOnlyList<IItemAction> _items;
 
-    public LevelController(Engine engine, BoardServices board, EventsController events, AnalyticsController analytics,
-        ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils)
+    /// <param name="itemActions">Makes the actions of the kinds of item, on this level's context.</param>
+    internal LevelController(IBehaviours behaviours, InputState input, BoardServices board, EventsController events, AnalyticsController analytics,
+        ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils,
+        ItemActionsFactory itemActions)
     {
         _timeUtils = timeUtils;
-        _engine = engine;
+        _behaviours = behaviours;
         _board = board;
         _score = score;
         _camera = camera;
         _saves = saves;
         _tutorial = tutorial;
-        _level = new LevelState(new BoardTimeline(engine.clock));
-        _reports = new LevelReports(_level, analytics, engine.clock);
+        _level = new LevelState(new BoardTimeline(board.clock));
+        _reports = new LevelReports(_level, analytics, board.clock);
         _verdict = new LoseVerdict(_level, events, _reports);
-        _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, engine.log);
+        _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, board.log);
         _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict);
-        _input = new MoveInput(_level, engine.input, hints, _moves, _verdict);
+        _input = new MoveInput(_level, input, hints, _moves, _verdict);
         _onMoveEnd = _moves.OnMoveEnd;
-        var items = board.config;
-        _showcase = new ItemShowcase(engine.scene, engine.tweens);
-        var actions = _actions = new ItemActionContext(_level, _showcase, engine.tweens, events, _collapse, _verdict);
-        _bomb = new BombAction(actions, items.itemBombs, engine.random);
-        _magnet = new MagnetAction(actions, items.itemMagnet);
-        _rainbow = new RainbowAction(actions, items.itemRainbow);
+        _showcase = new ItemShowcase(board.scene, board.tweens);
+        _actions = new ItemActionContext(_level, _showcase, board.tweens, events, _collapse, _verdict, board.random);
+        _items = itemActions(_actions);
     }
 
     // ---- what other parts read ----
 
     public LevelPrefab? level => _level.board;
+
+    /// <summary>The running level's board as the parts that only look at it see it.</summary>
+    public IBoardView? board => _level.board;
     public HeroPrefab? hero => _level.hero;
     public HeroCursor? heroCursor => _level.cursor;
     public LevelConfig? levelConfig => _level.config;
@@ -92,28 +95,19 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void CopyCubesHeldByItems(List<(CubePrefab cube, Vector2Int square)> into)
     {
         into.Clear();
-        _magnet.CopyHeldCubes(into);
-        _rainbow.CopyHeldCubes(into);
+        foreach (var item in _items) item.CopyHeldCubes(into);
     }
 
     /// <summary>The running level's board steps.</summary>
     public BoardTimeline timeline => _level.timeline;
-
-    /// <summary>
-    /// Whether a frame ending at game time <paramref name="time"/> has nothing for the level to do but
-    /// let the move under way go on: input is not taken and no board step falls due.
-    /// </summary>
-    public bool IsIdleUntil(float time) => _level.isMoving && !_level.isPaused && !_level.timeline.AnyDue(time);
 
     // ---- lifecycle ----
 
     public void StartLevel(LevelConfig config, int index)
     {
         _level.levelIndex = index;
-        _level.startTime = _engine.clock.time;
+        _level.startTime = _board.clock.time;
         _level.isPaused = false;
-        _level.isMoving = false;
-        _level.absorbing = false;
         _level.collapseCount = 0;
         _verdict.Reset();
         _level.config = config;
@@ -129,20 +123,20 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void CreateLevel()
     {
         var config = _level.config!;
-        var board = _engine.Add(new LevelPrefab(_board, config.levelPrefab, _level.timeline));
+        var board = _behaviours.Add(new LevelPrefab(_board, config.levelPrefab, _level.timeline));
         _level.board = board;
 
         var start = board.heroInitialPosition;
         int x = (int)start.X, y = (int)start.Z;
         var heroTemplate = _board.config.heroPrefab;
-        var hero = _engine.Add(new HeroPrefab(_engine, _board.config, _level.timeline, _onMoveEnd, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number));
+        var hero = new HeroPrefab(_board, _level.timeline, _onMoveEnd, new Vector3(x, 0.5f, y), heroTemplate.pow, heroTemplate.number);
         hero.pos = new Vector2Int(x, y);
         board.hero = hero;
         _level.hero = hero;
 
-        _level.cursor = _engine.Add(new HeroCursor(_engine, _board.config.heroCursor, _timeUtils, new Vector3(x, 0, y)));
+        _level.cursor = _behaviours.Add(new HeroCursor(_board.tweens, _board.scene, _board.config.heroCursor, _timeUtils, new Vector3(x, 0, y)));
         _camera.InstantTargetPosition(hero.pos);
-        _engine.scene.sky = config.env.skybox;
+        _board.scene.sky = config.env.skybox;
         _score.Init(0);
     }
 
@@ -168,15 +162,18 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     {
         _level.timeline.CancelAll();
         _showcase.ReleaseAll();
-        _magnet.Clear();
-        _rainbow.Clear();
+        foreach (var item in _items) item.Clear();
         if (_level.board != null)
         {
             _level.board.Clear();
-            _engine.Destroy(_level.board);
+            _behaviours.Destroy(_level.board);
         }
         _level.hero?.Clear();
-        _level.cursor?.Clear();
+        if (_level.cursor is { } cursor)
+        {
+            cursor.Clear();
+            _behaviours.Destroy(cursor);
+        }
         _tutorial.Clear();
         _level.board = null;
         _level.hero = null;
@@ -200,20 +197,27 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void Revive()
     {
         if (_level.board == null) return;
-        _level.board.Revive();
+        _level.board.generation.Revive();
         _verdict.Revived();
     }
 
     // ---- the items' actions ----
 
-    public bool CreateBomb() => _bomb.CreateBomb();
+    /// <summary>Starts the action of the kind of item; false (nothing done, nothing paid) when it cannot start.</summary>
+    public bool StartItem(ItemType type) => Item(type)?.TryStart() ?? false;
 
-    /// <summary>Where the last bomb was thrown.</summary>
-    public Vector2Int bombTargetPos2i => _bomb.bombTargetPos2i;
+    /// <summary>The action of the kind of item on this level.</summary>
+    internal IItemAction? Item(ItemType type)
+    {
+        foreach (var item in _items)
+            if (item.type == type) return item;
+        return null;
+    }
 
-    public bool CreateMagnet() => _magnet.CreateMagnet();
+    public bool HasPendingBoardSteps => _level.timeline.HasPendingBoardSteps;
 
-    public bool CreateRainbow() => _rainbow.CreateRainbow();
+    /// <summary>The running level's snapshot, with its score; none when no level runs.</summary>
+    public LevelData? TakeSnapshot() => LevelDataSerializer.Serialize(this, _score);
 
     /// <summary>
     /// The game is closing: the board steps still pending (slides, merges and their chains, the
@@ -222,7 +226,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     /// </summary>
     public void RunPendingSteps()
     {
-        if (!_level.timeline.RunToEnd()) _engine.log.Write("Level: the board's pending steps did not come to an end");
+        if (!_level.timeline.RunToEnd()) _board.log.Write("Level: the board's pending steps did not come to an end");
     }
 
     /// <summary>
@@ -241,14 +245,12 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         to.startTime = _level.startTime;
         to.config = _level.config;
         to.collapseCount = _level.collapseCount;
-        to.isMoving = _level.isMoving;
-        to.absorbing = _level.absorbing;
 
         // The template's cubes are those of the start; the copy takes the cubes of now instead.
         var template = new LevelTemplate { name = board.template.name, heroInitialPosition = board.template.heroInitialPosition };
         var copyBoard = new LevelPrefab(copy._board, template, to.timeline);
         copyBoard.CountCubesFrom(board);
-        var copyHero = new HeroPrefab(copy._engine, copy._board.config, to.timeline, copy._onMoveEnd, hero.meshForPaint.position, hero.pow, hero.number)
+        var copyHero = new HeroPrefab(copy._board, to.timeline, copy._onMoveEnd, hero.meshForPaint.position, hero.pow, hero.number)
         {
             pos = hero.pos,
         };
@@ -264,13 +266,9 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         parts.Add(_collapse, copy._collapse);
         parts.Add(_verdict, copy._verdict);
         parts.Add(_actions, copy._actions);
-        parts.Add(_bomb, copy._bomb);
-        parts.Add(_magnet, copy._magnet);
-        parts.Add(_rainbow, copy._rainbow);
+        for (int i = 0; i < _items.Count; i++) parts.Add(_items[i], copy._items[i]);
         foreach (var c in board.cubes) parts.Add(c, copyBoard.AddCopy(c, inPlay: true));
-        _bomb.CopyInto(copy._bomb);
-        _magnet.CopyInto(copy._magnet, parts);
-        _rainbow.CopyInto(copy._rainbow, parts);
+        for (int i = 0; i < _items.Count; i++) _items[i].CopyInto(copy._items[i], parts);
         to.timeline.CopyFrom(_level.timeline, parts.Step, parts.Owner);
         return true;
     }
@@ -284,6 +282,13 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     }
 
     public override void Simulate() => _level.timeline.Advance();
+
+    /// <summary>The end of the frame, after every animation of it: the hero's roll is over once its quarter turn has been shown.</summary>
+    public override void LateUpdate()
+    {
+        _level.timeline.AdvanceFrameEnd();
+        _level.hero?.ShowRoll();
+    }
 
     // ---- what the merge rules offer others ----
 

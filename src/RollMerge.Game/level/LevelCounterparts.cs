@@ -50,7 +50,7 @@ internal sealed class LevelCounterparts
         var cube = live.cube == null ? null : Cube(live.cube);
         var then = Rebind(live.then);
         var rule = Rebind(live.rule);
-        if (live.op == StepOp.Rule && then == null && rule == null)
+        if (!live.IsCubeAnimation && then == null && rule == null)
         {
             if (live.rule != null) rule = Nothing;
             else then = NothingFor;

@@ -1,10 +1,11 @@
 using RollMerge.Game.Board;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Level;
 
 /// <summary>
 /// The running level as the classes that play it share it: its template, board, hero and cursor,
-/// the consumed-cube count and the two locks. Its lifecycle sets it; moves and merges change it;
+/// the consumed-cube count and the pause; whether a move is under way is read from its timeline. Its lifecycle sets it; moves and merges change it;
 /// other parts read it through the level controller.
 /// </summary>
 internal sealed class LevelState
@@ -14,22 +15,22 @@ internal sealed class LevelState
     /// <summary>The board steps of this level; cancelled as a whole when it is cleared.</summary>
     public readonly BoardTimeline timeline;
 
-    public LevelConfig? config;
-    public LevelPrefab? board;
-    public HeroPrefab? hero;
-    public HeroCursor? cursor;
-    public int levelIndex;
-    public float startTime;
-    public int collapseCount;
+    internal LevelConfig? config;
+    internal LevelPrefab? board;
+    internal HeroPrefab? hero;
+    internal HeroCursor? cursor;
+    internal int levelIndex;
+    internal float startTime;
+    internal int collapseCount;
 
     /// <summary>A window or the level-up presentation holds the level: no input, no board upkeep.</summary>
-    public bool isPaused;
+    internal bool isPaused;
 
-    /// <summary>A roll, an absorb or an item action is under way: input is ignored.</summary>
-    public bool isMoving;
+    /// <summary>A roll, an absorb or an item action is under way: a step that holds the level is pending, and input is ignored.</summary>
+    public bool isMoving => timeline.IsBusy;
 
     /// <summary>The hero is in its absorbing jump: its power rises by one when it lands.</summary>
-    public bool absorbing;
+    public bool absorbing => timeline.IsPending(StepOp.HeroLanded);
 
     public bool IsRunning => board != null && hero != null;
 

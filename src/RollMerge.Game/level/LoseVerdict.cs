@@ -1,4 +1,5 @@
 using RollMerge.Game.Board;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
@@ -65,9 +66,9 @@ internal sealed class LoseVerdict
             RequestVerdict();
             return;
         }
-        var board = _level.board!;
+        IBoardView board = _level.board!;
         var hero = _level.hero!;
-        if (board.field.GetMovableCube(hero.pos, hero.pow) != null) return;
+        if (board.GetMovableCube(hero.pos, hero.pow) != null) return;
         if (pushed != null && AnyWillMerge(board, pushed)) return;
         DeclareLost();
     }
@@ -75,10 +76,10 @@ internal sealed class LoseVerdict
     /// <summary>Declares the level lost when the hero has nothing to absorb or push, and not lost when it has; true when lost.</summary>
     public bool CheckLose()
     {
-        var board = _level.board;
+        IBoardView? board = _level.board;
         var hero = _level.hero;
         if (hero == null || board == null || _level.isPaused) return false;
-        if (board.field.GetMovableCube(hero.pos, hero.pow) != null)
+        if (board.GetMovableCube(hero.pos, hero.pow) != null)
         {
             isLost = false;
             return false;
@@ -87,7 +88,7 @@ internal sealed class LoseVerdict
         return true;
     }
 
-    private static bool AnyWillMerge(LevelPrefab board, List<CubePrefab> pushed)
+    private static bool AnyWillMerge(IBoardView board, List<CubePrefab> pushed)
     {
         foreach (var c in pushed)
         {
@@ -99,7 +100,7 @@ internal sealed class LoseVerdict
 
     private bool IsBoardAtRest()
     {
-        var board = _level.board;
+        IBoardView? board = _level.board;
         if (board == null) return true;
         var cubes = board.cubes;
         for (int i = 0; i < cubes.Count; i++)

@@ -1,4 +1,5 @@
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
@@ -19,7 +20,7 @@ internal sealed class MoveInput
     private readonly LoseVerdict _verdict;
 
     /// <summary>How far the stick must be deflected on an axis to move.</summary>
-    public float sensivity = 0.3f;
+    public float sensivity { get; init; } = 0.3f;
 
     public MoveInput(LevelState level, InputState input, IMoveHints hints, MoveRules moves, LoseVerdict verdict)
     {

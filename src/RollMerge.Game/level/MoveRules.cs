@@ -1,6 +1,7 @@
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
@@ -13,7 +14,7 @@ internal sealed class MoveRules
 {
     private readonly LevelState _level;
     private readonly EventsController _events;
-    private readonly TapticsManagerCustom _taptics;
+    private readonly ITaptics _taptics;
     private readonly ILevelCamera _camera;
     private readonly IMoveHints _hints;
     private readonly CollapseRules _collapse;
@@ -22,7 +23,7 @@ internal sealed class MoveRules
     private readonly Action<CubePrefab> _onMoveCubeComplete;
     private readonly List<CubePrefab> _row = new(10);
 
-    public MoveRules(LevelState level, EventsController events, TapticsManagerCustom taptics, ILevelCamera camera,
+    public MoveRules(LevelState level, EventsController events, ITaptics taptics, ILevelCamera camera,
         IMoveHints hints, CollapseRules collapse, LoseVerdict verdict)
     {
         _level = level;
@@ -38,7 +39,7 @@ internal sealed class MoveRules
     /// <summary>Moves the hero one square in <paramref name="dir"/>; true when a roll, an absorb or a push started.</summary>
     public bool ProcessMove(Vector2Int dir, float power)
     {
-        if (_hints.IsHintShowing) _events.hideHintPanel.Raise();
+        if (_hints.isHintShowing) _events.hideHintPanel.Raise();
 
         var board = _level.board!;
         var hero = _level.hero!;
@@ -91,16 +92,11 @@ internal sealed class MoveRules
 
     private void StartHeroMove(Vector2Int dir, float power)
     {
-        _level.isMoving = true;
         _level.hero!.Move(dir, power);
         _level.cursor?.Move(dir, power);
         _camera.CameraTargetPosition(dir);
     }
 
-    /// <summary>The hero's roll has ended: input is taken again.</summary>
-    public void OnMoveEnd()
-    {
-        _level.isMoving = false;
-        _taptics.Medium();
-    }
+    /// <summary>The hero's roll has ended: input is taken again (the roll no longer holds the level).</summary>
+    public void OnMoveEnd() => _taptics.Medium();
 }

@@ -5,7 +5,7 @@ namespace RollMerge.Game.Platform;
 /// the behaviours once per frame. Nothing here reads the wall clock: time moves only in
 /// <see cref="Step"/>, so a test can play frame by frame and get the same game from the same seed.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IBehaviours
 {
     private readonly List<Behaviour> _behaviours = new(64);
     private readonly List<Behaviour> _toStart = new(16);
@@ -35,7 +35,10 @@ public sealed class Engine
     public RandomSource random { get; }
 
     /// <summary>The frame rate the game asks of its host.</summary>
-    public int targetFrameRate = 60;
+    public int targetFrameRate { get; private set; } = 60;
+
+    /// <summary>The game asks its host for a frame rate.</summary>
+    public void AskFrameRate(int framesPerSecond) => targetFrameRate = framesPerSecond;
 
     public bool quit { get; private set; }
 
@@ -124,6 +127,18 @@ public sealed class Engine
         clock.Advance(realSeconds);
         RunLateUpdates();
         EndFrame();
+    }
+
+    /// <summary>
+    /// A frame in which nothing runs at all but, when they fall due, the quiet delayed calls (a timer's
+    /// ticks) and the end-of-frame steps: for a run that knows the frame holds nothing else (no key pressed in it,
+    /// no behaviour ended before it) and steps many such frames on end.
+    /// </summary>
+    public void PassIdleFrame(float realSeconds, bool quietCalls, bool frameEnd)
+    {
+        clock.Advance(realSeconds);
+        if (quietCalls) delayedCalls.AdvanceQuiet();
+        if (frameEnd) RunLateUpdates();
     }
 
     public void ApplicationPause(bool paused)

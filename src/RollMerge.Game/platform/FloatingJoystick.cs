@@ -9,7 +9,7 @@ namespace RollMerge.Game.Platform;
 public sealed class FloatingJoystick
 {
     /// <summary>Radius of the ring in canvas units.</summary>
-    public float radius = 160f;
+    public float radius { get; init; } = 160f;
 
     public bool held { get; private set; }
     public Vector2 center { get; private set; }

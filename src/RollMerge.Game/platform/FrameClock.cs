@@ -12,6 +12,17 @@ public sealed class FrameClock
     /// <summary>Scaled seconds since the game started.</summary>
     public float time { get; private set; }
 
+    /// <summary>
+    /// <see cref="time"/> summed in double precision. The float time rounds each frame's length to its
+    /// own precision, more coarsely as it grows; summed in double every frame's length counts whole, so
+    /// work measured in frames of game time (a roll's turn) ends after the same frames however long the
+    /// game has run.
+    /// </summary>
+    public double preciseTime { get; private set; }
+
+    /// <summary><see cref="preciseTime"/> as the frame now stepping began: where the frame before ended.</summary>
+    public double preciseTimeAtFrameStart { get; private set; }
+
     /// <summary>Scaled duration of the last frame.</summary>
     public float deltaTime { get; private set; }
 
@@ -30,8 +41,13 @@ public sealed class FrameClock
     /// <summary>Frames stepped so far.</summary>
     public long frameCount { get; private set; }
 
-    /// <summary>Game time stands at <paramref name="seconds"/>: a copy of a running game goes on from the moment it was copied.</summary>
-    public void StartAt(float seconds) => time = seconds;
+    /// <summary>Game time stands where <paramref name="other"/>'s does: a copy of a running game goes on from the moment it was copied.</summary>
+    public void StartAt(FrameClock other)
+    {
+        time = other.time;
+        preciseTime = other.preciseTime;
+        preciseTimeAtFrameStart = other.preciseTimeAtFrameStart;
+    }
 
     public void Advance(float realSeconds)
     {
@@ -40,6 +56,8 @@ public sealed class FrameClock
         realTime += realSeconds;
         deltaTime = realSeconds * timeScale;
         time += deltaTime;
+        preciseTimeAtFrameStart = preciseTime;
+        preciseTime += deltaTime;
         frameCount++;
     }
 
@@ -48,6 +66,24 @@ public sealed class FrameClock
 
     /// <summary>The real time a frame of <paramref name="realSeconds"/> would bring, reckoned as <see cref="Advance"/> does.</summary>
     public double RealTimeAfter(float realSeconds) => realTime + Clamp(realSeconds);
+
+    /// <summary>
+    /// The least clock time t at which t − <paramref name="start"/> reaches <paramref name="duration"/>,
+    /// as the float subtraction gives it (which is monotonic in t): the moment work begun at
+    /// <paramref name="start"/> falls due, exactly as a frame's test would find it.
+    /// </summary>
+    public static T FirstTimeReaching<T>(T start, T duration) where T : System.Numerics.IFloatingPointIeee754<T>
+    {
+        T t = start + duration;
+        if (t - start >= duration)
+        {
+            for (T lower = T.BitDecrement(t); lower - start >= duration; lower = T.BitDecrement(t)) t = lower;
+            return t;
+        }
+        do t = T.BitIncrement(t);
+        while (!(t - start >= duration));
+        return t;
+    }
 
     private static float Clamp(float realSeconds)
     {

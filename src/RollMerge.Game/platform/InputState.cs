@@ -14,10 +14,16 @@ public enum Key
     /// <summary>Presses the open window's main button.</summary>
     Enter,
 
-    // The number keys: shortcuts for buttons on the screen (the items).
+    // The number keys, in order: shortcuts for buttons on the screen (the items).
     One,
     Two,
     Three,
+    Four,
+    Five,
+    Six,
+    Seven,
+    Eight,
+    Nine,
 }
 
 /// <summary>

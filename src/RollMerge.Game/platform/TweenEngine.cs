@@ -129,6 +129,38 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>
+    /// The earliest clock time at which a running tween with a completion ends (a tween's end only
+    /// matters to the game through its completion); infinity when none will. Held tweens are left out.
+    /// </summary>
+    public float NextCompletion()
+    {
+        float next = float.PositiveInfinity;
+        foreach (var t in _active)
+        {
+            if (!t.alive || t.paused || t.onComplete == null || t.IsInfinite) continue;
+            next = MathF.Min(next, FrameClock.FirstTimeReaching(t.startTime, t.TotalDuration));
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// Sets every running tween's value for the clock's time, as a frame would, but fires no completion:
+    /// after frames that only passed time (none of which a completion fell due in), the picture catches up.
+    /// </summary>
+    public void ShowNow()
+    {
+        float now = _clock.time;
+        foreach (var t in _active)
+        {
+            if (!t.alive || t.paused) continue;
+            float e = now - t.startTime;
+            if (e < 0f) continue;
+            if (!t.started) t.Begin();
+            t.Apply(e);
+        }
+    }
+
     public bool IsTweening(Node node)
     {
         foreach (var t in _active)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Progression;
 

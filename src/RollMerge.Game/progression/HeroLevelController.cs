@@ -2,6 +2,8 @@ using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Game.Progression;
 
@@ -49,9 +51,9 @@ public sealed class HeroLevelController : Behaviour
     private readonly Action<CubePrefab> _onLevelClosing;
 
     /// <summary>The shown object's local scale, world position and world rotation when the showing started.</summary>
-    public Vector3 defaultHeroScale;
-    public Vector3 defaultHeroPosition;
-    public Quaternion defaultHeroRotation = Quaternion.Identity;
+    public Vector3 defaultHeroScale { get; private set; }
+    public Vector3 defaultHeroPosition { get; private set; }
+    public Quaternion defaultHeroRotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>The object being shown, until OK sends it back.</summary>
     public SceneObject? target { get; private set; }
@@ -63,7 +65,7 @@ public sealed class HeroLevelController : Behaviour
     public bool isAnimating => _shown != null;
 
     /// <summary>Celebrate whether or not an interstitial could be shown (set by the scene; false here).</summary>
-    public bool showAlways;
+    public bool showAlways { get; private set; }
 
     // The shown object from the start of the showing until it is back (target is cleared earlier, at
     // OK), and for a cube the cube in the life it had, to tell when it leaves play.
@@ -73,20 +75,23 @@ public sealed class HeroLevelController : Behaviour
     private TweenHandle _move, _grow, _turn;
 
     public HeroLevelController(EventsController events, IGameRecord record, IInterstitialAds ads, IShowingBoard board,
-        IShowingPause pause, Engine engine)
+        IShowingPause pause, Scene scene, TweenEngine tweens, DelayedCalls later)
     {
         _events = events;
         _record = record;
         _ads = ads;
         _board = board;
         _pause = pause;
-        _scene = engine.scene;
-        _tweens = engine.tweens;
-        _later = engine.delayedCalls;
+        _scene = scene;
+        _tweens = tweens;
+        _later = later;
         _onPositioningComplete = OnPositioningComplete;
         _onFinalComplete = OnFinalComplete;
         _onLevelClosing = OnLevelClosing;
     }
+
+    /// <summary>The object of the showing under way has left play: the next frame ends the showing.</summary>
+    public bool HasLostItsObject => _shown != null && !IsStillShown();
 
     /// <summary>Whether a cube is the object of the showing under way (the window offers a reward for it).</summary>
     public bool isShowingCube => isAnimating && _shownCube != null;

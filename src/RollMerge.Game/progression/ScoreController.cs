@@ -2,6 +2,9 @@ using System.Numerics;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Save;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Progression;
 
@@ -23,13 +26,13 @@ public sealed class ScoreController : Behaviour, ILevelScore
     private readonly List<ScoreFlyer> _live = new(8);
     private int _score;
 
-    public ScoreController(EventsController events, IGameRecord record, IngameUiController ingameUi, Engine engine, ObjectTemplate flyer)
+    public ScoreController(EventsController events, IGameRecord record, IngameUiController ingameUi, TweenEngine tweens, Scene scene, ObjectTemplate flyer)
     {
         _events = events;
         _record = record;
         _ingameUi = ingameUi;
-        _flyers = new ObjectPool<ScoreFlyer>(() => new ScoreFlyer(engine, flyer, Release));
-        _camera = engine.scene.camera;
+        _flyers = new ObjectPool<ScoreFlyer>(() => new ScoreFlyer(tweens, scene, flyer, Release));
+        _camera = scene.camera;
     }
 
     public int score
@@ -148,15 +151,15 @@ public sealed class ScoreFlyer
     public float line { get; private set; }
     private float _startY;
 
-    public ScoreFlyer(Engine engine, ObjectTemplate template, Action<ScoreFlyer> release)
+    public ScoreFlyer(TweenEngine tweens, Scene scene, ObjectTemplate template, Action<ScoreFlyer> release)
     {
-        _tweens = engine.tweens;
+        _tweens = tweens;
         _release = release;
         _onFirstTweenComplete = OnFirstTweenComplete;
         _onTweenComplete = OnTweenComplete;
         canvas = new SceneObject(SceneKind.Flyer) { active = false, color = template.color, scale = new Vector3(template.scale) };
         defaultScale = canvas.scale;
-        engine.scene.Add(canvas);
+        scene.Add(canvas);
     }
 
     public void Fly(int val, Vector3 pos) => Fly(AwardText(val), pos);

@@ -63,7 +63,7 @@ internal sealed class NrbfGraph
     public readonly NrbfTable<Slot> Slots;
     public readonly NrbfIdMap EntryById;
     private readonly NrbfTable<int> _memberReferences = new(8);
-    public int RootId;
+    public int RootId { get; private init; }
 
     private NrbfGraph(int fileLength)
     {

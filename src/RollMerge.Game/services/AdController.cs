@@ -1,5 +1,6 @@
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Services;
 
@@ -62,19 +63,21 @@ public sealed class AdController : Behaviour, IRewardedAds, IInterstitialAds
     public readonly string interstitialAdUnitId;
     public readonly string rewardedAdUnitId;
 
-    public bool inited;
-    public bool bannerInited;
-    public bool interInited;
-    public bool rewardInited;
-    public bool isBannerVisible;
-    public string currentPlacement = "";
-    public float lastInterstitialTime = 20f;
-    public bool adClicked;
+    public bool inited { get; private set; }
+    public bool bannerInited { get; private set; }
+    public bool interInited { get; private set; }
+    public bool rewardInited { get; private set; }
+    public bool isBannerVisible { get; private set; }
+    public string currentPlacement { get; private set; } = "";
+    public float lastInterstitialTime { get; private set; } = 20f;
+    public bool adClicked { get; private set; }
 
+#pragma warning disable IDE1006 // named so in the game's design, without the underscore
     private Action? onInterstitialSuccess;
     private Action? onInterstitialFail;
     private Action? OnRewardedSuccess;
     private Action? OnRewardedFail;
+#pragma warning restore IDE1006
 
     public event Action? rewardedAdReady;
 

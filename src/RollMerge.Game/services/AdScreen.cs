@@ -34,10 +34,10 @@ public sealed class AdScreen : IUiModal
     public readonly UiButton confirmCloseButton;
 
     /// <summary>The player closed the advertisement (a rewarded one before its end only once they said so); the network decides what that means.</summary>
-    public Action? onClose;
+    public Action? onClose { get; init; }
 
     /// <summary>The player tapped the advertisement itself.</summary>
-    public Action? onClick;
+    public Action? onClick { get; init; }
 
     public AdScreen(UiModel ui)
     {

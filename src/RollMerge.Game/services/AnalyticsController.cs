@@ -20,7 +20,7 @@ public readonly record struct AnalyticsValue(char kind, int i, float f, string? 
 /// <summary>An event name and its parameters in the order they were added.</summary>
 public sealed class AnalyticsEvent
 {
-    public string name = "";
+    public string name { get; internal set; } = "";
     public readonly List<KeyValuePair<string, AnalyticsValue>> parameters = new(4);
 
     public void Add(string key, int v) => parameters.Add(new(key, AnalyticsValue.Of(v)));

@@ -246,10 +246,55 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
     public bool AnyDueBy(double realTime) =>
         _queued.Count > 0 || _showing != null
         || (_onInitialized != null && realTime >= _initAt)
-        || DueBy(_banner, realTime) || DueBy(_interstitial, realTime) || DueBy(_rewarded, realTime)
+        || realTime >= DueAt(_banner) || realTime >= DueAt(_interstitial) || realTime >= DueAt(_rewarded)
         || (_lateReward != null && realTime >= _lateRewardAt);
 
-    private static bool DueBy(Unit unit, double realTime) => unit.state == State.Loading && realTime >= unit.dueAt;
+    /// <summary>
+    /// The earliest real time at which a frame ending then gives the network something to do; minus
+    /// infinity when it has something now (a notice, an advertisement on screen), infinity when never.
+    /// </summary>
+    public double NextDueRealTime()
+    {
+        if (_queued.Count > 0) return double.NegativeInfinity;
+        double next = double.PositiveInfinity;
+        if (_showing != null)
+        {
+            // An interstitial only counts down until its close button comes (or a player who closes
+            // early closes it); a video, and the question over it, are played frame by frame.
+            if (_showing.format != Format.Interstitial || screen.isAsking) return double.NegativeInfinity;
+            next = ShownFor(screen.closableAt);
+            next = Math.Min(next, ShownFor(_settings.adSeconds));
+            if (_settings.behaviour == AdFill.ClosedEarly) next = Math.Min(next, ShownFor(ClosedEarlyAt(false)));
+        }
+        if (_onInitialized != null) next = _initAt;
+        next = Math.Min(next, DueAt(_banner));
+        next = Math.Min(next, DueAt(_interstitial));
+        next = Math.Min(next, DueAt(_rewarded));
+        if (_lateReward != null) next = Math.Min(next, _lateRewardAt);
+        return next;
+    }
+
+    /// <summary>The first real time at which the advertisement on screen counts as shown for <paramref name="seconds"/>, as its countdown reckons.</summary>
+    private double ShownFor(float seconds)
+    {
+        // The countdown rounds the time shown to a float: halve the span between a time short of it and
+        // one past it until they are neighbours.
+        double since = _shownSince;
+        double margin = 1e-3;
+        double lo = since + seconds - margin, hi = since + seconds + margin;
+        while ((float)(lo - since) >= seconds) lo -= margin *= 2;
+        while (!((float)(hi - since) >= seconds)) hi += margin *= 2;
+        while (Math.BitIncrement(lo) < hi)
+        {
+            double mid = lo + (hi - lo) / 2;
+            if (mid <= lo || mid >= hi) break;
+            if ((float)(mid - since) >= seconds) hi = mid;
+            else lo = mid;
+        }
+        return hi;
+    }
+
+    private static double DueAt(Unit unit) => unit.state == State.Loading ? unit.dueAt : double.PositiveInfinity;
 
     public override void Update()
     {
@@ -303,7 +348,7 @@ public sealed class SimulatedAdSdk : Behaviour, IAdSdk, INetworkReachability
 
     private void Advance(Unit unit, double now)
     {
-        if (!DueBy(unit, now)) return;
+        if (now < DueAt(unit)) return;
         if (unit.format == Format.Banner)
         {
             // A banner refreshes itself, and keeps trying while offline. Banners find buyers where

@@ -1,3 +1,5 @@
+using RollMerge.Game.Platform;
+
 namespace RollMerge.Game.Services;
 
 public enum HapticType
@@ -14,7 +16,9 @@ public interface IHapticsSdk
 
 public sealed class CountingHapticsSdk : IHapticsSdk
 {
-    public int light, medium;
+    public int light { get; private set; }
+
+    public int medium { get; private set; }
 
     public void Impact(HapticType type)
     {
@@ -24,7 +28,7 @@ public sealed class CountingHapticsSdk : IHapticsSdk
 }
 
 /// <summary>Vibration, only when the player allows it in the settings.</summary>
-public sealed class TapticsManagerCustom
+public sealed class TapticsManagerCustom : ITaptics
 {
     private readonly IHapticsSdk _sdk;
     private readonly Func<bool> _allowed;

@@ -4,6 +4,8 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.Tutorial;
 
@@ -43,15 +45,16 @@ public sealed class TutorialController : Behaviour, ITutorialHooks
     /// <summary>The lesson on the running board; none before it starts, once it has ended, and once its board is cleared.</summary>
     private Lesson? _lesson;
 
-    public TutorialController(EventsController events, AnalyticsController analytics, IGameRecord record, Engine engine, MainConfig config)
+    public TutorialController(EventsController events, AnalyticsController analytics, IGameRecord record, TweenEngine tweens, Scene scene, LogSink log,
+        MainConfig config)
     {
         _events = events;
         _analytics = analytics;
         _record = record;
-        _tweens = engine.tweens;
-        _scene = engine.scene;
+        _tweens = tweens;
+        _scene = scene;
         _config = config;
-        _log = engine.log;
+        _log = log;
         _onHeroCollapseStart = OnHeroCollapseStart;
         _onHeroCollapseEnd = OnHeroCollapseEnd;
         _onCubeCollapseStart = OnCubeCollapseStart;

@@ -1,15 +1,9 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
-
-/// <summary>What the get-item window asks of the inventory: a rewarded advertisement that gives the item once it is watched.</summary>
-public interface IItemOffers
-{
-    /// <summary>False when no advertisement can be shown; then nothing is given.</summary>
-    bool ShowAdAndGiveItems(int itemType, int itemCount, string placement);
-}
 
 /// <summary>
 /// Offers one item of a kind for a rewarded advertisement. When none can be shown the window stays and

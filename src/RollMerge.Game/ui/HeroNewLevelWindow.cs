@@ -1,5 +1,6 @@
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
 

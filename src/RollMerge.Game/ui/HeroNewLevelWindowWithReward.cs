@@ -3,14 +3,9 @@ using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Game.Services;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
-
-/// <summary>What the reward window asks of the inventory: the reward a new cube earns, and a rewarded advertisement that gives it.</summary>
-public interface INewCubeRewards : IItemOffers
-{
-    ItemData GetRewardForNewCube();
-}
 
 /// <summary>
 /// The congratulation window with an item to take for a rewarded advertisement. The ways out without

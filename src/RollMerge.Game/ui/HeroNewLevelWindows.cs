@@ -1,4 +1,5 @@
 using RollMerge.Game.Progression;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
 

@@ -1,6 +1,8 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.UI;
 
@@ -32,11 +34,16 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
     /// <summary>Debug controls: built, bound and hidden for good.</summary>
     public readonly UiButton cheatLoseButton, cheatLevelUpButton, cheatItemHintButton;
 
-    /// <summary>Holds the three item panels; hidden while the first game's lesson runs.</summary>
-    public readonly UiElement itemsPanel;
-    public readonly ItemPanel bombPanel, magnetPanel, rainbowPanel;
+    // A panel and the gap to the next.
+    private const float PanelWidth = 220, PanelStep = 280;
 
-    /// <summary>The three counts share one size, so no panel's number looks bigger than another's.</summary>
+    /// <summary>Holds the item panels, one for each kind of item; hidden while the first game's lesson runs.</summary>
+    public readonly UiElement itemsPanel;
+
+    /// <summary>The item panels in the order of <see cref="ItemKinds.All"/>, left to right.</summary>
+    public readonly IReadOnlyList<ItemPanel> itemPanels;
+
+    /// <summary>The counts share one size, so no panel's number looks bigger than another's.</summary>
     public readonly LinkedTexts counters;
 
     public IngameUiController(UiModel ui, EventsController events, TweenEngine tweens, MainConfig config, IHudCheats cheats)
@@ -53,12 +60,20 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
             color = new Color4(0.08f, 0.09f, 0.16f, 0.55f),
             onClick = OnSettingsButtonClick,
         });
-        // Above the banner at the bottom of the window.
-        itemsPanel = ui.Add(new UiElement(UiKind.Group, 150, UiModel.Height - 420, 780, 230) { name = "itemsPanel", anchor = UiAnchor.Bottom });
-        bombPanel = new ItemPanel(ui, itemsPanel, "bombPanel", 0, config.itemBombs.icon, Key.One);
-        magnetPanel = new ItemPanel(ui, itemsPanel, "magnetPanel", 280, config.itemMagnet.icon, Key.Two);
-        rainbowPanel = new ItemPanel(ui, itemsPanel, "rainbowPanel", 560, config.itemRainbow.icon, Key.Three);
-        counters = new LinkedTexts(bombPanel.counter, magnetPanel.counter, rainbowPanel.counter);
+        // Above the banner at the bottom of the window, in the middle.
+        var kinds = ItemKinds.All;
+        float width = PanelWidth + PanelStep * (kinds.Count - 1);
+        itemsPanel = ui.Add(new UiElement(UiKind.Group, (UiModel.Width - width) / 2, UiModel.Height - 420, width, 230) { name = "itemsPanel", anchor = UiAnchor.Bottom });
+        var panels = new ItemPanel[kinds.Count];
+        var counts = new UiElement[kinds.Count];
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            panels[i] = new ItemPanel(ui, itemsPanel, kind.contentKey + "Panel", kind.panelSlot * PanelStep, config.Item(kind.type).icon, kind.hotkey);
+            counts[i] = panels[i].counter;
+        }
+        itemPanels = panels;
+        counters = new LinkedTexts(counts);
         hintPanel = new HintPanel(ui, HintY);
         itemHintPanel = new ItemHintPanel(ui, tweens, HintY);
         itemHintPanel.rt.active = false;
@@ -71,16 +86,23 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
     private static UiButton CheatButton(UiModel ui, string name, int slot, Action onClick) =>
         ui.Add(new UiButton(20, 300 + slot * 130, 110, 110) { name = name, text = name[5..6], fontSize = 56, onClick = onClick, active = false });
 
-    public void InitItems(ItemData bombs, ItemData magnets, ItemData rainbows)
+    public void InitItems(IReadOnlyList<ItemData> owned)
     {
-        bombPanel.Init(bombs);
-        magnetPanel.Init(magnets);
-        rainbowPanel.Init(rainbows);
+        for (int i = 0; i < itemPanels.Count; i++) itemPanels[i].Init(owned[i]);
+    }
+
+    /// <summary>The panel of a kind of item.</summary>
+    public ItemPanel Panel(ItemType type)
+    {
+        var kinds = ItemKinds.All;
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i].type == type) return itemPanels[i];
+        throw new ArgumentOutOfRangeException(nameof(type), type, "no kind of item has this type");
     }
 
     FloatingJoystick IMoveHints.joystick => joystick;
 
-    public bool IsHintShowing => hintPanel.root.ActiveInHierarchy;
+    public bool isHintShowing => hintPanel.root.ActiveInHierarchy;
 
     /// <summary>The first-frame step: the display follows the hub from here on.</summary>
     public override void Start()

@@ -1,5 +1,7 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Game.UI;
 

@@ -11,7 +11,9 @@ public sealed class LinkedTexts : Behaviour
 {
     private const float Unbounded = 1000f;
 
+#pragma warning disable IDE1006 // named so in the game's design
     private readonly UiElement[] m_TextList;
+#pragma warning restore IDE1006
     private int _framesToWait = -1;
 
     public LinkedTexts(params UiElement[] texts) => m_TextList = texts;

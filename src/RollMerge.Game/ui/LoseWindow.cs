@@ -3,6 +3,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Game.Services;
 using RollMerge.Game.Shared;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
 

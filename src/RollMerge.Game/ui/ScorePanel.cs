@@ -1,5 +1,6 @@
 using System.Numerics;
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
 

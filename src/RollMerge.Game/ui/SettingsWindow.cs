@@ -1,5 +1,7 @@
 using RollMerge.Game.Platform;
 using RollMerge.Game.Services;
+using RollMerge.Game.Core;
+using RollMerge.Game.Save;
 
 namespace RollMerge.Game.UI;
 

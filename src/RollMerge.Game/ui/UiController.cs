@@ -1,6 +1,7 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
 

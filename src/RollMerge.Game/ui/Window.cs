@@ -1,4 +1,5 @@
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.UI;
 

@@ -57,7 +57,7 @@ public class FieldTests
     {
         using var w = TestWorld.FromBoard("H");
         Assert.Equal(expected, w.board.field.GetNearPositions(P(x, y)));
-        Assert.Equal(expected, w.board.GetNearPositions(P(x, y)));
+        Assert.Equal(expected, w.board.field.GetNearPositions(P(x, y)));
     }
 
     [Fact]

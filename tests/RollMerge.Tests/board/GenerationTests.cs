@@ -18,9 +18,9 @@ public class GenerationTests
     public void The_powers_to_draw_are_two_three_and_four_below_the_hero_never_below_one(int heroPow, int[] expected)
     {
         using var w = TestWorld.FromBoard("H", heroPow);
-        Assert.Equal(expected, w.board.GetGenerationList());
+        Assert.Equal(expected, w.board.generation.GetGenerationList());
         w.hero.SetPow(heroPow + 2); // the list follows the hero as it grows
-        Assert.Equal(heroPow, w.board.GetGenerationList()[0]);
+        Assert.Equal(heroPow, w.board.generation.GetGenerationList()[0]);
     }
 
     [Fact]
@@ -32,13 +32,13 @@ public class GenerationTests
         var ys = new HashSet<int>();
         for (int i = 0; i < 600; i++)
         {
-            w.board.AddCubes(1);
+            w.board.generation.AddCubes(1);
             var c = Assert.Single(w.board.cubes);
             counts[c.pow] = counts.GetValueOrDefault(c.pow) + 1;
             xs.Add(c.GetPos().x);
             ys.Add(c.GetPos().y);
             Assert.NotEqual(w.hero.pos, c.GetPos());
-            w.board.ClearCubes();
+            w.board.ClearCubeList(w.board.field.GetCubes(0));
         }
         Assert.Equal([1, 2], counts.Keys.Order());
         Assert.InRange(counts[1] / 600.0, 0.6, 0.73);
@@ -71,7 +71,7 @@ public class GenerationTests
     {
         using var w = TestWorld.FromBoard(Filled(cubes, "32", P(9, 9)));
         Assert.Equal(cubes, w.board.cubes.Count);
-        w.board.AddCubesSmart(collapseCount);
+        w.board.generation.AddCubesSmart(collapseCount);
         Assert.Equal(cubes + added, w.board.cubes.Count);
         Assert.All(w.board.cubes.Skip(cubes), c => Assert.Equal("generation", c.origin));
     }
@@ -84,8 +84,8 @@ public class GenerationTests
         using var w = TestWorld.FromBoard(Mixed, heroPow: 6, seed: seed);
         var before = w.board.cubes.ToHashSet();
         var occupied = before.Select(c => c.GetPos()).ToHashSet();
-        var allowed = w.board.GetGenerationList();
-        w.board.AddCubes(num);
+        var allowed = w.board.generation.GetGenerationList();
+        w.board.generation.AddCubes(num);
         var made = w.board.cubes.Where(c => !before.Contains(c)).ToList();
         foreach (var c in made)
         {
@@ -131,7 +131,7 @@ public class GenerationTests
         const ulong seed = 12345;
         w.engine.random.Reseed(seed);
 
-        w.board.AddCubes(2);
+        w.board.generation.AddCubes(2);
 
         Assert.Equal(cubes, w.board.cubes.Count);
         var expected = new RandomSource(seed);
@@ -146,22 +146,22 @@ public class GenerationTests
     {
         using var w = TestWorld.FromBoard(Filled(80, "32", P(9, 9)));
         int Hints() => w.events.Count(e => e == "showItemHintPanel");
-        w.board.AddCubes(1);
+        w.board.generation.AddCubes(1);
         Assert.Equal(0, Hints());
         w.Wait(59f);
-        w.board.AddCubes(1);
+        w.board.generation.AddCubes(1);
         Assert.Equal(0, Hints());
 
         w.Wait(2f); // 61 s since the game started
-        w.board.AddCubes(1);
+        w.board.generation.AddCubes(1);
         Assert.Equal(1, Hints());
         Assert.Equal(w.engine.clock.time + 60f, w.board.generation.nextItemHintTimestamp, 3);
 
         w.Wait(30f);
-        w.board.AddCubes(1);
+        w.board.generation.AddCubes(1);
         Assert.Equal(1, Hints());
         w.Wait(31f);
-        w.board.AddCubes(1);
+        w.board.generation.AddCubes(1);
         Assert.Equal(2, Hints());
     }
 
@@ -172,7 +172,7 @@ public class GenerationTests
     {
         using var w = TestWorld.FromBoard(Filled(cubes, "32", P(9, 9)));
         w.Wait(61f);
-        w.board.AddCubes(1);
+        w.board.generation.AddCubes(1);
         Assert.Equal(cubes + 1, w.board.cubes.Count);
         Assert.Equal(hint, w.events.Contains("showItemHintPanel"));
     }
@@ -182,7 +182,7 @@ public class GenerationTests
     {
         using var w = TestWorld.FromBoard(Filled(70, "32", P(9, 9)));
         w.Wait(61f);
-        w.board.ShowItemHint();
+        w.board.generation.ShowItemHint();
         Assert.Empty(w.events);
         Assert.Equal(60f, w.board.generation.nextItemHintTimestamp);
     }

@@ -172,7 +172,7 @@ public class LevelBoardTests
         Assert.Equal(free + 1, w.session.board.cubePool.FreeCount); // the template's cubes only hide
         Assert.Empty(w.log);
 
-        b.ClearCubes();
+        b.ClearCubeList(b.field.GetCubes(0));
         Assert.Empty(b.cubes);
         Assert.Empty(b.field.GetCubes(0));
     }

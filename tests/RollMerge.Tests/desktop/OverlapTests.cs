@@ -1,3 +1,4 @@
+using RollMerge.Game.Items;
 using System.Numerics;
 using RollMerge.Desktop;
 using RollMerge.Game.Platform;
@@ -138,7 +139,7 @@ public class OverlapTests
         world.engine.ui.textMeasure = FontMetrics.Ui;
         world.Step(3); // the three counts agree on one size a frame after they start
         var hud = world.session.ingameUi;
-        foreach (var panel in new[] { hud.bombPanel, hud.magnetPanel, hud.rainbowPanel })
+        foreach (var panel in hud.itemPanels)
         {
             var c = panel.counter;
             string text = c.DisplayText;

@@ -1,4 +1,6 @@
+using RollMerge.Game.Items;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
 namespace RollMerge.Tests.Desktop;
 
 /// <summary>
@@ -281,7 +283,7 @@ public sealed class WindowTests : IDisposable
             close = At(a.sdk.screen.closeButton);
             gear = At(a.w.session.ingameUi.settingsButton);
             vibration = At(a.w.session.settingsWindow.vibration);
-            bomb = At(a.w.session.ingameUi.bombPanel.useButton);
+            bomb = At(a.w.session.ingameUi.Panel(ItemType.Bomb).useButton);
         }
         string shots = Path.Combine(data, "screenshots");
         string script = Path.Combine(_dir, "flow.sh");

@@ -1,6 +1,7 @@
 using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Game;
 

@@ -4,6 +4,7 @@ using RollMerge.Game;
 using RollMerge.Game.Content;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Game;
 
@@ -52,7 +53,7 @@ public class ContentDesignTests
         var sim = new BoardSim(board, config.heroPrefab.pow);
         Assert.True(sim.HasMove(), $"{board.name}: the hero has no move at the start");
         // A new hero should find a cube of its own value to begin with, not only rows to push.
-        int heroValueCube = board.cubes.FindIndex(c => c.pow == config.heroPrefab.pow);
+        int heroValueCube = board.cubes.ToList().FindIndex(c => c.pow == config.heroPrefab.pow);
         Assert.True(heroValueCube >= 0, $"{board.name}: no cube of the hero's start value");
         sim.Take(board.cubes[heroValueCube].Square);
     }

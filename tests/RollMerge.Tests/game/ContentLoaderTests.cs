@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using static RollMerge.Tests.Game.TempContent;
 using RollMerge.Game.Content;
 using RollMerge.Game.Items;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Game;
 
@@ -27,9 +28,9 @@ public class ContentLoaderTests
         Assert.Equal("Take it", config.tutorialArrow.label);
         Assert.Equal("Push", config.tutorialPushArrow.label);
         Assert.Equal(0.9f, config.universalCube.scale);
-        Assert.Equal((ItemType.Bomb, "B", 3f), (config.itemBombs.type, config.itemBombs.icon.glyph, config.itemBombs.effect.scale));
-        Assert.Equal((ItemType.Magnet, "M"), (config.itemMagnet.type, config.itemMagnet.icon.glyph));
-        Assert.Equal((ItemType.Rainbow, "R"), (config.itemRainbow.type, config.itemRainbow.icon.glyph));
+        Assert.Equal((ItemType.Bomb, "B", 3f), (config.Item(ItemType.Bomb).type, config.Item(ItemType.Bomb).icon.glyph, config.Item(ItemType.Bomb).effect.scale));
+        Assert.Equal((ItemType.Magnet, "M"), (config.Item(ItemType.Magnet).type, config.Item(ItemType.Magnet).icon.glyph));
+        Assert.Equal((ItemType.Rainbow, "R"), (config.Item(ItemType.Rainbow).type, config.Item(ItemType.Rainbow).icon.glyph));
         Assert.Equal(new Vector3(4.5f, 11f, -4f), config.camera.position);
         Assert.Equal(55f, config.camera.pitch);
 

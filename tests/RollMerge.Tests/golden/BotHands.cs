@@ -15,6 +15,9 @@ internal sealed class BotHands(InputState input, UiModel ui)
     private Key? _key;
     private Vector2? _pointer;
 
+    /// <summary>A key or the pointer is down from the last frame, to be let go of in the next.</summary>
+    public bool Holding => _key != null || _pointer != null;
+
     /// <summary>Lets go of what the last frame pressed; true when something was let go (the frame is spent on it).</summary>
     public bool LetGo()
     {

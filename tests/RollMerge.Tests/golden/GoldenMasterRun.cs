@@ -10,6 +10,7 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Golden;
 
@@ -22,6 +23,14 @@ namespace RollMerge.Tests.Golden;
 /// </summary>
 internal sealed class GoldenMasterRun
 {
+    /// <summary>How the run steps its frames: every one in full; only time in the idle ones; or jumping over them.</summary>
+    public enum Stepping
+    {
+        EveryFrame,
+        SkipIdle,
+        Jump,
+    }
+
     public const int Moves = 500;
     public const int SaveEvery = 25;
 
@@ -31,14 +40,15 @@ internal sealed class GoldenMasterRun
     private readonly StringBuilder _out = new(1 << 16);
     private readonly ulong _seed;
     private readonly string _dataDir;
-    private readonly bool _skipIdle;
+    private readonly Stepping _stepping;
     private GameSession _session = null!;
+    private int _framesJumped;
 
-    private GoldenMasterRun(ulong seed, string dataDir, bool skipIdle)
+    private GoldenMasterRun(ulong seed, string dataDir, Stepping stepping)
     {
         _seed = seed;
         _dataDir = dataDir;
-        _skipIdle = skipIdle;
+        _stepping = stepping;
     }
 
     /// <summary>
@@ -73,11 +83,11 @@ internal sealed class GoldenMasterRun
     {
         var real = ContentLoader.Load(TestWorld.ContentDir);
         if (RealContent(seed)) return real;
-        var config = TestWorld.WithoutLevels(real, HeroPow(seed));
+        var levels = new List<LevelConfig>();
         var random = new RandomSource(seed * 7919 + 13);
         for (int t = 0; t < 3; t++)
         {
-            var template = new LevelTemplate { name = $"crowded-{seed}-{t}" };
+            var cubes = new List<TemplateCube>();
             int hx = random.Range(1, 9), hy = random.Range(1, 9);
             int fill = 92 + (int)(seed % 3) * 3;
             for (int x = 0; x < 10; x++)
@@ -87,21 +97,31 @@ internal sealed class GoldenMasterRun
                     if (clearing || random.Range(0, 100) >= fill) continue;
                     int h = HeroPow(seed);
                     int pow = random.Range(0, 10) == 0 ? 1 : Math.Max(1, h - 3 + random.Range(0, 5));
-                    template.cubes.Add(new TemplateCube(pow, new Vector2Int(x, y)));
+                    cubes.Add(new TemplateCube(pow, new Vector2Int(x, y)));
                 }
-            template.heroInitialPosition = new Vector3(hx, 0.5f, hy);
-            config.levels.levels.Add(new LevelConfig { levelPrefab = template, env = real.levels.levels[t].env });
+            var template = new LevelTemplate { name = $"crowded-{seed}-{t}", cubes = cubes, heroInitialPosition = new Vector3(hx, 0.5f, hy) };
+            levels.Add(new LevelConfig { levelPrefab = template, env = real.levels.levels[t].env });
         }
-        return config;
+        return TestWorld.WithoutLevels(real, HeroPow(seed)) with { levels = new LevelsQueue { levels = levels } };
     }
 
-    /// <param name="skipIdle">Step only the frames in which something falls due, and let time pass in the others.</param>
-    public static string Play(ulong seed, bool skipIdle = false)
+    /// <param name="stepping">
+    /// Every frame in full; or only the frames in which something falls due, letting time pass in the
+    /// others (the player is asked every frame); or jumping from one such frame to the next, the player
+    /// asked only when it might act.
+    /// </param>
+    public static string Play(ulong seed, Stepping stepping = Stepping.EveryFrame) => Play(seed, stepping, out _);
+
+    /// <param name="framesJumped">How many frames passed without being stepped (jumping only).</param>
+    public static string Play(ulong seed, Stepping stepping, out int framesJumped)
     {
         string dir = ScratchDir();
         try
         {
-            return new GoldenMasterRun(seed, dir, skipIdle).Run();
+            var run = new GoldenMasterRun(seed, dir, stepping);
+            string transcript = run.Run();
+            framesJumped = run._framesJumped;
+            return transcript;
         }
         finally
         {
@@ -148,7 +168,7 @@ internal sealed class GoldenMasterRun
         var options = new GameOptions(TestWorld.ContentDir, _dataDir, _seed) { ads = ads };
         _session = new GameSession(Config(_seed), options, log, analytics, haptics);
         Line(ads.ToString());
-        Subscribe(_session.events);
+        HubTranscript.Subscribe(_session.events, Line);
 
         player = new GoldenPlayer(_session, _seed);
         var input = _session.engine.input;
@@ -156,10 +176,23 @@ internal sealed class GoldenMasterRun
         int frame = 0;
         for (; moves < Moves && frame < MaxFrames; frame++)
         {
+            if (_stepping == Stepping.Jump && player.QuietFrames > 0)
+            {
+                // The player would only look on: the frames in which nothing falls due pass at once.
+                int passed = _session.SkipIdleFrames(TestWorld.Frame, player.QuietFrames);
+                player.Passed(passed);
+                frame += passed;
+                _framesJumped += passed;
+                if (passed > 0)
+                {
+                    frame--;
+                    continue;
+                }
+            }
             // A deed's line comes before what the game does about it: keys and taps reach the UI before the frame steps.
             var deed = player.Act();
             if (deed.said != null) Line("bot " + deed.said);
-            if (_skipIdle) _session.StepUnlessIdle(TestWorld.Frame);
+            if (_stepping == Stepping.SkipIdle) _session.StepUnlessIdle(TestWorld.Frame);
             else Step();
             if (deed.move is not Key key) continue;
             moves++;
@@ -214,63 +247,6 @@ internal sealed class GoldenMasterRun
             sb.Append('\n');
         }
         return sb.ToString();
-    }
-
-    private static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
-
-    private static string C(CubePrefab c) => $"{c.pow}@{c.GetPosFromLogic()}";
-
-    private static string I(ItemData d) => $"{d.type}x{d.count}";
-
-    private void Subscribe(EventsController e)
-    {
-        void On(string name, GameEvent ev) => ev.AddListener(() => Line(name));
-        void OnInt(string name, GameEvent<int> ev) => ev.AddListener(v => Line(name + " " + v));
-        void OnBool(string name, GameEvent<bool> ev) => ev.AddListener(v => Line(name + " " + v));
-        void OnText(string name, GameEvent<string> ev) => ev.AddListener(v => Line(name + " " + v));
-        void OnCube(string name, GameEvent<CubePrefab> ev) => ev.AddListener(c => Line(name + " " + C(c)));
-
-        On("shakeCamera", e.shakeCamera);
-        OnInt("levelChanged", e.levelChanged);
-        On("levelCompleted", e.levelCompleted);
-        On("levelFailed", e.levelFailed);
-        OnBool("settingsVibrationChanged", e.settingsVibrationChanged);
-        OnBool("settingsSoundChanged", e.settingsSoundChanged);
-        OnBool("settingsMusicChanged", e.settingsMusicChanged);
-        OnText("playSound", e.playSound);
-        OnText("playMusic", e.playMusic);
-        OnInt("scoreChanged", e.scoreChanged);
-        OnInt("highscoreChanged", e.highscoreChanged);
-        OnInt("goalChanged", e.goalChanged);
-        On("chainMessage", e.chainMessage);
-        On("comboMessage", e.comboMessage);
-        On("levelUpMessage", e.levelUpMessage);
-        On("levelTargetChanged", e.levelTargetChanged);
-        OnInt("heroLevelChanged", e.heroLevelChanged);
-        e.cubeConsumed.AddListener((pow, byHero, n, pos) => Line($"cubeConsumed {pow} {byHero} {n} {V(pos)}"));
-        OnInt("heroCollapseStart", e.heroCollapseStart);
-        OnInt("heroCollapseEnd", e.heroCollapseEnd);
-        OnInt("cubeCollapseStart", e.cubeCollapseStart);
-        OnCube("cubeCollapseEnd", e.cubeCollapseEnd);
-        OnCube("cubeAdEvent", e.cubeAdEvent);
-        On("showHintPanel", e.showHintPanel);
-        On("hideHintPanel", e.hideHintPanel);
-        OnInt("showLoseWindow", e.showLoseWindow);
-        On("loseWindowClosed", e.loseWindowClosed);
-        On("showSettingsWindow", e.showSettingsWindow);
-        On("settingsWindowClosed", e.settingsWindowClosed);
-        OnInt("showHeroNewLevelWindow", e.showHeroNewLevelWindow);
-        On("heroNewLevelWindowAnim", e.heroNewLevelWindowAnim);
-        On("heroNewLevelWindowFast", e.heroNewLevelWindowFast);
-        On("heroNewLevelWindowClosed", e.heroNewLevelWindowClosed);
-        e.showGetItemWindow.AddListener(d => Line("showGetItemWindow " + I(d)));
-        On("getItemWindowClosed", e.getItemWindowClosed);
-        e.adStarted.AddListener((id, f) => Line($"adStarted {id} {f}"));
-        e.adFinished.AddListener((id, f) => Line($"adFinished {id} {f}"));
-        OnInt("itemUsed", e.itemUsed);
-        On("hideItemsPanel", e.hideItemsPanel);
-        On("showItemsPanel", e.showItemsPanel);
-        On("showItemHintPanel", e.showItemHintPanel);
     }
 
     private sealed class TranscriptAnalytics(GoldenMasterRun run) : IAnalyticsSdk

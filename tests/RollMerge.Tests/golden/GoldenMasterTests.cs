@@ -58,7 +58,19 @@ public sealed class GoldenMasterTests
     [Theory]
     [MemberData(nameof(Seeds))]
     public void A_run_that_only_lets_time_pass_in_idle_frames_plays_the_same_game(ulong seed) =>
-        Compare(seed, GoldenMasterRun.Play(seed, skipIdle: true));
+        Compare(seed, GoldenMasterRun.Play(seed, GoldenMasterRun.Stepping.SkipIdle));
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_run_that_jumps_from_one_due_step_to_the_next_plays_the_same_game(ulong seed)
+    {
+        string actual = GoldenMasterRun.Play(seed, GoldenMasterRun.Stepping.Jump, out int jumped);
+        Compare(seed, actual);
+        // Most frames of a game are spent rolling: a run that stepped them all would prove nothing.
+        string last = actual[..actual.LastIndexOf(" board\n", StringComparison.Ordinal)];
+        int frames = int.Parse(last[(last.LastIndexOf('\n') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(jumped * 2 > frames, $"only {jumped} of {frames} frames were jumped over");
+    }
 
     private static string Clip(string line) => line.Length > 240 ? line[..240] + "…" : line;
 

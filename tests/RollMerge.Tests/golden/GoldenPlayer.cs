@@ -23,7 +23,6 @@ internal sealed class GoldenPlayer
     /// <summary>What the player did in a frame: a move key, or words for anything else (none: it only looked).</summary>
     public readonly record struct Deed(Key? move, string? said);
 
-    private static readonly Key[] ItemKeys = { Key.One, Key.Two, Key.Three };
 
     // Frames a player looks at a new screen before acting: its opening bounce is over by then.
     private const int LookMin = 40, LookMax = 80;
@@ -57,8 +56,30 @@ internal sealed class GoldenPlayer
         _hands = new BotHands(session.engine.input, session.engine.ui);
         _viewer = new AdViewer((SimulatedAdSdk)session.adSdk, _hands, _random);
         var ui = session.ingameUi;
-        _panels = new[] { ui.bombPanel, ui.magnetPanel, ui.rainbowPanel };
+        _panels = ui.itemPanels.ToArray();
     }
+
+    /// <summary>
+    /// How many coming frames the player surely lets pass doing nothing, as long as the game shows
+    /// nothing new (which it does only in a frame stepped in full): while it looks at a screen a while
+    /// longer, or while the hero moves with no window up. None when it has something to let go of, an
+    /// advertisement is up, or a screen is new or up to be answered.
+    /// </summary>
+    public int QuietFrames
+    {
+        get
+        {
+            if (_hands.Holding || _viewer.IsShowing || _viewer.IsViewing) return 0;
+            if (_wait > 0) return _wait;
+            var top = _s.engine.ui.TopModal;
+            if (top != null || top != _seen) return 0;
+            var lc = _s.level;
+            return lc.isPaused || lc.isMoving || lc.hero == null || lc.level == null ? int.MaxValue : 0;
+        }
+    }
+
+    /// <summary>Frames have passed in which the player, as <see cref="QuietFrames"/> foretold, only looked on.</summary>
+    public void Passed(int frames) => _wait = Math.Max(0, _wait - frames);
 
     /// <summary>A line of the game's log (the advertisements' ends are said there).</summary>
     public void Heard(string line) => _viewer.Heard(line);
@@ -207,7 +228,7 @@ internal sealed class GoldenPlayer
         }
         if (roll >= 988)
         {
-            int kind = _random.Range(0, 3);
+            int kind = _random.Range(0, _panels.Length);
             var panel = _panels[kind];
             // With none left the item's own button asks for one; the "+" always does.
             if (Count(kind) > 0 || _random.Range(0, 2) == 0) return Tap(panel.addButton, $"asks for a {Name(kind)} with its +", null);
@@ -220,11 +241,11 @@ internal sealed class GoldenPlayer
     private int OwnedKind()
     {
         int owned = 0;
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < _panels.Length; k++)
             if (Count(k) > 0) owned++;
         if (owned == 0) return -1;
         int pick = _random.Range(0, owned);
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < _panels.Length; k++)
             if (Count(k) > 0 && pick-- == 0) return k;
         return -1;
     }
@@ -232,8 +253,8 @@ internal sealed class GoldenPlayer
     private string? UseOrAsk(int kind, string verb)
     {
         var button = _panels[kind].useButton;
-        if (_random.Range(0, 2) == 0) return Tap(button, $"{verb} a {Name(kind)} with its button", ItemKeys[kind]);
-        return Press(ItemKeys[kind], $"{verb} a {Name(kind)} with key {kind + 1}");
+        if (_random.Range(0, 2) == 0) return Tap(button, $"{verb} a {Name(kind)} with its button", ItemKinds.All[kind].hotkey);
+        return Press(ItemKinds.All[kind].hotkey, $"{verb} a {Name(kind)} with key {kind + 1}");
     }
 
     private int Count(int kind) => _panels[kind].itemData?.count ?? 0;

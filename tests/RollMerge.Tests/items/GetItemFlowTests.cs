@@ -3,6 +3,7 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
 using RollMerge.Tests.Services;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Items;
 
@@ -22,7 +23,7 @@ public class GetItemFlowTests
 
     private static GetItemWindow OpenOffer(AdWorld a)
     {
-        a.w.Tap(a.w.session.ingameUi.magnetPanel.useButton);
+        a.w.Tap(a.w.session.ingameUi.Panel(ItemType.Magnet).useButton);
         Assert.True(Window(a).IsShowing);
         Assert.True(a.w.lc.isPaused);
         Assert.Equal(ItemType.Magnet, Window(a).itemData!.type);
@@ -43,11 +44,11 @@ public class GetItemFlowTests
         a.WatchToEndAndClose();
         a.w.StepSeconds(0.5f);
 
-        Assert.Equal(1, a.w.session.items.magnets.count);
-        Assert.Equal(1, a.w.session.ingameUi.magnetPanel.counter.number); // the panel shows it
+        Assert.Equal(1, a.w.session.items.Of(ItemType.Magnet).count);
+        Assert.Equal(1, a.w.session.ingameUi.Panel(ItemType.Magnet).counter.number); // the panel shows it
         Assert.Equal(1, SavedMagnets(a));
         Assert.False(a.w.lc.isPaused);
-        Assert.Equal(1, a.w.session.items.bombs.count); // the others are untouched
+        Assert.Equal(1, a.w.session.items.Of(ItemType.Bomb).count); // the others are untouched
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public class GetItemFlowTests
         Assert.False(window.IsShowing); // a video was on its way
         a.w.StepSeconds(3f); // the simulated video runs a second
 
-        Assert.Equal(0, a.w.session.items.magnets.count);
+        Assert.Equal(0, a.w.session.items.Of(ItemType.Magnet).count);
         Assert.Equal(0, SavedMagnets(a));
         Assert.False(a.w.lc.isPaused);
     }
@@ -80,7 +81,7 @@ public class GetItemFlowTests
         a.w.Tap(window.closeButton);
         Assert.False(window.IsShowing);
         Assert.False(a.w.lc.isPaused);
-        Assert.Equal(0, a.w.session.items.magnets.count);
+        Assert.Equal(0, a.w.session.items.Of(ItemType.Magnet).count);
         // Opened again, the message is gone until it is asked for again.
         Assert.False(OpenOffer(a).noAdMessage.ActiveInHierarchy);
     }
@@ -92,7 +93,7 @@ public class GetItemFlowTests
     public void A_panel_shows_its_count_as_plain_digits_while_the_score_groups_them(int count, string shown)
     {
         using var a = new AdWorld(AdFill.Fills, board: "H . 8", record: new GameData { itemBombs = count, highScore = 123456 }).Started();
-        Assert.Equal(shown, a.w.session.ingameUi.bombPanel.counter.DisplayText);
+        Assert.Equal(shown, a.w.session.ingameUi.Panel(ItemType.Bomb).counter.DisplayText);
         Assert.EndsWith("123,456", a.w.session.ingameUi.scorePanel.highScoreText.DisplayText);
     }
 }

@@ -3,6 +3,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.UI;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Items;
 
@@ -16,9 +17,9 @@ public class ItemActionTests
 
     private static ItemPanel Panel(TestWorld w, ItemType type) => type switch
     {
-        ItemType.Bomb => w.session.ingameUi.bombPanel,
-        ItemType.Magnet => w.session.ingameUi.magnetPanel,
-        _ => w.session.ingameUi.rainbowPanel,
+        ItemType.Bomb => w.session.ingameUi.Panel(ItemType.Bomb),
+        ItemType.Magnet => w.session.ingameUi.Panel(ItemType.Magnet),
+        _ => w.session.ingameUi.Panel(ItemType.Rainbow),
     };
 
     private static void Use(TestWorld w, ItemType type) => w.Tap(Panel(w, type).useButton);
@@ -56,7 +57,7 @@ public class ItemActionTests
         Use(w, ItemType.Bomb);
         w.Settle();
 
-        var t = w.lc.bombTargetPos2i;
+        var t = ((BombAction)w.lc.Item(ItemType.Bomb)!).bombTargetPos2i;
         Assert.Contains(t.x, new[] { 3, 4, 6, 7 });
         Assert.Contains(t.y, new[] { 1, 2, 3, 4, 6, 7, 8, 9 });
         int cleared = 0;
@@ -84,7 +85,7 @@ public class ItemActionTests
         corner.engine.random.Reseed(seed);
         Use(corner, ItemType.Bomb);
         corner.Settle();
-        Assert.Equal(P(9, 0), corner.lc.bombTargetPos2i);
+        Assert.Equal(P(9, 0), ((BombAction)corner.lc.Item(ItemType.Bomb)!).bombTargetPos2i);
         Assert.Empty(corner.board.cubes);
         Assert.Equal(P(9, 0), corner.hero.pos);
     }

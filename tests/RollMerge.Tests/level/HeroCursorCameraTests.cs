@@ -130,7 +130,9 @@ public class HeroCursorCameraTests
         w.Step(3);
         w.hero.Clear();
         w.Step(30);
-        Assert.True(w.lc.isMoving);
+        // The roll's end goes with the hero, unreported: no step of it is left to hold the level.
+        Assert.False(w.hero.IsRolling);
+        Assert.Equal(0, w.lc.timeline.PendingCount);
         Assert.Equal(medium, w.haptics.medium);
         Assert.DoesNotContain(w.hero.meshForPaint, w.engine.scene.Objects);
     }

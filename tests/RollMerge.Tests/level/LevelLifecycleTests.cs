@@ -5,6 +5,8 @@ using RollMerge.Game.Tutorial;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Content;
 using RollMerge.Game.Save;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Level;
 
@@ -37,8 +39,12 @@ public class LevelLifecycleTests
     [Fact]
     public void The_hero_starts_on_the_square_its_marker_truncates_to()
     {
-        var config = TestWorld.ConfigWithBoard("H . 2", heroPow: 1);
-        config.levels.levels[0].levelPrefab.heroInitialPosition = new Vector3(3.7f, 0.5f, 5.2f);
+        var fixture = TestWorld.ConfigWithBoard("H . 2", heroPow: 1);
+        var level = fixture.levels.levels[0];
+        var config = fixture with
+        {
+            levels = new LevelsQueue { levels = [level with { levelPrefab = level.levelPrefab with { heroInitialPosition = new Vector3(3.7f, 0.5f, 5.2f) } }] },
+        };
         var session = new GameSession(config, new GameOptions(TestWorld.ContentDir, TestWorld.NewTempDir(), 1));
         session.Step(1 / 60f);
         Assert.Equal(new Vector2Int(3, 5), session.level.hero!.pos);

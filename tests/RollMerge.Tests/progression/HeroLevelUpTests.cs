@@ -5,6 +5,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Progression;
 
@@ -167,7 +168,7 @@ public class HeroLevelUpTests
         Assert.True(r.PressAndWaitForShowing(Key.D));
         var cube = r.CubeOn(3, 0);
         var reward = r.withReward.currentReward!;
-        int before = r.w.session.items.magnets.count;
+        int before = r.w.session.items.Of(ItemType.Magnet).count;
         r.w.StepSeconds(0.2f);
 
         r.w.Tap(r.withReward.rewardButton);
@@ -179,7 +180,7 @@ public class HeroLevelUpTests
         Assert.Equal(ItemType.Magnet, reward.type);
         r.a.WatchToEndAndClose();
         r.w.StepUntil(() => r.a.timeScale == 1f && !r.a.sdk.IsShowingAd, 5f);
-        Assert.Equal(before + 1, r.w.session.items.magnets.count);
+        Assert.Equal(before + 1, r.w.session.items.Of(ItemType.Magnet).count);
         Assert.DoesNotContain("ShowInterstitial", r.w.log);
     }
 

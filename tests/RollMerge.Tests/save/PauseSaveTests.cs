@@ -1,7 +1,9 @@
+using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Tests.Progression;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Save;
 
@@ -46,9 +48,9 @@ public class PauseSaveTests
         switch (m.start)
         {
             case "D": w.Press(Key.D); break;
-            case "bomb": w.Tap(hud.bombPanel.useButton); break;
-            case "magnet": w.Tap(hud.magnetPanel.useButton); break;
-            default: w.Tap(hud.rainbowPanel.useButton); break;
+            case "bomb": w.Tap(hud.Panel(ItemType.Bomb).useButton); break;
+            case "magnet": w.Tap(hud.Panel(ItemType.Magnet).useButton); break;
+            default: w.Tap(hud.Panel(ItemType.Rainbow).useButton); break;
         }
         w.Step(m.frames);
         if (m.underWindow) w.Tap(hud.settingsButton);

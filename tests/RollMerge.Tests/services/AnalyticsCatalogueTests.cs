@@ -5,6 +5,7 @@ using RollMerge.Game.Services;
 using RollMerge.Game.UI;
 using RollMerge.Tests.Level;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.Services;
 
@@ -104,7 +105,7 @@ public class AnalyticsCatalogueTests
     {
         var w = Game("8 . 8 . 8\n. 16 H 16 .\n8 . 8 . 8", record);
         var hud = w.session.ingameUi;
-        w.Tap(which == ItemType.Bomb ? hud.bombPanel.useButton : which == ItemType.Magnet ? hud.magnetPanel.useButton : hud.rainbowPanel.useButton);
+        w.Tap(which == ItemType.Bomb ? hud.Panel(ItemType.Bomb).useButton : which == ItemType.Magnet ? hud.Panel(ItemType.Magnet).useButton : hud.Panel(ItemType.Rainbow).useButton);
         w.Settle();
         return w;
     }

@@ -30,7 +30,7 @@ public class SkippedIdleFramesTests
     };
 
     /// <summary>Plays <paramref name="frames"/> frames, rolling whenever the hero is free; what the game said, frame by frame.</summary>
-    private static List<string> Play(bool skipIdle, int frames, Action<int, InputState>? extra = null)
+    private static List<string> Play(bool skipIdle, int frames, Action<int, InputState>? extra = null, bool jump = false)
     {
         using var w = TestWorld.FromBoard(Lane, heroPow: 2, ads: QuickAds());
         var said = new List<string>();
@@ -41,6 +41,13 @@ public class SkippedIdleFramesTests
         bool right = true;
         for (int f = 0; f < frames; f++)
         {
+            if (jump)
+            {
+                // Nothing the loop does below would change while the hero rolls: jump to the next due frame.
+                int passed = w.session.SkipIdleFrames(TestWorld.Frame, frames - f);
+                f += passed;
+                if (f >= frames) break;
+            }
             input.SetKey(Key.A, false);
             input.SetKey(Key.D, false);
             if (!w.lc.isMoving && !w.lc.isPaused)
@@ -63,6 +70,33 @@ public class SkippedIdleFramesTests
         var full = Play(skipIdle: false, frames: 240);
         Assert.Contains(full, l => l.Contains("ad loaded " + AdWorld.Interstitial, StringComparison.Ordinal));
         Assert.Equal(full, Play(skipIdle: true, frames: 240));
+        Assert.Equal(full, Play(skipIdle: false, frames: 240, jump: true));
+    }
+
+    [Fact]
+    public void A_timers_ticks_pass_with_the_frames_jumped_over_and_its_call_comes_in_the_same_frame()
+    {
+        // The lose window holds the level: frames pass idle while the cursor's pulse timer ticks on.
+        List<long> Pulses(bool jump)
+        {
+            using var w = TestWorld.FromBoard("H 2", heroPow: 3);
+            w.lc.Pause(true);
+            var frame = w.lc.heroCursor!.frame!;
+            var pulses = new List<long>();
+            bool was = false;
+            while (w.engine.clock.frameCount < 600)
+            {
+                if (jump) w.session.SkipIdleFrames(TestWorld.Frame, 600 - (int)w.engine.clock.frameCount);
+                w.Step();
+                bool pulsing = w.engine.tweens.IsTweening(frame);
+                if (pulsing && !was) pulses.Add(w.engine.clock.frameCount);
+                was = pulsing;
+            }
+            return pulses;
+        }
+        var stepped = Pulses(jump: false);
+        Assert.True(stepped.Count >= 2, "the idle cursor should pulse more than once in ten seconds");
+        Assert.Equal(stepped, Pulses(jump: true));
     }
 
     [Fact]

@@ -8,6 +8,8 @@ using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.Content;
+using RollMerge.Game.Config;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Tests.Support;
 
@@ -84,8 +86,7 @@ internal sealed class TestWorld : IDisposable
     {
         var config = ConfigWithBoard(board, heroPow, lesson);
         generation |= lesson != null;
-        if (cubeNumber != config.universalCube.number)
-            config.universalCube = new CubeTemplate { number = cubeNumber, scale = config.universalCube.scale, material = config.universalCube.material };
+        if (cubeNumber != config.universalCube.number) config = config with { universalCube = config.universalCube with { number = cubeNumber } };
         var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile);
         w.Step();
         w.events.Clear();
@@ -106,40 +107,27 @@ internal sealed class TestWorld : IDisposable
     {
         var real = RealContent.Value;
         var layout = BoardText.ParseFixture(board);
-        var template = new LevelTemplate { name = "fixture" };
-        foreach (var c in layout.cubes) template.cubes.Add(new TemplateCube(c.pow, c.square));
-        if (lesson != null)
-            template.tutorial = new TutorialLevelData
+        var h = layout.hero ?? new Vector2Int(0, 0);
+        var template = new LevelTemplate
+        {
+            name = "fixture",
+            cubes = layout.cubes.Select(c => new TemplateCube(c.pow, c.square)).ToArray(),
+            heroInitialPosition = new Vector3(h.x, 0.5f, h.y),
+            tutorial = lesson == null ? null : new TutorialLevelData
             {
                 firstCubeN2 = AnchorIndex(layout, lesson.first2),
                 secondCubeN4 = AnchorIndex(layout, lesson.second4),
                 cube16 = AnchorIndex(layout, lesson.cube16),
                 cube4Place_1 = new Vector3(lesson.place1.x, 0.5f, lesson.place1.y),
                 cube4Place_2 = new Vector3(lesson.place2.x, 0.5f, lesson.place2.y),
-            };
-        var h = layout.hero ?? new Vector2Int(0, 0);
-        template.heroInitialPosition = new Vector3(h.x, 0.5f, h.y);
-        var config = WithoutLevels(real, heroPow);
-        config.levels.levels.Add(new LevelConfig { levelPrefab = template });
-        return config;
+            },
+        };
+        return WithoutLevels(real, heroPow) with { levels = new LevelsQueue { levels = [new LevelConfig { levelPrefab = template }] } };
     }
 
     /// <summary>The shipped content's looks and items, a hero of the power, and no level yet: the caller adds its boards.</summary>
-    public static MainConfig WithoutLevels(MainConfig real, int heroPow) => new()
-    {
-        heroPrefab = new HeroTemplate { pow = heroPow, number = 2 },
-        heroCursor = real.heroCursor,
-        cubeMaterials = real.cubeMaterials,
-        cubeColors = real.cubeColors,
-        universalCube = real.universalCube,
-        scoreFlyer = real.scoreFlyer,
-        camera = real.camera,
-        itemBombs = real.itemBombs,
-        itemMagnet = real.itemMagnet,
-        itemRainbow = real.itemRainbow,
-        tutorialArrow = real.tutorialArrow,
-        tutorialPushArrow = real.tutorialPushArrow,
-    };
+    public static MainConfig WithoutLevels(MainConfig real, int heroPow) =>
+        real with { heroPrefab = new HeroTemplate { pow = heroPow, number = 2 }, levels = new LevelsQueue() };
 
     private static int AnchorIndex(BoardLayout layout, Vector2Int square)
     {

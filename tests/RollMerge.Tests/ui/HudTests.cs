@@ -1,8 +1,10 @@
+using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Tests.Level;
 using RollMerge.Tests.Services;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.UI;
 
@@ -68,9 +70,9 @@ public class HudTests
         var hud = w.session.ingameUi;
         Assert.True(hud.itemsPanel.ActiveInHierarchy);
         w.session.events.hideItemsPanel.Raise();
-        Assert.False(hud.bombPanel.useButton.Usable);
+        Assert.False(hud.Panel(ItemType.Bomb).useButton.Usable);
         w.session.events.showItemsPanel.Raise();
-        Assert.True(hud.bombPanel.useButton.Usable);
+        Assert.True(hud.Panel(ItemType.Bomb).useButton.Usable);
 
         Assert.All(new[] { hud.cheatLoseButton, hud.cheatLevelUpButton, hud.cheatItemHintButton }, b => Assert.False(b.ActiveInHierarchy));
         Assert.False(w.engine.ui.Click(new System.Numerics.Vector2(75, 355))); // where the first of them would be

@@ -1,3 +1,4 @@
+using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
@@ -5,6 +6,7 @@ using RollMerge.Tests.Level;
 using RollMerge.Tests.Progression;
 using RollMerge.Tests.Services;
 using RollMerge.Tests.Support;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.UI;
 
@@ -39,7 +41,7 @@ public class NoVideoMessageTests
                 // Out of magnets in the first second of a game: no video has loaded yet.
                 var a = new AdWorld(board: "H . 8 . 8", record: new GameData { itemMagnet = 0 });
                 var offer = a.w.session.getItemWindow;
-                a.w.Tap(a.w.session.ingameUi.magnetPanel.useButton);
+                a.w.Tap(a.w.session.ingameUi.Panel(ItemType.Magnet).useButton);
                 Assert.True(offer.IsShowing);
                 Assert.False(a.ads.IsRewardedAdReady());
                 a.w.Tap(offer.okButton);

@@ -4,6 +4,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Tests.UI;
 

@@ -2,6 +2,8 @@ using RollMerge.Game;
 using RollMerge.Game.Items;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
+using RollMerge.Game.Core;
+using RollMerge.Game.Config;
 
 namespace RollMerge.Tests.UI;
 

@@ -1,4 +1,5 @@
 using RollMerge.Game.Platform;
+using RollMerge.Game.Core;
 
 namespace RollMerge.Game.Level;
 
@@ -8,7 +9,7 @@ namespace RollMerge.Game.Level;
 /// board's pause holds flights and steps together.
 /// </summary>
 internal sealed record ItemActionContext(LevelState level, ItemShowcase showcase, TweenEngine tweens, EventsController events,
-    CollapseRules collapse, LoseVerdict verdict)
+    CollapseRules collapse, LoseVerdict verdict, RandomSource random)
 {
     /// <summary>Holds or resumes every item's flight, and the steps that wait on it, with the board.</summary>
     public void Pause(bool value)
