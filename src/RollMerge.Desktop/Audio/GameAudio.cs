@@ -8,26 +8,27 @@ namespace RollMerge.Desktop.Audio;
 /// and Music switches, and pause. While paused (the game paused or an advertisement on screen)
 /// nothing sounds and nothing starts; effects hold, and the music runs on from where it stood.
 /// The rules of who may sound are the <see cref="VoiceLimiter"/>'s, the sound is the output's;
-/// a machine without an audio device gets a silent output and the game never waits on audio.
-/// Nothing here allocates per frame.
+/// a machine without an audio device gets a silent output and the game never waits on audio:
+/// the sounds render on workers and join the output the first frame they are there (a cue asked
+/// for before is not heard). Nothing here allocates per frame.
 /// </summary>
 public sealed class GameAudio : IDisposable
 {
     private readonly SoundBank _bank;
     private readonly IAudioOutput _output;
-    private readonly VoiceLimiter _limiter;
     private readonly TextWriter? _log;
+    private VoiceLimiter? _limiter;
     private double _clock;
     private bool _effectsOn = true;
     private bool _musicOn = true;
     private bool _paused;
     private bool _musicHandedOver;
+    private bool _faultTold;
 
     public GameAudio(SoundBank bank, IAudioOutput output, TextWriter? log = null)
     {
         _bank = bank;
         _output = output;
-        _limiter = VoiceLimiter.For(bank);
         _log = log;
     }
 
@@ -37,7 +38,7 @@ public sealed class GameAudio : IDisposable
     /// </summary>
     public static GameAudio Open(SoundBank bank, TextWriter log, TraceLogLevel raylibLogLevel = TraceLogLevel.Warning)
     {
-        IAudioOutput? device = RaylibAudioOutput.TryOpen(bank, raylibLogLevel);
+        IAudioOutput? device = RaylibAudioOutput.TryOpen(raylibLogLevel);
         if (device == null) log.WriteLine("RollMerge: no audio device; playing without sound");
         return new GameAudio(bank, device ?? new SilentOutput(), log);
     }
@@ -48,7 +49,8 @@ public sealed class GameAudio : IDisposable
     /// <summary>Seconds the player has run, paused time not counted.</summary>
     public double Clock => _clock;
 
-    public VoiceLimiter Limiter => _limiter;
+    /// <summary>True once the effects have joined the output; until then cues are not heard.</summary>
+    public bool EffectsLoaded => _limiter != null;
 
     /// <summary>
     /// Asks for a cue this frame, at a pitch step (see <see cref="CueSteps"/>); it starts in
@@ -56,7 +58,9 @@ public sealed class GameAudio : IDisposable
     /// </summary>
     public void Play(Cue cue, int step = 0)
     {
-        if (_effectsOn && !_paused) _limiter.Request(cue, step);
+        if (!_effectsOn || _paused) return;
+        if (_limiter == null) TakeRendered();
+        _limiter?.Request(cue, step);
     }
 
     /// <summary>The same by the cue's name, as the game's play-sound event gives it; false for an unknown name.</summary>
@@ -73,7 +77,7 @@ public sealed class GameAudio : IDisposable
         if (on == _effectsOn) return;
         _effectsOn = on;
         if (on) return;
-        _limiter.Clear();
+        _limiter?.Clear();
         _output.StopVoices();
     }
 
@@ -90,7 +94,7 @@ public sealed class GameAudio : IDisposable
     {
         if (paused == _paused) return;
         _paused = paused;
-        if (paused) _limiter.DropRequests();
+        if (paused) _limiter?.DropRequests();
         _output.PauseVoices(paused);
         ApplyMusic();
     }
@@ -98,26 +102,33 @@ public sealed class GameAudio : IDisposable
     /// <summary>Once a frame, after the game's step: <paramref name="seconds"/> is the frame's real duration.</summary>
     public void Update(float seconds)
     {
-        if (!_musicHandedOver) TakeMusic();
+        if (_limiter == null || !_musicHandedOver) TakeRendered();
         if (_paused) return;
         _clock += Math.Max(0f, seconds);
-        while (_limiter.TryStartNext(_clock, out var start)) _output.StartVoice(start.Cue, start.Variant, start.Voice);
+        if (_limiter != null)
+            while (_limiter.TryStartNext(_clock, out var start)) _output.StartVoice(start.Cue, start.Variant, start.Voice);
         _output.Update();
     }
 
-    /// <summary>The music is rendered on a worker; it joins the output the first frame it is there.</summary>
-    private void TakeMusic()
+    /// <summary>The sounds render on workers; each joins the output the first frame it is there.</summary>
+    private void TakeRendered()
     {
-        if (_bank.MusicFault is { } fault)
+        if (_bank.Fault is { } fault && !_faultTold)
+        {
+            _faultTold = true;
+            _log?.WriteLine("RollMerge: the sounds could not be made (" + fault.Message + "); playing without them");
+        }
+        if (_limiter == null && _bank.EffectsReady)
+        {
+            _output.LoadEffects(_bank);
+            _limiter = VoiceLimiter.For(_bank);
+        }
+        if (!_musicHandedOver && _bank.MusicReady)
         {
             _musicHandedOver = true;
-            _log?.WriteLine("RollMerge: the music could not be made (" + fault.Message + "); playing without it");
-            return;
+            _output.SetMusic(_bank.Music, MusicLoop.SampleRate);
+            ApplyMusic();
         }
-        if (_bank.MusicIfReady is not { } loop) return;
-        _musicHandedOver = true;
-        _output.SetMusic(loop, MusicLoop.SampleRate);
-        ApplyMusic();
     }
 
     private void ApplyMusic()

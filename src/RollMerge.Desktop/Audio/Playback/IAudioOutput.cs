@@ -6,6 +6,9 @@ namespace RollMerge.Desktop.Audio.Playback;
 /// </summary>
 public interface IAudioOutput : IDisposable
 {
+    /// <summary>Takes the rendered effects, once, before any of them is started.</summary>
+    void LoadEffects(SoundBank bank);
+
     /// <summary>Starts a cue's sound of a step on a voice, cutting off whatever that voice played.</summary>
     void StartVoice(Cue cue, int variant, int voice);
 
@@ -28,6 +31,7 @@ public interface IAudioOutput : IDisposable
 /// <summary>The output of a machine without an audio device: everything is done at once, by doing nothing.</summary>
 public sealed class SilentOutput : IAudioOutput
 {
+    public void LoadEffects(SoundBank bank) { }
     public void StartVoice(Cue cue, int variant, int voice) { }
     public void StopVoices() { }
     public void PauseVoices(bool paused) { }

@@ -7,7 +7,7 @@ namespace RollMerge.Desktop.Audio.Playback;
 /// </summary>
 public sealed class OfflineMixer : IAudioOutput
 {
-    private readonly SoundBank _bank;
+    private SoundBank? _bank;
     private readonly Playing[][] _voices;
     private readonly float[] _gains;
     private MusicFeed? _music;
@@ -23,9 +23,8 @@ public sealed class OfflineMixer : IAudioOutput
         public int position;
     }
 
-    public OfflineMixer(SoundBank bank)
+    public OfflineMixer()
     {
-        _bank = bank;
         _voices = new Playing[CueNames.Count][];
         _gains = new float[CueNames.Count];
         for (int c = 0; c < CueNames.Count; c++)
@@ -51,8 +50,10 @@ public sealed class OfflineMixer : IAudioOutput
         }
     }
 
+    public void LoadEffects(SoundBank bank) => _bank = bank;
+
     public void StartVoice(Cue cue, int variant, int voice) =>
-        _voices[(int)cue][voice] = new Playing { samples = _bank.Effect(cue, variant), position = 0 };
+        _voices[(int)cue][voice] = new Playing { samples = _bank!.Effect(cue, variant), position = 0 };
 
     public void StopVoices()
     {

@@ -15,24 +15,30 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// </summary>
     public const int MusicChunk = 4096;
 
-    private readonly Sound[][][] _sounds; // [cue][variant][voice]
+    private Sound[][][] _sounds = [];      // [cue][variant][voice]
     private readonly int[][] _playing;     // [cue][voice]: the variant the voice last started
+    private readonly float[] _chunk = GC.AllocateArray<float>(MusicChunk, pinned: true);
     private AudioStream _stream;
     private bool _hasStream;
     private bool _streamStarted;
     private MusicFeed? _music;
-    private float[]? _chunk;
     private bool _disposed;
 
-    private RaylibAudioOutput(SoundBank bank)
+    private RaylibAudioOutput()
     {
-        _sounds = new Sound[CueNames.Count][][];
         _playing = new int[CueNames.Count][];
+        for (int c = 0; c < CueNames.Count; c++) _playing[c] = new int[MixLevels.Of((Cue)c).Voices];
+    }
+
+    /// <summary>Loads every effect into the device (it copies them into its own format), an alias per voice.</summary>
+    public void LoadEffects(SoundBank bank)
+    {
+        if (_sounds.Length > 0) return;
+        _sounds = new Sound[CueNames.Count][][];
         for (int c = 0; c < CueNames.Count; c++)
         {
             var level = MixLevels.Of((Cue)c);
             _sounds[c] = new Sound[bank.Variants((Cue)c)][];
-            _playing[c] = new int[level.Voices];
             for (int v = 0; v < _sounds[c].Length; v++)
             {
                 var voices = new Sound[level.Voices];
@@ -45,11 +51,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     }
 
     /// <summary>
-    /// Opens the default audio device and loads the effects; null where there is none (a server,
-    /// a virtual screen), after Raylib's and ALSA's own messages were kept quiet: the caller says
-    /// it in one line. Raylib's log level afterwards is <paramref name="logLevel"/>.
+    /// Opens the default audio device; null where there is none (a server, a virtual screen), after
+    /// Raylib's and ALSA's own messages were kept quiet: the caller says it in one line. Raylib's
+    /// log level afterwards is <paramref name="logLevel"/>.
     /// </summary>
-    public static RaylibAudioOutput? TryOpen(SoundBank bank, TraceLogLevel logLevel = TraceLogLevel.Warning)
+    public static RaylibAudioOutput? TryOpen(TraceLogLevel logLevel = TraceLogLevel.Warning)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         AlsaMessages.Mute(true);
@@ -62,7 +68,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             AlsaMessages.Mute(false);
             Raylib.SetTraceLogLevel(logLevel);
         }
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput(bank) : null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }
 
     private static Sound Load(float[] samples)
@@ -98,7 +104,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         if (_hasStream) return;
         _music = new MusicFeed(loop, sampleRate);
-        _chunk = GC.AllocateArray<float>(MusicChunk, pinned: true);
         Raylib.SetAudioStreamBufferSizeDefault(MusicChunk);
         _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
         Raylib.SetAudioStreamBufferSizeDefault(0);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RollMerge.Desktop.Audio.Synthesis;
 
 /// <summary>
@@ -53,25 +55,47 @@ public struct EnvelopeGenerator
         _n = 0;
     }
 
-    public float Next()
+    /// <summary>Multiplies a block by the envelope's next levels, the state in locals while it runs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Apply(Span<float> block)
     {
-        float level;
-        if (_n < _attackSamples)
-        {
-            float s = Oscillator.Sine(0.25 * _n / _attackSamples);
-            level = s * s;
-        }
+        int n = _n, attack = _attackSamples, gate = _gateSamples, end = n + block.Length;
+        float decay = _decay, release = _release, sustain = _sustain, decayStep = _decayStep, releaseStep = _releaseStep;
+        // Most blocks lie in one stage; each such gets a loop without the others' tests.
+        if (n >= attack && end <= gate)
+            for (int i = 0; i < block.Length; i++)
+            {
+                block[i] *= sustain + (1f - sustain) * decay;
+                decay *= decayStep;
+            }
+        else if (n >= attack && n >= gate)
+            for (int i = 0; i < block.Length; i++)
+            {
+                block[i] *= (sustain + (1f - sustain) * decay) * release;
+                decay *= decayStep;
+                release *= releaseStep;
+            }
         else
-        {
-            level = _sustain + (1f - _sustain) * _decay;
-            _decay *= _decayStep;
-        }
-        if (_n >= _gateSamples)
-        {
-            level *= _release;
-            _release *= _releaseStep;
-        }
-        _n++;
-        return level;
+            for (int i = 0; i < block.Length; i++, n++)
+            {
+                float level;
+                if (n < attack)
+                {
+                    float s = Oscillator.Sine(0.25 * n / attack);
+                    level = s * s;
+                }
+                else
+                {
+                    level = sustain + (1f - sustain) * decay;
+                    decay *= decayStep;
+                }
+                if (n >= gate)
+                {
+                    level *= release;
+                    release *= releaseStep;
+                }
+                block[i] *= level;
+            }
+        _n = end; _decay = decay; _release = release;
     }
 }

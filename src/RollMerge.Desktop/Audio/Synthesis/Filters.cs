@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RollMerge.Desktop.Audio.Synthesis;
 
 public enum FilterKind
@@ -58,6 +60,23 @@ public struct Biquad
         _y2 = _y1; _y1 = y;
         return y;
     }
+
+    /// <summary>Filters a block in place, the state in locals while it runs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(Span<float> block)
+    {
+        float b0 = _b0, b1 = _b1, b2 = _b2, a1 = _a1, a2 = _a2;
+        float x1 = _x1, x2 = _x2, y1 = _y1, y2 = _y2;
+        for (int i = 0; i < block.Length; i++)
+        {
+            float x = block[i];
+            float y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1; x1 = x;
+            y2 = y1; y1 = y;
+            block[i] = y;
+        }
+        _x1 = x1; _x2 = x2; _y1 = y1; _y2 = y2;
+    }
 }
 
 /// <summary>White noise from a fixed seed: the same sound at every start, and no allocation.</summary>
@@ -67,12 +86,17 @@ public struct Noise
 
     public Noise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
-    /// <summary>Evenly spread in [-1, 1).</summary>
-    public float Next()
+    /// <summary>A block of noise evenly spread in [-gain, gain).</summary>
+    public void Fill(Span<float> block, float gain)
     {
-        _state ^= _state << 13;
-        _state ^= _state >> 17;
-        _state ^= _state << 5;
-        return (int)_state * (1f / 2147483648f);
+        uint state = _state;
+        for (int i = 0; i < block.Length; i++)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            block[i] = (int)state * (gain / 2147483648f);
+        }
+        _state = state;
     }
 }

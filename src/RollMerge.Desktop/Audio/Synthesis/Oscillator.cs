@@ -24,12 +24,15 @@ public static class Oscillator
     // error (some 3e-7) lies far under what 16-bit output can show.
     private static readonly float[] SineTable = BuildSineTable();
 
+    /// <summary>Phases from -64 to 64 cycles, which is all a note's (kept within a cycle) with its modulation added can reach.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(double phase)
     {
-        double x = (phase - Math.Floor(phase)) * TableSize;
-        int i = (int)x;
-        float f = (float)(x - i);
+        // Shifted to be positive, the whole cycles fall away with a mask instead of a floor.
+        double x = (phase + 64.0) * TableSize;
+        int whole = (int)x;
+        float f = (float)(x - whole);
+        int i = whole & (TableSize - 1);
         float a = SineTable[i];
         return a + (SineTable[i + 1] - a) * f;
     }

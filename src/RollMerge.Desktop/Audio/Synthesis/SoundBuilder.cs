@@ -16,8 +16,8 @@ public sealed class SoundBuilder
     /// <summary>Seconds of the fade that closes a one-shot sound, so a tail cut short does not click.</summary>
     private const float ClosingFade = 0.008f;
 
-    /// <summary>Samples between retunings of a moving filter: often enough that no step is heard.</summary>
-    private const int RetuneEvery = 32;
+    /// <summary>Samples rendered a block at a time: each stage of a note runs through a block with its state in registers.</summary>
+    private const int BlockSize = 256;
 
     private readonly float[] _samples;
     private readonly bool _loop;
@@ -58,26 +58,11 @@ public sealed class SoundBuilder
     public SoundBuilder Mix(float at, SoundBuilder part)
     {
         if (part.SampleRate != SampleRate) throw new ArgumentException("buffers of different rates", nameof(part));
-        int n = _samples.Length, start = (int)MathF.Round(at * SampleRate);
-        ReadOnlySpan<float> source = part._samples;
-        if (!_loop)
-        {
-            if (start < 0) source = source[Math.Min(-start, source.Length)..];
-            start = Math.Max(0, start);
-            if (start < n) AddInto(_samples.AsSpan(start, Math.Min(source.Length, n - start)), source);
-            return this;
-        }
-        start = ((start % n) + n) % n;
-        while (source.Length > 0)
-        {
-            int length = Math.Min(source.Length, n - start);
-            AddInto(_samples.AsSpan(start, length), source[..length]);
-            source = source[length..];
-            start = 0;
-        }
+        new Cursor(this, (int)MathF.Round(at * SampleRate)).Add(part._samples);
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddInto(Span<float> target, ReadOnlySpan<float> source)
     {
         int i = 0, width = Vector<float>.Count;
@@ -101,17 +86,14 @@ public sealed class SoundBuilder
         // hears of its end has settled: each round leaves feedback^(n/d) of the last one's error.
         int passes = 1;
         if (_loop) passes += feedback <= 0f ? 1 : Math.Clamp((int)Math.Ceiling(Math.Log(1e-5) / (Math.Log(feedback) * n / d)), 1, 50);
+        var x = _samples;
         for (int pass = 0; pass < passes; pass++)
-            for (int i = 0; i < n; i++)
-            {
-                int j = i - d;
-                if (j < 0)
-                {
-                    if (!_loop) continue;
-                    j += n;
-                }
-                echo[i] = dark.Process(_samples[j] + feedback * echo[j]);
-            }
+        {
+            // A loop's first d samples hear its last ones; a one-shot's hear nothing.
+            if (_loop)
+                for (int i = 0; i < d; i++) echo[i] = dark.Process(x[i - d + n] + feedback * echo[i - d + n]);
+            for (int i = d; i < n; i++) echo[i] = dark.Process(x[i - d] + feedback * echo[i - d]);
+        }
         for (int i = 0; i < n; i++) _samples[i] += wet * echo[i];
         return this;
     }
@@ -156,81 +138,55 @@ public sealed class SoundBuilder
         return _samples;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderTone(Tone t, int start, int count)
     {
-        // Everything the loop reads sits in locals: the loop runs for millions of samples at start-up.
+        var tone = new ToneGenerator(t, SampleRate);
         var env = new EnvelopeGenerator(t.Envelope, SampleRate);
-        var wave = t.Wave;
-        float duty = t.Duty, gain = t.Gain;
-        double step = t.Pitch / SampleRate;
-        int glideSamples = t.PitchEnd > 0 && t.Glide > 0 ? (int)(t.Glide * SampleRate) : 0;
-        double glideRatio = glideSamples > 0 ? Math.Pow(t.PitchEnd / t.Pitch, 1.0 / glideSamples) : 1.0;
-        double phase = 0, modPhase = 0, chorusPhase = 0;
-        bool chorus = t.Chorus != 0f;
-        double chorusRatio = Math.Pow(2.0, t.Chorus / 1200.0);
-        if (chorus) step /= Math.Sqrt(chorusRatio);
-        bool fm = t.FmRatio > 0f;
-        double fmRatio = t.FmRatio;
-        float index = t.FmIndex * (float)(1.0 / (2 * Math.PI));
-        float indexStep = t.FmDecay > 0 ? MathF.Exp(-1f / (t.FmDecay * SampleRate)) : 1f;
-        bool vibrato = t.VibratoDepth != 0f;
-        double vibratoStep = (double)t.VibratoRate / SampleRate, vibratoPhase = 0;
-        // Semitones to a frequency ratio, near enough for a few semitones: 2^(x/12) ≈ 1 + 0.0578·x.
-        float vibratoDepth = t.VibratoDepth * 0.05776f;
         var filter = new MovingFilter(t.Filter, t.Cutoff, t.CutoffEnd, t.CutoffGlide, t.Q, SampleRate);
         var target = new Cursor(this, start);
-
-        for (int i = 0; i < count && target.Live; i++)
+        Span<float> block = stackalloc float[BlockSize];
+        for (int done = 0; done < count && target.Live; done += BlockSize)
         {
-            double s = step;
-            if (vibrato)
-            {
-                s *= 1.0 + vibratoDepth * Oscillator.Sine(vibratoPhase);
-                vibratoPhase += vibratoStep;
-            }
-            double p = phase;
-            if (fm)
-            {
-                p += index * Oscillator.Sine(modPhase);
-                modPhase += s * fmRatio;
-                index *= indexStep;
-            }
-            float x = Oscillator.Sample(wave, p, s, duty);
-            if (chorus)
-            {
-                x = 0.5f * (x + Oscillator.Sample(wave, chorusPhase, s * chorusRatio, duty));
-                chorusPhase += s * chorusRatio;
-            }
-            target.Add(filter.Process(x * env.Next() * gain) * TailFade(i, count));
-            phase += s;
-            if (i < glideSamples) step *= glideRatio;
+            var b = block[..Math.Min(BlockSize, count - done)];
+            tone.Fill(b);
+            env.Apply(b);
+            filter.Process(b);
+            FadeTail(b, count - done);
+            target.Add(b);
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void RenderNoise(NoiseBurst b, int start, int count)
+    private void RenderNoise(NoiseBurst n, int start, int count)
     {
-        var env = new EnvelopeGenerator(b.Envelope, SampleRate);
-        var noise = new Noise(b.Seed);
-        float gain = b.Gain;
-        var filter = new MovingFilter(b.Filter, b.Cutoff, b.CutoffEnd, b.CutoffGlide, b.Q, SampleRate);
-        var top = new MovingFilter(b.TopCut > 0 ? FilterKind.Lowpass : FilterKind.None, b.TopCut, 0, 0, 0.707f, SampleRate);
+        var noise = new Noise(n.Seed);
+        var env = new EnvelopeGenerator(n.Envelope, SampleRate);
+        var filter = new MovingFilter(n.Filter, n.Cutoff, n.CutoffEnd, n.CutoffGlide, n.Q, SampleRate);
+        var top = new MovingFilter(n.TopCut > 0 ? FilterKind.Lowpass : FilterKind.None, n.TopCut, 0, 0, 0.707f, SampleRate);
         var target = new Cursor(this, start);
-        for (int i = 0; i < count && target.Live; i++)
-            target.Add(top.Process(filter.Process(noise.Next() * env.Next() * gain)) * TailFade(i, count));
+        Span<float> block = stackalloc float[BlockSize];
+        for (int done = 0; done < count && target.Live; done += BlockSize)
+        {
+            var b = block[..Math.Min(BlockSize, count - done)];
+            noise.Fill(b, n.Gain);
+            env.Apply(b);
+            filter.Process(b);
+            top.Process(b);
+            FadeTail(b, count - done);
+            target.Add(b);
+        }
     }
 
-    /// <summary>A note stopped before its envelope has died away ends with a short fade rather than a step.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float TailFade(int i, int count)
+    /// <summary>
+    /// A note stopped before its envelope has died away ends with a short fade rather than a step.
+    /// <paramref name="left"/> counts the note's samples from the block's first to its end.
+    /// </summary>
+    private static void FadeTail(Span<float> block, int left)
     {
         const int Samples = 256;
-        int left = count - i;
-        return left >= Samples ? 1f : (float)left / Samples;
+        for (int i = Math.Max(0, left - Samples); i < block.Length; i++) block[i] *= (float)(left - i) / Samples;
     }
 
-    /// <summary>Walks the buffer from a note's first sample, round to the start in a loop, to the end otherwise.</summary>
+    /// <summary>Adds blocks into the buffer from a note's first sample on, round to the start in a loop, up to the end otherwise.</summary>
     private struct Cursor
     {
         private readonly float[] _samples;
@@ -248,53 +204,25 @@ public sealed class SoundBuilder
 
         public bool Live { get; private set; }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Add(float x)
+        public void Add(ReadOnlySpan<float> block)
         {
-            if (_index >= 0) _samples[_index] += x;
-            if (++_index < _samples.Length) return;
-            if (_loop) _index = 0;
-            else Live = false;
-        }
-    }
-
-    /// <summary>A note's own filter, its cutoff gliding evenly in musical steps.</summary>
-    private struct MovingFilter
-    {
-        private readonly FilterKind _kind;
-        private readonly float _q;
-        private readonly int _rate;
-        private readonly float _ratio;
-        private int _retunesLeft;
-        private int _untilRetune;
-        private float _cutoff;
-        private Biquad _biquad;
-
-        public MovingFilter(FilterKind kind, float cutoff, float cutoffEnd, float glide, float q, int rate)
-        {
-            _kind = kind;
-            _q = q;
-            _rate = rate;
-            _cutoff = cutoff;
-            int glideSamples = cutoffEnd > 0 && glide > 0 ? (int)(glide * rate) : 0;
-            _retunesLeft = glideSamples / RetuneEvery;
-            _untilRetune = RetuneEvery;
-            _ratio = _retunesLeft > 0 ? MathF.Pow(cutoffEnd / cutoff, 1f / _retunesLeft) : 1f;
-            _biquad = kind == FilterKind.None ? default : Biquad.Of(kind, cutoff, q, rate);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Process(float x)
-        {
-            if (_kind == FilterKind.None) return x;
-            if (_retunesLeft > 0 && --_untilRetune == 0)
+            if (_index < 0)
             {
-                _untilRetune = RetuneEvery;
-                _retunesLeft--;
-                _cutoff *= _ratio;
-                _biquad.Tune(_kind, _cutoff, _q, _rate);
+                // A note that starts before a one-shot does: what falls before is not heard.
+                int skip = Math.Min(-_index, block.Length);
+                block = block[skip..];
+                _index += skip;
             }
-            return _biquad.Process(x);
+            while (block.Length > 0 && Live)
+            {
+                int n = Math.Min(block.Length, _samples.Length - _index);
+                AddInto(_samples.AsSpan(_index, n), block[..n]);
+                block = block[n..];
+                _index += n;
+                if (_index < _samples.Length) continue;
+                if (_loop) _index = 0;
+                else Live = false;
+            }
         }
     }
 }

@@ -13,6 +13,7 @@ public class GameAudioTests
     private sealed class RecordingOutput : IAudioOutput
     {
         public readonly List<string> calls = new();
+        public void LoadEffects(SoundBank bank) => calls.Add("effects");
         public void StartVoice(Cue cue, int variant, int voice) => calls.Add($"start {CueNames.Name(cue)} {variant} on {voice}");
         public void StopVoices() => calls.Add("stop");
         public void PauseVoices(bool paused) => calls.Add(paused ? "pause" : "resume");
@@ -33,7 +34,7 @@ public class GameAudioTests
     }
 
     [Fact]
-    public void The_music_joins_on_the_first_frame_it_is_ready_and_plays_when_on()
+    public void The_sounds_join_on_the_first_frame_they_are_ready_and_the_music_plays_when_on()
     {
         _ = Bank.Music;
         var output = new RecordingOutput();
@@ -44,7 +45,7 @@ public class GameAudioTests
         audio.Update(Frame);
         audio.SetMusic(true);
 
-        Assert.Equal([$"music {Bank.Music.Length} at {MusicLoop.SampleRate}", "music off", "music on"], output.calls);
+        Assert.Equal(["effects", $"music {Bank.Music.Length} at {MusicLoop.SampleRate}", "music off", "music on"], output.calls);
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public class GameAudioTests
     public void Paused_the_music_holds_its_place_and_goes_on_from_there()
     {
         _ = Bank.Music;
-        var mixer = new OfflineMixer(Bank);
+        var mixer = new OfflineMixer();
         var audio = new GameAudio(Bank, mixer);
         var block = new float[SoundBank.SampleRate / 10];
         audio.Update(0.1f);
@@ -119,7 +120,7 @@ public class GameAudioTests
         mixer.Render(block);
 
         // The tenth of a second after the pause follows the one before it, as if no time had passed.
-        var straight = new OfflineMixer(Bank);
+        var straight = new OfflineMixer();
         var reference = new GameAudio(Bank, straight);
         var expected = new float[block.Length];
         for (int i = 0; i < 12; i++) { reference.Update(0.1f); straight.Render(expected); }

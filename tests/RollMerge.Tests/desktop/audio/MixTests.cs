@@ -58,7 +58,7 @@ public class MixTests
     public void A_busy_stretch_with_the_music_stays_under_full_scale(string stretch, int frames, FrameRequests requests)
     {
         _ = Bank.Music;
-        var mixer = new OfflineMixer(Bank);
+        var mixer = new OfflineMixer();
         var audio = new GameAudio(Bank, mixer);
         var block = new float[FrameSamples];
         float peak = 0f;
