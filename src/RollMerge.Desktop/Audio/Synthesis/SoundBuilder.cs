@@ -35,20 +35,24 @@ public sealed class SoundBuilder
 
     public SoundBuilder Add(float at, Tone tone)
     {
-        int start = (int)MathF.Round(at * SampleRate);
-        float seconds = tone.Length > 0 ? tone.Length : tone.Envelope.AudibleLength;
-        if (float.IsInfinity(seconds)) throw new ArgumentException("a held note needs a length", nameof(tone));
-        RenderTone(tone, start, (int)(seconds * SampleRate));
+        RenderTone(tone, SampleAt(at), Samples(tone.Length, tone.Envelope, nameof(tone)));
         return this;
     }
 
     public SoundBuilder Add(float at, NoiseBurst noise)
     {
-        int start = (int)MathF.Round(at * SampleRate);
-        float seconds = noise.Length > 0 ? noise.Length : noise.Envelope.AudibleLength;
-        if (float.IsInfinity(seconds)) throw new ArgumentException("a held noise needs a length", nameof(noise));
-        RenderNoise(noise, start, (int)(seconds * SampleRate));
+        RenderNoise(noise, SampleAt(at), Samples(noise.Length, noise.Envelope, nameof(noise)));
         return this;
+    }
+
+    private int SampleAt(float seconds) => (int)MathF.Round(seconds * SampleRate);
+
+    /// <summary>A note's length in samples: the one it was given, else until its envelope is inaudible.</summary>
+    private int Samples(float length, Envelope envelope, string name)
+    {
+        float seconds = length > 0 ? length : envelope.AudibleLength;
+        if (float.IsInfinity(seconds)) throw new ArgumentException("a held note needs a length", name);
+        return (int)(seconds * SampleRate);
     }
 
     /// <summary>
@@ -58,7 +62,7 @@ public sealed class SoundBuilder
     public SoundBuilder Mix(float at, SoundBuilder part)
     {
         if (part.SampleRate != SampleRate) throw new ArgumentException("buffers of different rates", nameof(part));
-        new Cursor(this, (int)MathF.Round(at * SampleRate)).Add(part._samples);
+        new Cursor(this, SampleAt(at)).Add(part._samples);
         return this;
     }
 
@@ -79,7 +83,7 @@ public sealed class SoundBuilder
     public SoundBuilder Echo(float delay, float feedback, float wet, float damping = 3000f)
     {
         int n = _samples.Length;
-        int d = Math.Clamp((int)MathF.Round(delay * SampleRate), 1, Math.Max(1, n - 1));
+        int d = Math.Clamp(SampleAt(delay), 1, Math.Max(1, n - 1));
         var echo = new float[n];
         var dark = Biquad.Of(FilterKind.Lowpass, damping, 0.707f, SampleRate);
         // e[i] = dark(x[i - d] + feedback · e[i - d]). A loop goes round until what its start
