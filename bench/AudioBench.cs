@@ -6,9 +6,10 @@ using RollMerge.Desktop.Audio.Playback;
 namespace RollMerge.Bench;
 
 /// <summary>
-/// The sound module: rendering every sound at start-up (the effects before the first frame, the
-/// music on a worker), the player's cost per frame, and mixing, both in our own mixer and, where
-/// there is an audio device, by the device itself. Writes what it plays to a WAV file as well.
+/// The sound module: rendering every sound at start-up (on a thread of its own: what the start-up
+/// waits for, and when the effects and the music are there), the player's cost per frame, and
+/// mixing, both in our own mixer and, where there is an audio device, by the device itself.
+/// Writes what it plays to a WAV file as well.
 /// </summary>
 public static class AudioBench
 {
@@ -20,15 +21,15 @@ public static class AudioBench
         var watch = Stopwatch.StartNew();
         var bank = SoundBank.Start();
         double startCall = watch.Elapsed.TotalMicroseconds;
-        // Two threads started; the rendering itself runs on them.
+        // A thread started; the rendering itself runs on it.
         report.Add("audio: start-up waits for the sounds (SoundBank.Start)", startCall, 0, "< 5000 µs", startCall < 5000);
         double effects = bank.EffectsRenderTime.TotalMicroseconds, music = bank.MusicRenderTime.TotalMicroseconds;
         double both = watch.Elapsed.TotalMicroseconds;
-        report.Add("audio: effects, first render in the process (a worker)", effects, 0, "< 100000 µs", effects < 100_000);
-        report.Add($"audio: {MusicLoop.Seconds:F0} s music loop, first render (another worker)", music, 0, "< 250000 µs", music < 250_000);
+        report.Add("audio: effects, first render in the process (its thread)", effects, 0, "< 100000 µs", effects < 100_000);
+        report.Add($"audio: {MusicLoop.Seconds:F0} s music loop, first render (after them)", music, 0, "< 150000 µs", music < 150_000);
         report.Add("audio: all sounds there after", both, 0, "< 250000 µs", both < 250_000);
 
-        report.Measure("audio: render all sounds again (two workers)", 5, () => SoundBank.Render(), maxMicros: 250_000, maxBytes: 32 << 20, warmup: 1);
+        report.Measure("audio: render all sounds again", 5, () => SoundBank.Render(), maxMicros: 250_000, maxBytes: 32 << 20, warmup: 1);
 
         PlayerFrame(report, bank);
         OwnMix(report, bank);

@@ -9,8 +9,8 @@ namespace RollMerge.Desktop.Audio;
 /// nothing sounds and nothing starts; effects hold, and the music runs on from where it stood.
 /// The rules of who may sound are the <see cref="VoiceLimiter"/>'s, the sound is the output's;
 /// a machine without an audio device gets a silent output and the game never waits on audio:
-/// the sounds render on workers and join the output the first frame they are there (a cue asked
-/// for before is not heard). Nothing here allocates per frame.
+/// the sounds render on a thread of their own and join the output the first frame they are
+/// there (a cue asked for before is not heard). Nothing here allocates per frame.
 /// </summary>
 public sealed class GameAudio : IDisposable
 {
@@ -110,7 +110,7 @@ public sealed class GameAudio : IDisposable
         _output.Update();
     }
 
-    /// <summary>The sounds render on workers; each joins the output the first frame it is there.</summary>
+    /// <summary>The sounds render on a thread of their own; each joins the output the first frame it is there.</summary>
     private void TakeRendered()
     {
         if (_bank.Fault is { } fault && !_faultTold)
