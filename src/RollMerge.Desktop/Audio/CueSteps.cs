@@ -1,0 +1,16 @@
+namespace RollMerge.Desktop.Audio;
+
+/// <summary>
+/// Which rendered pitch a cue plays for what happened: a merge rises with the value it made, a
+/// chain with each link. Steps beyond the highest rendered one stay on it.
+/// </summary>
+public static class CueSteps
+{
+    /// <summary>The smallest power a merge makes (two 2s give a 4).</summary>
+    public const int LowestMergedPower = 2;
+
+    public static int ForMerge(int newPower) => Math.Max(0, newPower - LowestMergedPower);
+
+    /// <summary><paramref name="link"/> counts from 1 for the first merge that follows another.</summary>
+    public static int ForChain(int link) => Math.Max(0, link - 1);
+}
