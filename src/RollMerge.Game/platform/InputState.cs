@@ -18,6 +18,9 @@ public enum Key
     One,
     Two,
     Three,
+
+    /// <summary>Opens the settings, as the gear does (a gamepad's Start button).</summary>
+    Settings,
 }
 
 /// <summary>

@@ -52,6 +52,7 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
             glyph = UiGlyph.Gear,
             color = new Color4(0.08f, 0.09f, 0.16f, 0.55f),
             onClick = OnSettingsButtonClick,
+            hotkey = Key.Settings,
         });
         // Above the banner at the bottom of the window.
         itemsPanel = ui.Add(new UiElement(UiKind.Group, 150, UiModel.Height - 420, 780, 230) { name = "itemsPanel", anchor = UiAnchor.Bottom });
