@@ -258,7 +258,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(image);
         string? failure = png == null || size <= 0
             ? $"cannot save the screenshot '{path}': the frame could not be encoded"
-            : ScreenshotFile.Write(path, new ReadOnlySpan<byte>(png, size), replace);
+            : WholeFile.Write("the screenshot", path, new ReadOnlySpan<byte>(png, size), replace);
         if (png != null) Raylib.MemFree(png);
 
         if (failure == null) Console.Out.WriteLine($"screenshot {path} ({width}x{height})");

@@ -131,8 +131,8 @@ public sealed class FileCaseTests : IDisposable
             f =>
             {
                 var disk = new FillingDisk { room = 4096 };
-                string? failure = ScreenshotFile.Write(f.PathOf("shots/shot.png"), Bytes(60000, 2), replace: true,
-                    create: path => disk.Wrap(ScreenshotFile.CreateTemporary(path)));
+                string? failure = WholeFile.Write("the screenshot", f.PathOf("shots/shot.png"), Bytes(60000, 2), replace: true,
+                    create: path => disk.Wrap(WholeFile.CreateTemporary(path)));
                 return failure == null ? [] : [failure];
             },
             ["cannot save the screenshot '" + Path.Combine("shots", "shot.png") + "': No space left on device"]),
