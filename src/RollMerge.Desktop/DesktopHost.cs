@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RollMerge.Desktop.Input;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
@@ -27,6 +28,9 @@ public sealed class DesktopHost : IDisposable
     private readonly LaunchOptions _options;
     private readonly CaptureFolder? _capture;
     private readonly TextCache _texts = new();
+    private readonly InputMapper _input = new();
+    private readonly GamepadReader _pads;
+    private readonly Action<string>? _echo;
     private GameFont? _font;
     private LitMaterial? _lit;
     private SceneRenderer? _scene;
@@ -49,6 +53,9 @@ public sealed class DesktopHost : IDisposable
         _session = session;
         _options = options;
         _capture = capture;
+        // With --echo-events the window's own moments are printed beside the game's.
+        _echo = options.echoEvents ? static line => Console.Out.WriteLine(line) : null;
+        _pads = new GamepadReader(_echo);
     }
 
     public int Run()
@@ -70,6 +77,9 @@ public sealed class DesktopHost : IDisposable
 
         while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
         {
+            var pads = _pads.Read();
+            var held = InputMapper.Keyboard() | pads.keys;
+            bool pointerDown = InputMapper.PointerDown();
             // Screenshot and bench runs ignore focus: what another window does must not change them.
             if (!_options.Deterministic) FollowFocus();
             FollowFrameRate(engine);
@@ -79,7 +89,7 @@ public sealed class DesktopHost : IDisposable
             engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
             // A desktop window has no notch: all of it is safe.
             engine.ui.SetScreen(width, height);
-            if (!_paused) InputMapper.Apply(engine.input, view);
+            if (!_paused) _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
 
             // The game's clock caps a long stall itself.
             float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
@@ -203,7 +213,7 @@ public sealed class DesktopHost : IDisposable
         bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
         if (away == _paused) return;
         _paused = away;
-        if (away) _session.engine.input.ReleaseAll();
+        if (away) InputMapper.ReleaseAll(_session.engine.input);
         _session.ApplicationPause(away);
     }
 
