@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RollMerge.Desktop.Input;
+using RollMerge.Desktop.Pause;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
@@ -14,7 +15,8 @@ namespace RollMerge.Desktop;
 /// <summary>
 /// The window around one game session: opens it, feeds input, steps the game once per frame,
 /// draws scene and UI, and turns minimising, focus changes and closing into the game's pause and
-/// quit steps.
+/// quit steps. While paused it does not step the game at all and draws the last picture under the
+/// pause plate.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -24,19 +26,23 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Canvas units between the score texts and the board's framing.</summary>
     private const float ScoreGap = 10f;
 
+    /// <summary>A paused game's picture stands still: it needs no more frames than this.</summary>
+    private const int PausedFrameRate = 30;
+
     private readonly GameSession _session;
     private readonly LaunchOptions _options;
     private readonly CaptureFolder? _capture;
     private readonly TextCache _texts = new();
     private readonly InputMapper _input = new();
     private readonly GamepadReader _pads;
+    private readonly PauseKeeper _pause;
     private readonly Action<string>? _echo;
     private GameFont? _font;
     private LitMaterial? _lit;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private PausePlate? _plate;
     private bool _windowOpen;
-    private bool _paused;
     private int _appliedFrameRate = -1;
 
     // Set from a signal handler's thread: Ctrl+C or a system shutdown closes like the window does,
@@ -56,6 +62,7 @@ public sealed class DesktopHost : IDisposable
         // With --echo-events the window's own moments are printed beside the game's.
         _echo = options.echoEvents ? static line => Console.Out.WriteLine(line) : null;
         _pads = new GamepadReader(_echo);
+        _pause = new PauseKeeper(session, _input, _echo);
     }
 
     public int Run()
@@ -81,7 +88,8 @@ public sealed class DesktopHost : IDisposable
             var held = InputMapper.Keyboard() | pads.keys;
             bool pointerDown = InputMapper.PointerDown();
             // Screenshot and bench runs ignore focus: what another window does must not change them.
-            if (!_options.Deterministic) FollowFocus();
+            bool away = !_options.Deterministic && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            _pause.Follow(away, pads.anyButtonPressed, held, pointerDown);
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
@@ -89,14 +97,18 @@ public sealed class DesktopHost : IDisposable
             engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
             // A desktop window has no notch: all of it is safe.
             engine.ui.SetScreen(width, height);
-            if (!_paused) _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
 
-            // The game's clock caps a long stall itself.
-            float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
-            _session.Step(dt);
+            if (!_pause.paused)
+            {
+                _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
+                // The game's clock caps a long stall itself; the first frame after a pause is kept short.
+                float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
+                _session.Step(_pause.StepSeconds(dt));
+            }
 
             Raylib.BeginDrawing();
             DrawFrame(engine, width, height, view);
+            if (_pause.paused) _plate!.Draw(width, height);
             frame++;
 
             bool last = frameLimit > 0 && frame >= frameLimit;
@@ -182,6 +194,7 @@ public sealed class DesktopHost : IDisposable
         // What the game places at a point of the screen lands where this window shows that point.
         _session.engine.scene.camera.screenRays = _scene;
         _ui = new UiRenderer(_font, _texts);
+        _plate = new PausePlate(_font, _texts);
         // Best-fit texts size themselves with the font they are drawn in.
         _session.engine.ui.textMeasure = new FontTextMeasure(_font, _texts);
         return null;
@@ -198,23 +211,14 @@ public sealed class DesktopHost : IDisposable
         return _windowOpen;
     }
 
-    /// <summary>The game may ask for another frame rate at any time; a bench run is never throttled.</summary>
+    /// <summary>The game may ask for another frame rate at any time; a bench run is never throttled; a paused game needs few frames.</summary>
     private void FollowFrameRate(Engine engine)
     {
         int wanted = _options.benchFrames.HasValue ? 0 : Math.Max(0, engine.targetFrameRate);
+        if (_pause.paused && !_options.benchFrames.HasValue && (wanted == 0 || wanted > PausedFrameRate)) wanted = PausedFrameRate;
         if (wanted == _appliedFrameRate) return;
         Raylib.SetTargetFPS(wanted);
         _appliedFrameRate = wanted;
-    }
-
-    /// <summary>Minimised or unfocused is the game's background: pause once, resume once.</summary>
-    private void FollowFocus()
-    {
-        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-        if (away == _paused) return;
-        _paused = away;
-        if (away) InputMapper.ReleaseAll(_session.engine.input);
-        _session.ApplicationPause(away);
     }
 
     private void DrawFrame(Engine engine, int width, int height, in CanvasView view)
