@@ -5,6 +5,8 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using RollMerge.Desktop.Input;
 using RollMerge.Desktop.Pause;
+using RollMerge.Desktop.Settings;
+using RollMerge.Desktop.Windowing;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
@@ -32,10 +34,12 @@ public sealed class DesktopHost : IDisposable
     private readonly GameSession _session;
     private readonly LaunchOptions _options;
     private readonly CaptureFolder? _capture;
+    private readonly DesktopSettingsFile _settings;
     private readonly TextCache _texts = new();
     private readonly InputMapper _input = new();
     private readonly GamepadReader _pads;
     private readonly PauseKeeper _pause;
+    private readonly WindowKeeper _window;
     private readonly Action<string>? _echo;
     private GameFont? _font;
     private LitMaterial? _lit;
@@ -53,16 +57,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The frame after which raylib's own F12 capture is cleared away, or -1.</summary>
     private int _clearCaptureAfter = -1;
 
+    /// <param name="settings">The desktop's own settings (desktop.cfg), saved as they change and as the game closes.</param>
     /// <param name="capture">The folder the window opened in, where raylib saves its own F12 captures; cleared after each F12.</param>
-    public DesktopHost(GameSession session, LaunchOptions options, CaptureFolder? capture = null)
+    public DesktopHost(GameSession session, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null)
     {
         _session = session;
         _options = options;
+        _settings = settings;
         _capture = capture;
         // With --echo-events the window's own moments are printed beside the game's.
         _echo = options.echoEvents ? static line => Console.Out.WriteLine(line) : null;
         _pads = new GamepadReader(_echo);
-        _pause = new PauseKeeper(session, _input, _echo);
+        _window = new WindowKeeper(settings.settings, _echo);
+        _pause = new PauseKeeper(session, _input, settings, _echo);
     }
 
     public int Run()
@@ -84,6 +91,7 @@ public sealed class DesktopHost : IDisposable
 
         while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
         {
+            if (_window.Update()) _settings.Save();
             var pads = _pads.Read();
             var held = InputMapper.Keyboard() | pads.keys;
             bool pointerDown = InputMapper.PointerDown();
@@ -142,6 +150,7 @@ public sealed class DesktopHost : IDisposable
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
         _session.Quit();
+        _settings.Save();
         return exitCode;
     }
 
@@ -165,15 +174,10 @@ public sealed class DesktopHost : IDisposable
             if (!InitWindow(multisampled: true)) return "cannot open a window (see the messages above)";
         }
 
-        // The monitor is known only once the window exists.
-        int monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowSizing.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.SetWindowSize(w, h);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
-        Raylib.SetWindowMinSize(180, 320);
+        // The monitors are known only once the window exists.
+        _window.Place();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _window.Shown();
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);

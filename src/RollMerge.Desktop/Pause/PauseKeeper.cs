@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using RollMerge.Desktop.Input;
+using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 
 namespace RollMerge.Desktop.Pause;
@@ -8,7 +9,7 @@ namespace RollMerge.Desktop.Pause;
 /// <summary>
 /// Follows the pause from the window each frame and tells the game: P, or the window going to the
 /// background (minimised or unfocused), pauses; the background is also the game's own pause step,
-/// which saves. Any key, click or gamepad button goes
+/// which saves, and the desktop settings are saved with it. Any key, click or gamepad button goes
 /// on, and the game does not see what did it.
 /// </summary>
 public sealed class PauseKeeper
@@ -16,13 +17,15 @@ public sealed class PauseKeeper
     private readonly PauseState _state = new();
     private readonly GameSession _session;
     private readonly InputMapper _input;
+    private readonly DesktopSettingsFile _settings;
     private readonly Action<string>? _echo;
 
     /// <param name="echo">Told when the game pauses and goes on, with its game time (the --echo-events lines).</param>
-    public PauseKeeper(GameSession session, InputMapper input, Action<string>? echo)
+    public PauseKeeper(GameSession session, InputMapper input, DesktopSettingsFile settings, Action<string>? echo)
     {
         _session = session;
         _input = input;
+        _settings = settings;
         _echo = echo;
     }
 
@@ -45,7 +48,11 @@ public sealed class PauseKeeper
             InputMapper.ReleaseAll(engine.input);
             _echo?.Invoke("paused game_time=" + engine.clock.time.ToString("R", CultureInfo.InvariantCulture));
         }
-        if ((change & PauseChange.WentAway) != 0) _session.ApplicationPause(true);
+        if ((change & PauseChange.WentAway) != 0)
+        {
+            _session.ApplicationPause(true);
+            _settings.Save();
+        }
         if ((change & PauseChange.CameBack) != 0) _session.ApplicationPause(false);
         if ((change & PauseChange.Resumed) != 0)
         {

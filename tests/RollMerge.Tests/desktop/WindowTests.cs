@@ -517,6 +517,74 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((3, 1), (saved.heroX, saved.heroY));
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void F11_toggles_borderless_fullscreen_and_the_next_start_opens_where_the_window_was_and_as_it_was()
+    {
+        string data = Path.Combine(_dir, "data");
+        string cfg = Path.Combine(data, "desktop.cfg");
+        string shot = Path.Combine(_dir, "restored.png");
+
+        // The player makes the window 600 x 700 at (130, 90), goes fullscreen (F11), back (Alt+Enter), fullscreen again, and quits.
+        File.WriteAllText(Path.Combine(_dir, "first.sh"), GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+            {{TapKey}}
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
+              xdotool windowsize --sync $wid 600 700
+              xdotool windowmove --sync $wid 130 90
+              tap_key F11
+              wait_for '^fullscreen on 1280x1024 at 0,0' || return 1
+              # Alt+Enter does what F11 does.
+              xdotool keydown alt keydown Return; sleep 0.1; xdotool keyup Return keyup alt
+              wait_for '^fullscreen off' || return 1
+              tap_key F11
+              wait_for_count '^fullscreen on' 2 || return 1
+              echo "toggled"
+            }
+            run
+            kill -TERM $game
+            """));
+        var first = DesktopProcess.UnderXvfb("bash", Path.Combine(_dir, "first.sh"));
+        Assert.True(first.exitCode == 0 && first.stdout.Contains("toggled") && first.stdout.Contains("game exit 0"), $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
+        Assert.Contains("fullscreen off 600x700 at 130,90", first.stdout);
+        string saved = File.ReadAllText(cfg);
+        Assert.Contains("fullscreen = true\n", saved);
+        Assert.Contains("window.x = 130\nwindow.y = 90\nwindow.width = 600\nwindow.height = 700\n", saved);
+
+        // The next start comes up fullscreen; leaving it goes back to the window the player had.
+        File.WriteAllText(Path.Combine(_dir, "second.sh"), GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+            {{TapKey}}
+            run() {
+              wait_for '^fullscreen on 1280x1024 at 0,0' || return 1
+              tap_key F11
+              wait_for '^fullscreen off' || return 1
+              echo "left fullscreen"
+            }
+            run
+            kill -TERM $game
+            """));
+        var second = DesktopProcess.UnderXvfb("bash", Path.Combine(_dir, "second.sh"));
+        Assert.True(second.exitCode == 0 && second.stdout.Contains("left fullscreen"), $"exit {second.exitCode}\n{second.stdout}\n{second.stderr}");
+        Assert.Contains("fullscreen off 600x700 at 130,90", second.stdout);
+        Assert.Contains("fullscreen = false\n", File.ReadAllText(cfg));
+
+        // And the one after opens as that window.
+        var third = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll,
+            "--data-dir", data, "--seed", "3", "--screenshot", shot, "--frames", "5", "--echo-events");
+        Assert.True(third.exitCode == 0, $"exit {third.exitCode}\n{third.stdout}\n{third.stderr}");
+        Assert.Contains("window 600x700 at 130,90", third.stdout);
+        var png = PngImage.Read(shot);
+        Assert.Equal((600, 700), (png.width, png.height));
+
+        // A place no monitor shows any more, and a size larger than the one there is: brought back onto it.
+        File.WriteAllText(cfg, "window.x = 4000\nwindow.y = -2000\nwindow.width = 3000\nwindow.height = 700\n");
+        var fourth = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll,
+            "--data-dir", data, "--seed", "3", "--screenshot", shot, "--frames", "5", "--echo-events");
+        Assert.True(fourth.exitCode == 0, $"exit {fourth.exitCode}\n{fourth.stdout}\n{fourth.stderr}");
+        Assert.Contains("window 1280x700 at 0,0", fourth.stdout);
+        Assert.Equal((1280, 700), (PngImage.Read(shot).width, PngImage.Read(shot).height));
+    }
+
     private static int Brightness(PngImage png, int x, int y)
     {
         var (r, g, b) = png.Pixel(x, y);
