@@ -69,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         _echo = options.echoEvents ? static line => Console.Out.WriteLine(line) : null;
         _pads = new GamepadReader(_echo);
         _window = new WindowKeeper(settings.settings, _echo);
-        _pause = new PauseKeeper(session, _input, settings, _echo);
+        _pause = new PauseKeeper(session, _input, _echo);
     }
 
     public int Run()
@@ -91,13 +91,13 @@ public sealed class DesktopHost : IDisposable
 
         while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
         {
-            if (_window.Update()) _settings.Save();
+            if (_window.Update()) SaveSettings();
             var pads = _pads.Read();
             var held = InputMapper.Keyboard() | pads.keys;
             bool pointerDown = InputMapper.PointerDown();
             // Screenshot and bench runs ignore focus: what another window does must not change them.
             bool away = !_options.Deterministic && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
-            _pause.Follow(away, pads.anyButtonPressed, held, pointerDown);
+            if ((_pause.Follow(away, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
@@ -150,8 +150,15 @@ public sealed class DesktopHost : IDisposable
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
         _session.Quit();
-        _settings.Save();
+        SaveSettings();
         return exitCode;
+    }
+
+    /// <summary>The desktop settings, with the window as it is now, saved when they changed.</summary>
+    private void SaveSettings()
+    {
+        _window.Capture();
+        _settings.Save();
     }
 
     private void OnCloseSignal(PosixSignalContext context)

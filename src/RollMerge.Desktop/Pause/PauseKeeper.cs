@@ -1,7 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
 using RollMerge.Desktop.Input;
-using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 
 namespace RollMerge.Desktop.Pause;
@@ -9,23 +8,20 @@ namespace RollMerge.Desktop.Pause;
 /// <summary>
 /// Follows the pause from the window each frame and tells the game: P, or the window going to the
 /// background (minimised or unfocused), pauses; the background is also the game's own pause step,
-/// which saves, and the desktop settings are saved with it. Any key, click or gamepad button goes
-/// on, and the game does not see what did it.
+/// which saves. Any key, click or gamepad button goes on, and the game does not see what did it.
 /// </summary>
 public sealed class PauseKeeper
 {
     private readonly PauseState _state = new();
     private readonly GameSession _session;
     private readonly InputMapper _input;
-    private readonly DesktopSettingsFile _settings;
     private readonly Action<string>? _echo;
 
     /// <param name="echo">Told when the game pauses and goes on, with its game time (the --echo-events lines).</param>
-    public PauseKeeper(GameSession session, InputMapper input, DesktopSettingsFile settings, Action<string>? echo)
+    public PauseKeeper(GameSession session, InputMapper input, Action<string>? echo)
     {
         _session = session;
         _input = input;
-        _settings = settings;
         _echo = echo;
     }
 
@@ -37,7 +33,8 @@ public sealed class PauseKeeper
     /// <param name="away">The window is minimised or unfocused.</param>
     /// <param name="padPressed">A gamepad button went down this frame.</param>
     /// <param name="held">What the keyboard and the pads hold now, and <paramref name="pointerDown"/> the pointer.</param>
-    public void Follow(bool away, bool padPressed, GameKeys held, bool pointerDown)
+    /// <returns>What changed, so the host can save its own settings as the window goes away.</returns>
+    public PauseChange Follow(bool away, bool padPressed, GameKeys held, bool pointerDown)
     {
         var engine = _session.engine;
         // Only a paused game reads the keys that went down, so no key is taken from a running one.
@@ -48,17 +45,14 @@ public sealed class PauseKeeper
             InputMapper.ReleaseAll(engine.input);
             _echo?.Invoke("paused game_time=" + engine.clock.time.ToString("R", CultureInfo.InvariantCulture));
         }
-        if ((change & PauseChange.WentAway) != 0)
-        {
-            _session.ApplicationPause(true);
-            _settings.Save();
-        }
+        if ((change & PauseChange.WentAway) != 0) _session.ApplicationPause(true);
         if ((change & PauseChange.CameBack) != 0) _session.ApplicationPause(false);
         if ((change & PauseChange.Resumed) != 0)
         {
             _input.IgnoreUntilReleased(held, pointerDown);
             _echo?.Invoke("resumed game_time=" + engine.clock.time.ToString("R", CultureInfo.InvariantCulture));
         }
+        return change;
     }
 
     /// <summary>

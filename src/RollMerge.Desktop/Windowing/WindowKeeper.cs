@@ -7,7 +7,7 @@ namespace RollMerge.Desktop.Windowing;
 /// The window's size, place and fullscreen. It opens where it was last time (on a monitor that is
 /// still there), F11 or Alt+Enter toggles borderless fullscreen on the monitor it is on, and
 /// leaving fullscreen puts it back where it was. Its windowed placement and whether it is
-/// fullscreen are kept in the desktop settings.
+/// fullscreen are kept in the desktop settings (see <see cref="Capture"/>).
 /// </summary>
 public sealed class WindowKeeper
 {
@@ -55,19 +55,25 @@ public sealed class WindowKeeper
         Toggle();
     }
 
-    /// <summary>Once a frame: follows the windowed window's moves and resizes, and toggles on F11 or Alt+Enter (true when it did).</summary>
+    /// <summary>Once a frame: toggles on F11 or Alt+Enter (true when it did), and says where a placement asked for has shown.</summary>
     public bool Update()
     {
         Settle(force: false);
-        // First what the window is now: a resize in the same frame as F11 is the placement to come back to.
-        if (!fullscreen && _asked == null && !Raylib.IsWindowMinimized())
-        {
-            var now = Observed();
-            if (now != _windowed && now.width > 0 && now.height > 0) Remember(now);
-        }
         if (!TogglePressed()) return false;
         Toggle();
         return true;
+    }
+
+    /// <summary>
+    /// Takes the windowed window's place and size into the settings, before they are saved or
+    /// fullscreen covers them. Asked for then rather than every frame: on X11 the window's place is
+    /// a round trip to the display server.
+    /// </summary>
+    public void Capture()
+    {
+        if (fullscreen || _asked != null || Raylib.IsWindowMinimized()) return;
+        var now = Observed();
+        if (now.width > 0 && now.height > 0) Remember(now);
     }
 
     private static bool TogglePressed()
@@ -79,6 +85,7 @@ public sealed class WindowKeeper
 
     private void Toggle()
     {
+        Capture();
         Raylib.ToggleBorderlessWindowed();
         fullscreen = !fullscreen;
         _settings.Set(DesktopSettings.Fullscreen, fullscreen);
