@@ -34,9 +34,10 @@ public sealed class PausePlate
     private const float TitleShare = 0.14f;
     private const float MinTitle = 40f, MaxTitle = 160f;
 
-    /// <summary>The hint's size beside the title's, and the smallest it is ever drawn.</summary>
+    /// <summary>The hint's size beside the title's, the smallest it is drawn at where there is room, and the smallest at all.</summary>
     private const float HintShare = 0.38f;
-    public const float MinHint = 16f;
+    private const float WantedHint = 16f;
+    public const float MinHint = 12f;
 
     /// <summary>The share of the window's width the texts may take.</summary>
     private const float TextWidthShare = 0.84f;
@@ -55,7 +56,7 @@ public sealed class PausePlate
         float room = width * TextWidthShare;
         float title = Math.Clamp(MathF.Min(width, height) * TitleShare, MinTitle, MaxTitle);
         title = MathF.Min(title, room / Per(texts.title.X));
-        float wanted = MathF.Max(MinHint, title * HintShare);
+        float wanted = MathF.Max(WantedHint, title * HintShare);
         float oneLine = MathF.Min(wanted, room / Per(texts.hint.X));
         float twoLines = MathF.Min(wanted, room / Per(MathF.Max(texts.hintFirst.X, texts.hintSecond.X)));
         // One line unless it would have to shrink where two lines would not.

@@ -101,6 +101,9 @@ public class PauseTests
         Assert.True(Inside(title, panel), $"the title {title} is not inside the plate {panel}");
         Assert.True(Inside(hint, panel), $"the hint {hint} is not inside the plate {panel}");
         Assert.True(title.Y + title.W <= hint.Y, "the hint runs into the title");
+        // The plate shows round its texts: they never run to its edges.
+        float margin = l.titleSize * 0.25f;
+        Assert.True(title.X - panel.X >= margin && hint.X - panel.X >= margin, $"the texts run to the plate's edge: {hint.X - panel.X:F1} px");
         if (l.hintSplit)
         {
             var second = Box(l.secondAt, Measured.hintSecond, l.hintSize);
@@ -109,7 +112,7 @@ public class PauseTests
         // Large enough to read at a glance: more so on a large screen.
         bool large = Math.Min(width, height) >= 720;
         Assert.True(l.titleSize >= (large ? 100 : 36), $"the title is {l.titleSize} px");
-        Assert.True(l.hintSize >= (large ? 36 : PausePlate.MinHint), $"the hint is {l.hintSize} px");
+        Assert.True(l.hintSize >= (large ? 36 : Math.Min(width, height) >= 320 ? 16 : PausePlate.MinHint), $"the hint is {l.hintSize} px");
         Assert.True(l.titleSize >= l.hintSize * 2, "the title stands out from the hint");
     }
 
