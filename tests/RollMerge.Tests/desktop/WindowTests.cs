@@ -404,6 +404,19 @@ public sealed class WindowTests : IDisposable
         shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
         """;
 
+    /// <summary>
+    /// Plays a <see cref="GameScript"/> on <paramref name="data"/> under a virtual screen; it must get
+    /// through (print <paramref name="played"/>) and the game must end well.
+    /// </summary>
+    private DesktopProcess.Result Play(string name, string data, string whileRunning, string played)
+    {
+        string script = Path.Combine(_dir, name + ".sh");
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", whileRunning));
+        var r = DesktopProcess.UnderXvfb("bash", script);
+        Assert.True(r.exitCode == 0 && r.stdout.Contains(played) && r.stdout.Contains("game exit 0"), $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        return r;
+    }
+
     /// <summary>The game time the pause and the going on were printed with: the same when no game time passed between.</summary>
     private static (string paused, string resumed) PauseTimes(string stdout) =>
         (System.Text.RegularExpressions.Regex.Match(stdout, @"(?m)^paused game_time=(\S+)$").Groups[1].Value,
@@ -422,8 +435,7 @@ public sealed class WindowTests : IDisposable
     {
         string data = ReturningPlayerOnAnOpenBoard();
         string shots = Path.Combine(data, "screenshots");
-        string script = Path.Combine(_dir, "pause.sh");
-        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+        var r = Play("pause", data, $$"""
             {{TapKey}}
             run() {
               wait_for_window && wait_for '^event level_start' || return 1
@@ -447,12 +459,8 @@ public sealed class WindowTests : IDisposable
             }
             run
             kill -TERM $game
-            """));
+            """, played: "paused and went on");
 
-        var r = DesktopProcess.UnderXvfb("bash", script);
-
-        Assert.True(r.exitCode == 0 && r.stdout.Contains("paused and went on") && r.stdout.Contains("game exit 0"),
-            $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
         var (paused, resumed) = PauseTimes(r.stdout);
         Assert.NotEqual("", paused);
         Assert.Equal(paused, resumed);
@@ -479,8 +487,7 @@ public sealed class WindowTests : IDisposable
     {
         string data = ReturningPlayerOnAnOpenBoard();
         string level = Path.Combine(data, "levelData.dat");
-        string script = Path.Combine(_dir, "focus.sh");
-        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+        var r = Play("focus", data, $$"""
             {{TapKey}}
             run() {
               wait_for_window && wait_for '^event level_start' || return 1
@@ -500,17 +507,13 @@ public sealed class WindowTests : IDisposable
               wait_for '^resumed' || return 1
               tap_key d
               wait_for '^haptic medium' || return 1
-              echo "went on"
+              echo "played on after the pause"
             }
             run
             kill -TERM $game
-            """));
+            """, played: "played on after the pause");
 
-        var r = DesktopProcess.UnderXvfb("bash", script);
-
-        Assert.True(r.exitCode == 0 && r.stdout.Contains("saved in the background") && r.stdout.Contains("went on") && r.stdout.Contains("game exit 0"),
-            $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
-        Assert.DoesNotContain("went on by itself", r.stdout);
+        Assert.Contains("saved in the background", r.stdout);
         var (paused, resumed) = PauseTimes(r.stdout);
         Assert.Equal(paused, resumed);
         Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(File.ReadAllBytes(level), out var saved));
@@ -525,7 +528,7 @@ public sealed class WindowTests : IDisposable
         string shot = Path.Combine(_dir, "restored.png");
 
         // The player makes the window 600 x 700 at (130, 90), goes fullscreen (F11), back (Alt+Enter), fullscreen again, and quits.
-        File.WriteAllText(Path.Combine(_dir, "first.sh"), GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+        var first = Play("first", data, $$"""
             {{TapKey}}
             run() {
               wait_for_window && wait_for '^event level_start' || return 1
@@ -543,16 +546,14 @@ public sealed class WindowTests : IDisposable
             }
             run
             kill -TERM $game
-            """));
-        var first = DesktopProcess.UnderXvfb("bash", Path.Combine(_dir, "first.sh"));
-        Assert.True(first.exitCode == 0 && first.stdout.Contains("toggled") && first.stdout.Contains("game exit 0"), $"exit {first.exitCode}\n{first.stdout}\n{first.stderr}");
+            """, played: "toggled");
         Assert.Contains("fullscreen off 600x700 at 130,90", first.stdout);
         string saved = File.ReadAllText(cfg);
         Assert.Contains("fullscreen = true\n", saved);
         Assert.Contains("window.x = 130\nwindow.y = 90\nwindow.width = 600\nwindow.height = 700\n", saved);
 
         // The next start comes up fullscreen; leaving it goes back to the window the player had.
-        File.WriteAllText(Path.Combine(_dir, "second.sh"), GameScript($"--data-dir \"{data}\" --seed 3", $$"""
+        var second = Play("second", data, $$"""
             {{TapKey}}
             run() {
               wait_for '^fullscreen on 1280x1024 at 0,0' || return 1
@@ -562,9 +563,7 @@ public sealed class WindowTests : IDisposable
             }
             run
             kill -TERM $game
-            """));
-        var second = DesktopProcess.UnderXvfb("bash", Path.Combine(_dir, "second.sh"));
-        Assert.True(second.exitCode == 0 && second.stdout.Contains("left fullscreen"), $"exit {second.exitCode}\n{second.stdout}\n{second.stderr}");
+            """, played: "left fullscreen");
         Assert.Contains("fullscreen off 600x700 at 130,90", second.stdout);
         Assert.Contains("fullscreen = false\n", File.ReadAllText(cfg));
 
