@@ -96,8 +96,9 @@ public sealed class DesktopHost : IDisposable
             var held = InputMapper.Keyboard() | pads.keys;
             bool pointerDown = InputMapper.PointerDown();
             // Screenshot and bench runs ignore focus: what another window does must not change them.
-            bool away = !_options.Deterministic && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
-            if ((_pause.Follow(away, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
+            bool minimised = !_options.Deterministic && Raylib.IsWindowMinimized();
+            bool focused = _options.Deterministic || Raylib.IsWindowFocused();
+            if ((_pause.Follow(minimised, focused, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);

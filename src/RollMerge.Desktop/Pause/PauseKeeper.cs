@@ -30,16 +30,16 @@ public sealed class PauseKeeper
     /// <summary>The game time to step a frame of <paramref name="frameSeconds"/> with.</summary>
     public float StepSeconds(float frameSeconds) => _state.StepSeconds(frameSeconds);
 
-    /// <param name="away">The window is minimised or unfocused.</param>
+    /// <param name="minimised">The window is minimised, and <paramref name="focused"/> whether it has the focus.</param>
     /// <param name="padPressed">A gamepad button went down this frame.</param>
     /// <param name="held">What the keyboard and the pads hold now, and <paramref name="pointerDown"/> the pointer.</param>
     /// <returns>What changed, so the host can save its own settings as the window goes away.</returns>
-    public PauseChange Follow(bool away, bool padPressed, GameKeys held, bool pointerDown)
+    public PauseChange Follow(bool minimised, bool focused, bool padPressed, GameKeys held, bool pointerDown)
     {
         var engine = _session.engine;
         // Only a paused game reads the keys that went down, so no key is taken from a running one.
         bool goOn = _state.paused && (GoOnPressed() || padPressed);
-        var change = _state.Update(away, Raylib.IsKeyPressed(KeyboardKey.P), goOn);
+        var change = _state.Update(minimised, focused, Raylib.IsKeyPressed(KeyboardKey.P), goOn);
         if ((change & PauseChange.Paused) != 0)
         {
             InputMapper.ReleaseAll(engine.input);

@@ -28,16 +28,25 @@ public sealed class PauseState
 
     private bool _firstFrame;
 
+    /// <summary>
+    /// A window may open without the focus (the system keeps it for the window in front), or get it
+    /// a few frames late: not having the focus counts as going away only once it has had it.
+    /// </summary>
+    private bool _hadFocus;
+
     public bool paused { get; private set; }
 
     /// <summary>Whether the window is away (unfocused or minimised).</summary>
     public bool away { get; private set; }
 
-    /// <param name="windowAway">The window is unfocused or minimised this frame.</param>
+    /// <param name="minimised">The window is minimised this frame.</param>
+    /// <param name="focused">The window has the focus this frame.</param>
     /// <param name="pausePressed">P went down this frame.</param>
     /// <param name="goOnPressed">A key, a mouse button or a gamepad button went down this frame (P included).</param>
-    public PauseChange Update(bool windowAway, bool pausePressed, bool goOnPressed)
+    public PauseChange Update(bool minimised, bool focused, bool pausePressed, bool goOnPressed)
     {
+        _hadFocus |= focused;
+        bool windowAway = minimised || (_hadFocus && !focused);
         var change = PauseChange.None;
         if (windowAway != away)
         {

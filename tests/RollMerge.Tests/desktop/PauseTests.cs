@@ -14,16 +14,21 @@ namespace RollMerge.Tests.Desktop;
 /// </summary>
 public class PauseTests
 {
-    /// <summary>One frame: "P" (P went down), "key" (some key or click), "away" (unfocused or minimised), "" (nothing); then what changed.</summary>
+    /// <summary>
+    /// One frame: "P" (P went down), "key" (some key or click), "away" (unfocused), "min" (minimised),
+    /// "late" (unfocused, as a window may open), "" (nothing, focused); then what changed.
+    /// </summary>
     public static TheoryData<string, string[], string> Runs => new()
     {
         { "P pauses, any key goes on", ["", "P", "", "key", ""], "-,Paused,-,Resumed,-" },
         { "P is a key too: a second P goes on", ["P", "P"], "Paused,Resumed" },
         { "a key while playing does nothing", ["key", "key"], "-,-" },
         { "going away pauses; a key while away is nobody's; back, the pause stays until a key",
-            ["away", "away key", "", "key"], "Paused|WentAway,-,CameBack,Resumed" },
-        { "coming back with a click goes on in the same frame", ["away", "key"], "Paused|WentAway,Resumed|CameBack" },
+            ["", "away", "away key", "", "key"], "-,Paused|WentAway,-,CameBack,Resumed" },
+        { "coming back with a click goes on in the same frame", ["", "away", "key"], "-,Paused|WentAway,Resumed|CameBack" },
         { "paused by P, then away and back: one pause, one trip to the background", ["P", "away", "", "key"], "Paused,WentAway,CameBack,Resumed" },
+        { "a window that gets the focus late is not paused for it", ["late", "late", "", "away"], "-,-,-,Paused|WentAway" },
+        { "minimised is away, focus or none", ["late min", "late", "key"], "Paused|WentAway,CameBack,Resumed" },
     };
 
     [Theory]
@@ -35,7 +40,8 @@ public class PauseTests
         foreach (string f in frames)
         {
             var words = f.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var c = pause.Update(words.Contains("away"), words.Contains("P"), words.Contains("P") || words.Contains("key"));
+            bool focused = !words.Contains("away") && !words.Contains("late");
+            var c = pause.Update(words.Contains("min"), focused, words.Contains("P"), words.Contains("P") || words.Contains("key"));
             seen.Add(c == C.None ? "-" : c.ToString().Replace(", ", "|"));
         }
 
@@ -47,14 +53,14 @@ public class PauseTests
     {
         var pause = new PauseState();
         Assert.Equal(0.25f, pause.StepSeconds(0.25f));
-        pause.Update(false, true, false);
-        pause.Update(false, false, true);
+        pause.Update(false, true, true, false);
+        pause.Update(false, true, false, true);
 
         Assert.Equal(PauseState.FirstFrameSeconds, pause.StepSeconds(42f));
         Assert.Equal(0.1f, pause.StepSeconds(0.1f));
         // A short first frame stays as short as it was.
-        pause.Update(false, true, false);
-        pause.Update(false, false, true);
+        pause.Update(false, true, true, false);
+        pause.Update(false, true, false, true);
         Assert.Equal(0.005f, pause.StepSeconds(0.005f));
     }
 
@@ -69,8 +75,8 @@ public class PauseTests
 
         // However long the host stood paused (it stepped nothing), the frame it goes on with is short.
         var pause = new PauseState();
-        pause.Update(false, true, false);
-        pause.Update(false, false, true);
+        pause.Update(false, true, true, false);
+        pause.Update(false, true, false, true);
         a.w.session.Step(pause.StepSeconds(30f));
 
         Assert.Equal(realTime + PauseState.FirstFrameSeconds, a.w.engine.clock.realTime, 6);
