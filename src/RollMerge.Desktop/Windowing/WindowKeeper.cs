@@ -52,7 +52,9 @@ public sealed class WindowKeeper
     {
         if (!_settings.Get(DesktopSettings.Fullscreen)) return;
         Settle(force: true);
-        Toggle();
+        // The window that fullscreen leaves for is the one just placed: a window only now shown
+        // may not report its place yet.
+        Toggle(capture: false);
     }
 
     /// <summary>Once a frame: toggles on F11 or Alt+Enter (true when it did), and says where a placement asked for has shown.</summary>
@@ -60,7 +62,7 @@ public sealed class WindowKeeper
     {
         Settle(force: false);
         if (!TogglePressed()) return false;
-        Toggle();
+        Toggle(capture: true);
         return true;
     }
 
@@ -83,9 +85,9 @@ public sealed class WindowKeeper
         return alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
     }
 
-    private void Toggle()
+    private void Toggle(bool capture)
     {
-        Capture();
+        if (capture) Capture();
         Raylib.ToggleBorderlessWindowed();
         fullscreen = !fullscreen;
         _settings.Set(DesktopSettings.Fullscreen, fullscreen);
