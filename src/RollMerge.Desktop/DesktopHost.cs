@@ -3,6 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RollMerge.Desktop.Input;
+using RollMerge.Desktop.Pause;
+using RollMerge.Desktop.Settings;
+using RollMerge.Desktop.Windowing;
 using RollMerge.Game;
 using RollMerge.Game.Platform;
 using RollMerge.Game.UI;
@@ -13,7 +17,8 @@ namespace RollMerge.Desktop;
 /// <summary>
 /// The window around one game session: opens it, feeds input, steps the game once per frame,
 /// draws scene and UI, and turns minimising, focus changes and closing into the game's pause and
-/// quit steps.
+/// quit steps. While paused it does not step the game at all and draws the last picture under the
+/// pause plate.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -23,16 +28,25 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Canvas units between the score texts and the board's framing.</summary>
     private const float ScoreGap = 10f;
 
+    /// <summary>A paused game's picture stands still: it needs no more frames than this.</summary>
+    private const int PausedFrameRate = 30;
+
     private readonly GameSession _session;
     private readonly LaunchOptions _options;
     private readonly CaptureFolder? _capture;
+    private readonly DesktopSettingsFile _settings;
     private readonly TextCache _texts = new();
+    private readonly InputMapper _input = new();
+    private readonly GamepadReader _pads;
+    private readonly PauseKeeper _pause;
+    private readonly WindowKeeper _window;
+    private readonly Action<string>? _echo;
     private GameFont? _font;
     private LitMaterial? _lit;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private PausePlate? _plate;
     private bool _windowOpen;
-    private bool _paused;
     private int _appliedFrameRate = -1;
 
     // Set from a signal handler's thread: Ctrl+C or a system shutdown closes like the window does,
@@ -43,12 +57,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The frame after which raylib's own F12 capture is cleared away, or -1.</summary>
     private int _clearCaptureAfter = -1;
 
+    /// <param name="settings">The desktop's own settings (desktop.cfg), saved as they change and as the game closes.</param>
     /// <param name="capture">The folder the window opened in, where raylib saves its own F12 captures; cleared after each F12.</param>
-    public DesktopHost(GameSession session, LaunchOptions options, CaptureFolder? capture = null)
+    public DesktopHost(GameSession session, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null)
     {
         _session = session;
         _options = options;
+        _settings = settings;
         _capture = capture;
+        // With --echo-events the window's own moments are printed beside the game's.
+        _echo = options.echoEvents ? static line => Console.Out.WriteLine(line) : null;
+        _pads = new GamepadReader(_echo);
+        _window = new WindowKeeper(settings.settings, _echo);
+        _pause = new PauseKeeper(session, _input, _echo);
     }
 
     public int Run()
@@ -70,8 +91,14 @@ public sealed class DesktopHost : IDisposable
 
         while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
         {
+            if (_window.Update()) SaveSettings();
+            var pads = _pads.Read();
+            var held = InputMapper.Keyboard() | pads.keys;
+            bool pointerDown = InputMapper.PointerDown();
             // Screenshot and bench runs ignore focus: what another window does must not change them.
-            if (!_options.Deterministic) FollowFocus();
+            bool minimised = !_options.Deterministic && Raylib.IsWindowMinimized();
+            bool focused = _options.Deterministic || Raylib.IsWindowFocused();
+            if ((_pause.Follow(minimised, focused, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
@@ -79,14 +106,18 @@ public sealed class DesktopHost : IDisposable
             engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
             // A desktop window has no notch: all of it is safe.
             engine.ui.SetScreen(width, height);
-            if (!_paused) InputMapper.Apply(engine.input, view);
 
-            // The game's clock caps a long stall itself.
-            float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
-            _session.Step(dt);
+            if (!_pause.paused)
+            {
+                _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
+                // The game's clock caps a long stall itself; the first frame after a pause is kept short.
+                float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
+                _session.Step(_pause.StepSeconds(dt));
+            }
 
             Raylib.BeginDrawing();
             DrawFrame(engine, width, height, view);
+            if (_pause.paused) _plate!.Draw(width, height);
             frame++;
 
             bool last = frameLimit > 0 && frame >= frameLimit;
@@ -120,7 +151,15 @@ public sealed class DesktopHost : IDisposable
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
         _session.Quit();
+        SaveSettings();
         return exitCode;
+    }
+
+    /// <summary>The desktop settings, with the window as it is now, saved when they changed.</summary>
+    private void SaveSettings()
+    {
+        _window.Capture();
+        _settings.Save();
     }
 
     private void OnCloseSignal(PosixSignalContext context)
@@ -143,15 +182,10 @@ public sealed class DesktopHost : IDisposable
             if (!InitWindow(multisampled: true)) return "cannot open a window (see the messages above)";
         }
 
-        // The monitor is known only once the window exists.
-        int monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowSizing.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.SetWindowSize(w, h);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
-        Raylib.SetWindowMinSize(180, 320);
+        // The monitors are known only once the window exists.
+        _window.Place();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _window.Shown();
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -172,6 +206,7 @@ public sealed class DesktopHost : IDisposable
         // What the game places at a point of the screen lands where this window shows that point.
         _session.engine.scene.camera.screenRays = _scene;
         _ui = new UiRenderer(_font, _texts);
+        _plate = new PausePlate(_font, _texts);
         // Best-fit texts size themselves with the font they are drawn in.
         _session.engine.ui.textMeasure = new FontTextMeasure(_font, _texts);
         return null;
@@ -188,23 +223,14 @@ public sealed class DesktopHost : IDisposable
         return _windowOpen;
     }
 
-    /// <summary>The game may ask for another frame rate at any time; a bench run is never throttled.</summary>
+    /// <summary>The game may ask for another frame rate at any time; a bench run is never throttled; a paused game needs few frames.</summary>
     private void FollowFrameRate(Engine engine)
     {
         int wanted = _options.benchFrames.HasValue ? 0 : Math.Max(0, engine.targetFrameRate);
+        if (_pause.paused && !_options.benchFrames.HasValue && (wanted == 0 || wanted > PausedFrameRate)) wanted = PausedFrameRate;
         if (wanted == _appliedFrameRate) return;
         Raylib.SetTargetFPS(wanted);
         _appliedFrameRate = wanted;
-    }
-
-    /// <summary>Minimised or unfocused is the game's background: pause once, resume once.</summary>
-    private void FollowFocus()
-    {
-        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-        if (away == _paused) return;
-        _paused = away;
-        if (away) _session.engine.input.ReleaseAll();
-        _session.ApplicationPause(away);
     }
 
     private void DrawFrame(Engine engine, int width, int height, in CanvasView view)
@@ -258,7 +284,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(image);
         string? failure = png == null || size <= 0
             ? $"cannot save the screenshot '{path}': the frame could not be encoded"
-            : ScreenshotFile.Write(path, new ReadOnlySpan<byte>(png, size), replace);
+            : WholeFile.Write("the screenshot", path, new ReadOnlySpan<byte>(png, size), replace);
         if (png != null) Raylib.MemFree(png);
 
         if (failure == null) Console.Out.WriteLine($"screenshot {path} ({width}x{height})");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 using RollMerge.Game.Content;
 using RollMerge.Game.Platform;
@@ -83,11 +84,14 @@ public static class Program
         // The line above already told the player; the game's own save log would say it again.
         if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
 
+        // The desktop's own settings; without a data folder they last as long as the run.
+        var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
+
         // Raylib's own F12 captures land in the folder the window opens in: make that one of ours.
         using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);
         if (capture == null)
             Console.Error.WriteLine($"RollMerge: no private folder for the window ({noCapture}); F12 may also leave a screenshot in the working folder");
-        using var host = new DesktopHost(session, o, capture);
+        using var host = new DesktopHost(session, o, settings, capture);
         return host.Run();
     }
 

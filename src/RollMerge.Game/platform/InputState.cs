@@ -24,6 +24,9 @@ public enum Key
     Seven,
     Eight,
     Nine,
+
+    /// <summary>Opens the settings, as the gear does (a gamepad's Start button).</summary>
+    Settings,
 }
 
 /// <summary>

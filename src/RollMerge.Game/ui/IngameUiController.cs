@@ -59,6 +59,7 @@ public sealed class IngameUiController : Behaviour, IMoveHints, IItemPanels
             glyph = UiGlyph.Gear,
             color = new Color4(0.08f, 0.09f, 0.16f, 0.55f),
             onClick = OnSettingsButtonClick,
+            hotkey = Key.Settings,
         });
         // Above the banner at the bottom of the window, in the middle.
         var kinds = ItemKinds.All;

@@ -24,7 +24,7 @@ public sealed class WindowTests : IDisposable
     /// output going to a file, and runs <paramref name="whileRunning"/>. That sees the game's process
     /// id as $game and has "wait_for PATTERN", which returns once the game has printed a line
     /// matching PATTERN (or fails, saying why, when the game ends first or two minutes pass), and
-    /// "wait_for_window". Then it waits for the game to end, prints "game exit N" and the game's output.
+    /// "wait_for_window", and "wait_for_count PATTERN N" for N such lines. Then it waits for the game to end, prints "game exit N" and the game's output.
     /// The game starts in <paramref name="workingFolder"/> when one is given, with its temporary
     /// folder in <paramref name="tempFolder"/>.
     /// </summary>
@@ -44,6 +44,14 @@ public sealed class WindowTests : IDisposable
             sleep 0.1
           done
           echo "no line matching '$1' within two minutes"; return 1
+        }
+        wait_for_count() {
+          for i in $(seq 1 1200); do
+            [ "$(grep -c "$1" "$out")" -ge "$2" ] && return 0
+            kill -0 $game 2>/dev/null || { echo "the game ended before printing $2 lines matching: $1"; return 1; }
+            sleep 0.1
+          done
+          echo "fewer than $2 lines matching '$1' within two minutes"; return 1
         }
         wait_for_window() {
           for i in $(seq 1 1200); do
@@ -378,6 +386,204 @@ public sealed class WindowTests : IDisposable
         var xy = resume.Split(' ').Select(int.Parse).ToArray();
         var (red, green, blue) = asked.Pixel(xy[0] - 80, xy[1] - 24); // beside and above its label
         Assert.True(blue > 150 && blue > red + 60, $"no Resume button at {resume}: ({red}, {green}, {blue})");
+    }
+
+    /// <summary>A returning player's open board: the hero at (2, 1) with room all round, a 2 it can take at (4, 0).</summary>
+    private const string OpenBoard = ". . . . .\n. . . . .\n. . H . .\n. . . . 2";
+
+    private string ReturningPlayerOnAnOpenBoard()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, "gameData.dat"), RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true }));
+        File.WriteAllBytes(Path.Combine(data, "levelData.dat"), RollMerge.Game.Save.LevelDataCodec.Encode(RollMerge.Tests.Support.TestWorld.Snapshot(OpenBoard, heroPow: 1)));
+        return data;
+    }
+
+    /// <summary>"tap_key KEY": down for a few frames, less than a roll, then up.</summary>
+    private const string TapKey = """
+        tap_key() { xdotool keydown $1; sleep 0.1; xdotool keyup $1; }
+        shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
+        """;
+
+    /// <summary>
+    /// Plays a <see cref="GameScript"/> on <paramref name="data"/> under a virtual screen; it must get
+    /// through (print <paramref name="played"/>) and the game must end well.
+    /// </summary>
+    private DesktopProcess.Result Play(string name, string data, string whileRunning, string played)
+    {
+        string script = Path.Combine(_dir, name + ".sh");
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", whileRunning));
+        var r = DesktopProcess.UnderXvfb("bash", script);
+        Assert.True(r.exitCode == 0 && r.stdout.Contains(played) && r.stdout.Contains("game exit 0"), $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        return r;
+    }
+
+    /// <summary>The game time the pause and the going on were printed with: the same when no game time passed between.</summary>
+    private static (string paused, string resumed) PauseTimes(string stdout) =>
+        (System.Text.RegularExpressions.Regex.Match(stdout, @"(?m)^paused game_time=(\S+)$").Groups[1].Value,
+         System.Text.RegularExpressions.Regex.Match(stdout, @"(?m)^resumed game_time=(\S+)$").Groups[1].Value);
+
+    /// <summary>The session file's vibrations: (game time, wall time) of each.</summary>
+    private static List<(double game, DateTime wall)> Haptics(string data) =>
+        File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "haptic")
+            .Select(e => (e.GetProperty("game_time").GetDouble(), e.GetProperty("wall_time").GetDateTime()))
+            .ToList();
+
+    [WindowFact(needsXdotool: true)]
+    public void P_pauses_game_time_under_a_plate_and_the_key_that_goes_on_does_nothing_else()
+    {
+        string data = ReturningPlayerOnAnOpenBoard();
+        string shots = Path.Combine(data, "screenshots");
+        var r = Play("pause", data, $$"""
+            {{TapKey}}
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              tap_key d
+              wait_for_count '^haptic medium' 1 || return 1
+              tap_key p
+              wait_for '^paused' || return 1
+              # The pause lasts a while in real time: none of it may become game time. F12, the
+              # window's own key, takes a picture of the plate and leaves the pause as it is.
+              sleep 1
+              shot 1 || return 1
+              grep -q '^resumed' "$out" && { echo "went on by itself"; return 1; }
+              # W goes on, and is held on after: it must not roll the hero.
+              xdotool keydown w
+              wait_for '^resumed' || return 1
+              shot 2 || return 1
+              xdotool keyup w
+              tap_key s
+              wait_for_count '^haptic medium' 2 || return 1
+              echo "paused and went on"
+            }
+            run
+            kill -TERM $game
+            """, played: "paused and went on");
+
+        var (paused, resumed) = PauseTimes(r.stdout);
+        Assert.NotEqual("", paused);
+        Assert.Equal(paused, resumed);
+        // One roll right before the pause, one down after it: the W that ended the pause, held on, did not roll.
+        Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(data, "levelData.dat")), out var level));
+        Assert.True((3, 0) == (level.heroX, level.heroY), $"the hero is at {level.heroX},{level.heroY}\n{r.stdout}");
+        var rolls = Haptics(data);
+        Assert.Equal(2, rolls.Count);
+        double wall = (rolls[1].wall - rolls[0].wall).TotalSeconds, game = rolls[1].game - rolls[0].game;
+        Assert.True(wall - game >= 0.9, $"{wall:F2} s passed and {game:F2} s of game time: the pause let game time run");
+        // The plate dims the game and stands dark in the middle; after the pause the game shows as before.
+        var plate = PngImage.Read(Path.Combine(shots, "shot-001.png"));
+        var after = PngImage.Read(Path.Combine(shots, "shot-002.png"));
+        Assert.True(Brightness(plate, 20, 20) < Brightness(after, 20, 20) - 40, "the pause should dim the window");
+        Assert.True(Brightness(plate, 270, 480 + 70) < 40, "the plate is dark in the middle of the window");
+    }
+
+    /// <summary>
+    /// The virtual screen has no window manager, so a window cannot be minimised there; but the focus
+    /// can be handed to the screen's root window and back, which is what losing the focus is.
+    /// </summary>
+    [WindowFact(needsXdotool: true)]
+    public void Losing_the_focus_pauses_and_saves_and_coming_back_keeps_the_pause_until_a_key()
+    {
+        string data = ReturningPlayerOnAnOpenBoard();
+        string level = Path.Combine(data, "levelData.dat");
+        var r = Play("focus", data, $$"""
+            {{TapKey}}
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
+              root=$(xdotool search --maxdepth 0 --name '' | head -1)
+              # The board the game came back to is on disk; gone, it shows whether the background saves.
+              rm "{{level}}"
+              xdotool windowfocus --sync $root
+              wait_for '^paused' || return 1
+              for i in $(seq 1 100); do [ -f "{{level}}" ] && break; sleep 0.1; done
+              [ -f "{{level}}" ] && echo "saved in the background"
+              xdotool windowfocus --sync $wid
+              # Back in front, a screenshot (a key of the window's own) leaves the pause as it is.
+              shot 1 || return 1
+              grep -q '^resumed' "$out" && { echo "went on by itself"; return 1; }
+              tap_key space
+              wait_for '^resumed' || return 1
+              tap_key d
+              wait_for '^haptic medium' || return 1
+              echo "played on after the pause"
+            }
+            run
+            kill -TERM $game
+            """, played: "played on after the pause");
+
+        Assert.Contains("saved in the background", r.stdout);
+        var (paused, resumed) = PauseTimes(r.stdout);
+        Assert.Equal(paused, resumed);
+        Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(File.ReadAllBytes(level), out var saved));
+        Assert.Equal((3, 1), (saved.heroX, saved.heroY));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void F11_toggles_borderless_fullscreen_and_the_next_start_opens_where_the_window_was_and_as_it_was()
+    {
+        string data = Path.Combine(_dir, "data");
+        string cfg = Path.Combine(data, "desktop.cfg");
+        string shot = Path.Combine(_dir, "restored.png");
+
+        // The player makes the window 600 x 700 at (130, 90), goes fullscreen (F11), back (Alt+Enter), fullscreen again, and quits.
+        var first = Play("first", data, $$"""
+            {{TapKey}}
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
+              xdotool windowsize --sync $wid 600 700
+              xdotool windowmove --sync $wid 130 90
+              tap_key F11
+              wait_for '^fullscreen on 1280x1024 at 0,0' || return 1
+              # Alt+Enter does what F11 does.
+              xdotool keydown alt keydown Return; sleep 0.1; xdotool keyup Return keyup alt
+              wait_for '^fullscreen off' || return 1
+              tap_key F11
+              wait_for_count '^fullscreen on' 2 || return 1
+              echo "toggled"
+            }
+            run
+            kill -TERM $game
+            """, played: "toggled");
+        Assert.Contains("fullscreen off 600x700 at 130,90", first.stdout);
+        string saved = File.ReadAllText(cfg);
+        Assert.Contains("fullscreen = true\n", saved);
+        Assert.Contains("window.x = 130\nwindow.y = 90\nwindow.width = 600\nwindow.height = 700\n", saved);
+
+        // The next start comes up fullscreen; leaving it goes back to the window the player had.
+        var second = Play("second", data, $$"""
+            {{TapKey}}
+            run() {
+              wait_for '^fullscreen on 1280x1024 at 0,0' || return 1
+              tap_key F11
+              wait_for '^fullscreen off' || return 1
+              echo "left fullscreen"
+            }
+            run
+            kill -TERM $game
+            """, played: "left fullscreen");
+        Assert.Contains("fullscreen off 600x700 at 130,90", second.stdout);
+        Assert.Contains("fullscreen = false\n", File.ReadAllText(cfg));
+
+        // And the one after opens as that window.
+        var third = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll,
+            "--data-dir", data, "--seed", "3", "--screenshot", shot, "--frames", "5", "--echo-events");
+        Assert.True(third.exitCode == 0, $"exit {third.exitCode}\n{third.stdout}\n{third.stderr}");
+        Assert.Contains("window 600x700 at 130,90", third.stdout);
+        var png = PngImage.Read(shot);
+        Assert.Equal((600, 700), (png.width, png.height));
+
+        // A place no monitor shows any more, and a size larger than the one there is: brought back onto it.
+        File.WriteAllText(cfg, "window.x = 4000\nwindow.y = -2000\nwindow.width = 3000\nwindow.height = 700\n");
+        var fourth = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll,
+            "--data-dir", data, "--seed", "3", "--screenshot", shot, "--frames", "5", "--echo-events");
+        Assert.True(fourth.exitCode == 0, $"exit {fourth.exitCode}\n{fourth.stdout}\n{fourth.stderr}");
+        Assert.Contains("window 1280x700 at 0,0", fourth.stdout);
+        Assert.Equal((1280, 700), (PngImage.Read(shot).width, PngImage.Read(shot).height));
     }
 
     private static int Brightness(PngImage png, int x, int y)

@@ -11,9 +11,9 @@ using RollMerge.Tests.Support;
 namespace RollMerge.Tests.Game;
 
 /// <summary>
-/// Files a player's machine hands the game: a named pipe where a save should be, a line torn by a
-/// full disk, a screenshot on a full disk, content values with NUL and control bytes or megabytes
-/// long, a file of the player's in the working folder. Each case plants its file, runs the part
+/// Files a player's machine hands the game: a named pipe where a save or the desktop settings should
+/// be, a line torn by a full disk, a screenshot on a full disk, content values and desktop settings
+/// with NUL and control bytes or megabytes long, a file of the player's in the working folder. Each case plants its file, runs the part
 /// that meets it, and is held to the same rules: the part neither hangs nor crashes, says what it
 /// found in short single lines a terminal shows as they are, leaves the player's files exactly as
 /// they were, and leaves nothing broken behind.
@@ -131,11 +131,33 @@ public sealed class FileCaseTests : IDisposable
             f =>
             {
                 var disk = new FillingDisk { room = 4096 };
-                string? failure = ScreenshotFile.Write(f.PathOf("shots/shot.png"), Bytes(60000, 2), replace: true,
-                    create: path => disk.Wrap(ScreenshotFile.CreateTemporary(path)));
+                string? failure = WholeFile.Write("the screenshot", f.PathOf("shots/shot.png"), Bytes(60000, 2), replace: true,
+                    create: path => disk.Wrap(WholeFile.CreateTemporary(path)));
                 return failure == null ? [] : [failure];
             },
             ["cannot save the screenshot '" + Path.Combine("shots", "shot.png") + "': No space left on device"]),
+
+        ["desktop settings that are a named pipe"] = new(
+            f => f.PlantPipe("data/desktop.cfg"),
+            f => DesktopSettings(f),
+            [],
+            release: f => f.Feed("data/desktop.cfg"),
+            needsPipes: true),
+
+        ["a NUL after a desktop setting"] = new(
+            f => f.Plant("data/desktop.cfg", "window.width = 640\0\nwindow.height = 900\n", kept: true),
+            f => DesktopSettings(f),
+            ["desktop.cfg:1: not a line of text"]),
+
+        ["a desktop setting of 5 MB"] = new(
+            f => f.Plant("data/desktop.cfg", "window.width = " + new string('9', 5 << 20), kept: true),
+            f => DesktopSettings(f),
+            ["desktop.cfg is 5242895 bytes, more than settings can be"]),
+
+        ["control bytes in a desktop setting"] = new(
+            f => f.Plant("data/desktop.cfg", "fullscreen = \u001b[2J\u001b]0;owned\u0007true\n", kept: true),
+            f => DesktopSettings(f),
+            ["desktop.cfg:1: not a line of text"]),
 
         ["a NUL after a content value"] = new(
             f => f.PlantContent("game.cfg", TempContent.With(TempContent.GameLines, 1, "hero.pow = 1\0")),
@@ -251,6 +273,13 @@ public sealed class FileCaseTests : IDisposable
         {
             return [e.Message];
         }
+    }
+
+    private static List<string> DesktopSettings(Folder f)
+    {
+        var log = new List<string>();
+        RollMerge.Desktop.Settings.DesktopSettingsFile.Open(f.PathOf("data"), log.Add);
+        return log;
     }
 
     private static string AdsLines(string line8) => string.Join("\n",

@@ -45,6 +45,30 @@ public class SettingsWindowTests
         Assert.Equal(new Vector2Int(1, 0), w.hero.pos);
     }
 
+    [Fact]
+    public void The_settings_key_opens_the_window_as_the_gear_does_and_only_over_the_open_game()
+    {
+        using var w = TestWorld.FromBoard(Board, record: new GameData { tutorialCompleted = true });
+        var window = w.session.settingsWindow;
+        int opened = 0;
+        w.session.events.showSettingsWindow.AddListener(() => opened++);
+
+        w.Press(Key.Settings);
+        Assert.True(window.IsShowing);
+        Assert.True(w.lc.isPaused);
+        // Over an open window the key is not the gear's: the settings do not open twice.
+        w.Step();
+        w.Press(Key.Settings);
+        Assert.Equal(1, opened);
+
+        w.Press(Key.Escape);
+        Assert.False(window.IsShowing);
+        w.session.events.showLoseWindow.Raise(1);
+        w.Press(Key.Settings);
+        Assert.False(window.IsShowing);
+        Assert.Equal(1, opened);
+    }
+
     [Theory]
     [InlineData(true, false, 0)]
     [InlineData(false, true, 1)]

@@ -1,18 +1,19 @@
 namespace RollMerge.Desktop;
 
 /// <summary>
-/// Puts a screenshot in place whole or not at all: the PNG goes to a temporary file beside the
-/// target, is flushed to the disk, and only then takes the target's name. A full disk or a crash
-/// so leaves no cut-off picture behind and never spoils the file that was there before.
+/// Puts a file in place whole or not at all: the bytes go to a temporary file beside the target,
+/// are flushed to the disk, and only then take the target's name. A full disk or a crash so leaves
+/// no cut-off file behind and never spoils the file that was there before.
 /// </summary>
-public static class ScreenshotFile
+public static class WholeFile
 {
     /// <summary>
-    /// Saves <paramref name="png"/> as <paramref name="path"/>, over a file of that name only when
-    /// <paramref name="replace"/> is set. Null once it is saved; otherwise the line that says why not.
-    /// <paramref name="create"/> opens the temporary file (a test hands in a disk that fills up).
+    /// Saves <paramref name="bytes"/> as <paramref name="path"/>, over a file of that name only when
+    /// <paramref name="replace"/> is set. Null once it is saved; otherwise the line that says why not,
+    /// naming the file as <paramref name="what"/> ("the screenshot"). <paramref name="create"/> opens the
+    /// temporary file (a test hands in a disk that fills up).
     /// </summary>
-    public static string? Write(string path, ReadOnlySpan<byte> png, bool replace, Func<string, Stream>? create = null)
+    public static string? Write(string what, string path, ReadOnlySpan<byte> bytes, bool replace, Func<string, Stream>? create = null)
     {
         string? temp = null;
         try
@@ -24,7 +25,7 @@ public static class ScreenshotFile
             using (Stream stream = (create ?? CreateTemporary)(Path.Combine(folder, name)))
             {
                 temp = Path.Combine(folder, name); // ours from here on: made new, so it was no one else's
-                stream.Write(png);
+                stream.Write(bytes);
                 if (stream is FileStream file) file.Flush(flushToDisk: true);
                 else stream.Flush();
             }
@@ -36,7 +37,7 @@ public static class ScreenshotFile
             if (temp != null) TryDelete(temp);
             // The system's reason names the temporary file, which the player never sees.
             string reason = temp == null ? e.Message : e.Message.Replace($" : '{temp}'", "", StringComparison.Ordinal);
-            return $"cannot save the screenshot '{path}': {reason}";
+            return $"cannot save {what} '{path}': {reason}";
         }
     }
 
