@@ -167,7 +167,7 @@ public sealed class HeadlessGame
         tally.bestHeroPow = content.heroStartPow;
         Listen(_s.events);
         // The first frame loads the record and starts the level.
-        Step();
+        StepFrame();
     }
 
     public GameTally tally { get; } = new();
@@ -181,11 +181,25 @@ public sealed class HeadlessGame
 
     // ---- stepping ----
 
+    // At most this many frames go by in one call to Advance, so a caller keeps count of a game that stands still.
+    private const int MaxFramesPerAdvance = 600;
+
     /// <summary>
-    /// One frame of 1/60 s with what the hands hold in it, or only its passing of time when nothing falls
-    /// due. A key is held for the one frame; a tap presses in one frame and lets go in the next.
+    /// Lets the game run, with what the hands hold, until the player has something to do: a move or
+    /// an item key the board takes, a window or an advertisement on top, or a tap to finish. Frames
+    /// go by at 1/60 s each, and a frame in which nothing falls due only lets its time pass.
     /// </summary>
-    public void Step()
+    public void Advance()
+    {
+        for (int i = 0; i < MaxFramesPerAdvance; i++)
+        {
+            StepFrame();
+            if (handsBusy || readyForMove || _s.engine.ui.TopModal != null) return;
+        }
+    }
+
+    /// <summary>One frame. A key is held for the one frame; a tap presses in one frame and lets go in the next.</summary>
+    private void StepFrame()
     {
         if (_releaseAt is Vector2 up)
         {

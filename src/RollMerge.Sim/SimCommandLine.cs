@@ -28,14 +28,20 @@ public static class SimCommandLine
     private static readonly Option<string> Threads = new("--threads") { Description = "games played at once (default: the cores, " + Environment.ProcessorCount + ")", HelpName = "T" };
     private static readonly Option<string> Items = new("--items") { Description = "items the player starts each game with: bombs,magnets,rainbows; used when the lose window comes (default 1,1,1)", HelpName = "B,M,R" };
     private static readonly Option<string> Revives = new("--revives") { Description = "revives taken for a rewarded video once the items are spent (default 1)", HelpName = "R" };
-    private static readonly Option<string> MaxMoves = new("--max-moves") { Description = "moves after which a game is cut short and ends as \"move cap\" (default 5000)", HelpName = "M" };
+    private static readonly Option<string> MaxMoves = new("--max-moves") { Description = "moves after which a game is cut short and ends as \"move cap\" (default 100000)", HelpName = "M" };
     private static readonly Option<bool> NoProgress = new("--no-progress") { Description = "no progress bar or progress lines" };
 
     private static readonly Option[] PlayOnly = { Games, Seed, Bot, Content, Vs, ShardOption, Threads, Items, Revives, MaxMoves };
 
     private static RootCommand Command()
     {
-        var root = new RootCommand("RollMerge.Sim: plays headless games of RollMerge with a simple bot on all cores and writes a CSV of one row per game, a summary table and PNG plots.");
+        var root = new RootCommand(
+            "RollMerge.Sim: plays headless games of RollMerge with a simple bot on all cores, by the game's own rules.\n" +
+            "  A game is a returning player (the lesson done) on the template the game's index gives (index modulo the level queue), with the\n" +
+            "  items of --items; at the lose window the bot uses an item while it has one, then takes --revives revives for a rewarded video\n" +
+            "  watched to its end; the next lose window ends the game (\"lost\"), as do --max-moves moves (\"move cap\").\n" +
+            "  Writes to --out: results.csv (one row per game), summary.txt and summary.csv (percentiles of score and moves per template),\n" +
+            "  scores.png and moves-per-template.png. Bad arguments exit with 2, unreadable content or results with 1.");
         foreach (var o in new Option[] { Games, Seed, Bot, Content, Vs, Out, ShardOption, Merge, Threads, Items, Revives, MaxMoves, NoProgress }) root.Options.Add(o);
         return root;
     }
@@ -50,8 +56,10 @@ public static class SimCommandLine
 
     public static SimCommandLineResult Parse(IReadOnlyList<string> args)
     {
-        var parsed = Command().Parse(args.ToArray());
+        var root = Command();
+        var parsed = root.Parse(args.ToArray());
         if (parsed.Action is System.CommandLine.Help.HelpAction) return new(null, true, null);
+        if (MissingValue(root, args) is { } missing) return Fail(missing);
         if (FirstProblem(parsed) is { } problem) return Fail(problem);
 
         var o = new SimOptions();
@@ -123,6 +131,19 @@ public static class SimCommandLine
     {
         if (value.Trim().Length == 0) error ??= $"option {option} needs a directory";
         return value;
+    }
+
+    /// <summary>An option that takes a value followed by another option: "--games --seed 3" lacks the games, it does not play "--seed" of them.</summary>
+    private static string? MissingValue(RootCommand root, IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            var option = root.Options.FirstOrDefault(o => o.Name == args[i]);
+            if (option == null || option.ValueType == typeof(bool)) continue;
+            bool next = i + 1 < args.Count && root.Options.Any(o => o.Name == args[i + 1] || args[i + 1].StartsWith(o.Name + "=", StringComparison.Ordinal));
+            if (i + 1 >= args.Count || next) return $"option {option.Name} needs a value";
+        }
+        return null;
     }
 
     /// <summary>The parser's first objection, in the game's words where it has one for it.</summary>

@@ -17,7 +17,7 @@ public sealed record SimOptions
     public int threads { get; init; } = Environment.ProcessorCount;
     public StartingItems items { get; init; } = new(1, 1, 1);
     public int revives { get; init; } = 1;
-    public int maxMoves { get; init; } = 5000;
+    public int maxMoves { get; init; } = 100_000;
     public bool progress { get; init; } = true;
 
     public bool isMerge => merge.Count > 0;

@@ -103,7 +103,7 @@ public static class GameRunner
                         break;
                 }
             }
-            game.Step();
+            game.Advance();
         }
         over:
         return new GameRow(contentLabel, gameIndex, seed, game.templateName, tally.moves, game.score, tally.bestHeroPow,
