@@ -17,5 +17,6 @@ public static class Program
         ("game", GameBench.Run),
         ("save", SaveBench.Run),
         ("desktop", DesktopBench.Run),
+        ("sim", SimBench.Run),
     };
 }

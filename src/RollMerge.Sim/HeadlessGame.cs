@@ -148,7 +148,7 @@ public sealed class HeadlessGame
     private Vector2? _tapAt;
     private Vector2? _releaseAt;
 
-    /// <param name="dataDirectory">An empty scratch folder for the game's two save files, the game's own.</param>
+    /// <param name="dataDirectory">A scratch folder for the game's two save files; an earlier game's files there are replaced.</param>
     public HeadlessGame(GameContent content, ulong seed, int levelIndex, StartingItems items, string dataDirectory)
     {
         var record = new GameData
@@ -161,6 +161,8 @@ public sealed class HeadlessGame
             itemRainbow = items.rainbows,
         };
         File.WriteAllBytes(Path.Combine(dataDirectory, SaveFileNames.DATA_SAVE_FILE.TrimStart('/')), GameDataCodec.Encode(record));
+        // A level left by an earlier game in the folder would be resumed instead of the template.
+        File.Delete(Path.Combine(dataDirectory, SaveFileNames.LEVEL_SAVE_FILE.TrimStart('/')));
         var options = new GameOptions(content.folder, dataDirectory, seed) { ads = content.ads };
         _s = new GameSession(content.config, options, analytics: new ReviveCounter(tally));
         _input = _s.engine.input;
@@ -248,19 +250,9 @@ public sealed class HeadlessGame
 
     public int score => _s.score.score;
 
-    /// <summary>The power of the cube registered on the square, ready or busy; 0 for none or off the board.</summary>
-    public int CubePow(int x, int y) => _s.level.level?.field.GetCubeOnPos(new Vector2Int(x, y))?.pow ?? 0;
-
-    /// <summary>A cube on the square takes part in moves and merges now (none of its animations runs).</summary>
-    public bool IsCubeReady(int x, int y) => _s.level.level?.field.GetCubeOnPos(new Vector2Int(x, y))?.IsReady() ?? false;
-
-    /// <summary>
-    /// What a move in direction <paramref name="dir"/> (0 left, 1 right, 2 up, 3 down) would do, by the
-    /// board's own questions. For a push, the square the row's far cube comes to rest on and its power.
-    /// </summary>
-    public MoveKind Probe(int dir, out int restX, out int restY, out int restPow)
+    /// <summary>What a move in direction <paramref name="dir"/> (0 left, 1 right, 2 up, 3 down) would do, by the board's own questions.</summary>
+    public MoveKind Probe(int dir)
     {
-        restX = restY = restPow = 0;
         var board = _s.level.level;
         var hero = _s.level.hero;
         if (board == null || hero == null) return MoveKind.Blocked;
@@ -270,11 +262,19 @@ public sealed class HeadlessGame
         var cube = board.GetCubeOnPos(target);
         if (cube == null) return MoveKind.Blocked;
         if (cube.pow == hero.pow) return MoveKind.Absorb;
-        if (!board.FillMovableRow(cube, step, _row) || _row.Count == 0) return MoveKind.Blocked;
-        var last = _row[^1];
-        var rest = last.GetPos() + step;
-        (restX, restY, restPow) = (rest.x, rest.y, last.pow);
-        return MoveKind.Push;
+        return board.FillMovableRow(cube, step, _row) && _row.Count > 0 ? MoveKind.Push : MoveKind.Blocked;
+    }
+
+    /// <summary>
+    /// The game's own automatic player (the one the golden games and the bench play with) choosing on
+    /// this game's board: absorbs, pushes that make a pair, walks towards its own value. The choice is
+    /// a direction (0 left, 1 right, 2 up, 3 down) or -1; ask it only while <see cref="readyForMove"/>.
+    /// </summary>
+    public Func<int> AutoPlayer(ulong seed)
+    {
+        var player = new RollMerge.Game.Level.AutoPlayer(seed);
+        var level = _s.level;
+        return () => player.Choose(level);
     }
 
     // ---- what is on top ----

@@ -20,7 +20,7 @@ public static class GameRunner
     {
         ulong seed = GameSeeds.ForGame(runSeed, gameIndex);
         var game = new HeadlessGame(content, seed, gameIndex, rules.items, dataDirectory);
-        var bot = Bots.Make(rules.bot, GameSeeds.ForBot(seed));
+        var bot = Bots.Make(rules.bot, game, GameSeeds.ForBot(seed));
         var choices = new SimRandom(GameSeeds.ForBot(seed) + 1);
         var tally = game.tally;
 
@@ -99,7 +99,7 @@ public static class GameRunner
                         }
                         // A move tried on a lost board brings its window back (or waits for the item's verdict).
                         else if (game.isLost) game.PressMove(0);
-                        else if (bot.Choose(game) is int dir and >= 0) game.PressMove(dir);
+                        else if (bot.Choose() is int dir and >= 0) game.PressMove(dir);
                         break;
                 }
             }

@@ -30,6 +30,8 @@ public class SimulatorRunTests
         Assert.Equal(csv, again.Read("results.csv"));
         var rows = ResultsCsv.Read(one.PathOf("results.csv"));
         Assert.Equal(Enumerable.Range(0, 9), rows.Select(r => r.game));
+        // The tally heard from the hub agrees with the game's own score: 100 points a consumed cube.
+        Assert.All(rows, r => Assert.Equal(r.score, 100 * r.cubesConsumed));
         // Games differ from one another: the seeds reach the game.
         Assert.True(rows.Select(r => (r.score, r.moves, r.template)).Distinct().Count() > 1);
         // The template follows the game's index round the level queue.
