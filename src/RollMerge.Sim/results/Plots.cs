@@ -3,14 +3,15 @@ using ScottPlot;
 namespace RollMerge.Sim.Results;
 
 /// <summary>
-/// The run's pictures, as PNG files: a histogram of scores, and the moves survived per template as
-/// boxes (10th to 90th percentile whiskers, 25th to 75th box, the median across). Two content
-/// folders stand side by side in each, in two colours.
+/// The run's pictures, as PNG files: a histogram of scores, and the moves survived and the score per
+/// template as boxes (10th to 90th percentile whiskers, 25th to 75th box, the median across). Two
+/// content folders stand side by side in each, in two colours.
 /// </summary>
 public static class Plots
 {
     public const string ScoresFile = "scores.png";
     public const string MovesFile = "moves-per-template.png";
+    public const string TemplateScoresFile = "scores-per-template.png";
     public const int Width = 1200, Height = 700;
 
     // The plots carry their own font, so a machine with no fonts installed draws their text all the same.
@@ -23,14 +24,15 @@ public static class Plots
     /// <summary>Draws both plots into <paramref name="folder"/>; the paths written.</summary>
     public static IReadOnlyList<string> Write(IReadOnlyList<GameRow> rows, string folder, string subtitle)
     {
-        string scores = Path.Combine(folder, ScoresFile), moves = Path.Combine(folder, MovesFile);
+        string scores = Path.Combine(folder, ScoresFile), moves = Path.Combine(folder, MovesFile), templateScores = Path.Combine(folder, TemplateScoresFile);
         lock (FontLock)
         {
             UseOwnFont();
             ScoreHistogram(rows, subtitle).SavePng(scores, Width, Height);
-            MovesPerTemplate(rows, subtitle).SavePng(moves, Width, Height);
+            PerTemplate(rows, r => r.moves, "Moves survived per template, " + subtitle, "moves").SavePng(moves, Width, Height);
+            PerTemplate(rows, r => r.score, "Score per template, " + subtitle, "score").SavePng(templateScores, Width, Height);
         }
-        return new[] { scores, moves };
+        return new[] { scores, moves, templateScores };
     }
 
     private static void UseOwnFont()
@@ -75,16 +77,16 @@ public static class Plots
             plot.Add.Bars(bars);
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = $"{contents[k]} ({rows.Count(r => r.content == contents[k])} games)", FillColor = ContentColors[k % ContentColors.Length] });
         }
-        plot.XLabel($"score (bins of {bin:0})");
+        plot.XLabel(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"score (bins of {bin:#,0})"));
         plot.YLabel("games");
         plot.Axes.Margins(bottom: 0);
         plot.ShowLegend(Alignment.UpperRight);
         return plot;
     }
 
-    private static Plot MovesPerTemplate(IReadOnlyList<GameRow> rows, string subtitle)
+    private static Plot PerTemplate(IReadOnlyList<GameRow> rows, Func<GameRow, int> figure, string title, string unit)
     {
-        var plot = NewPlot("Moves survived per template, " + subtitle);
+        var plot = NewPlot(title);
         var contents = Summary.Contents(rows);
         var templates = Summary.Templates(rows);
         double slot = 0.8 / contents.Count;
@@ -93,9 +95,9 @@ public static class Plots
             var boxes = new List<Box>();
             for (int t = 0; t < templates.Count; t++)
             {
-                var moves = rows.Where(r => r.content == contents[k] && r.template == templates[t]).Select(r => r.moves).ToList();
-                if (moves.Count == 0) continue;
-                var s = Spread.Of(moves);
+                var values = rows.Where(r => r.content == contents[k] && r.template == templates[t]).Select(figure).ToList();
+                if (values.Count == 0) continue;
+                var s = Spread.Of(values);
                 boxes.Add(new Box
                 {
                     Position = t - 0.4 + slot * (k + 0.5),
@@ -105,19 +107,21 @@ public static class Plots
                     BoxMiddle = s.median,
                     WhiskerMin = s.p10,
                     WhiskerMax = s.p90,
-                    FillColor = ContentColors[k % ContentColors.Length].WithAlpha(0.6),
-                    LineColor = ContentColors[k % ContentColors.Length].Darken(0.4),
                 });
             }
-            plot.Add.Boxes(boxes);
+            // The boxes take their colours from the plot of them, not from each box.
+            var drawn = plot.Add.Boxes(boxes);
+            drawn.FillColor = ContentColors[k % ContentColors.Length].WithAlpha(0.75);
+            drawn.LineColor = ContentColors[k % ContentColors.Length].Darken(0.5);
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = contents[k], FillColor = ContentColors[k % ContentColors.Length] });
         }
         var positions = Enumerable.Range(0, templates.Count).Select(i => (double)i).ToArray();
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, templates.ToArray());
         plot.Axes.SetLimitsX(-0.6, templates.Count - 0.4);
         plot.XLabel("template (whiskers 10th to 90th percentile, box 25th to 75th, line the median)");
-        plot.YLabel("moves");
-        plot.ShowLegend(Alignment.UpperRight);
+        plot.YLabel(unit);
+        // The first template's games are the shortest: the corner above them is the freest.
+        plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
 

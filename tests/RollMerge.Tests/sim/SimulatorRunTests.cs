@@ -97,7 +97,7 @@ public class SimulatorRunTests
         using var cli = new SimCli();
         Assert.Equal(0, cli.Run(Args("--vs", changed)));
 
-        foreach (string name in new[] { Plots.ScoresFile, Plots.MovesFile })
+        foreach (string name in new[] { Plots.ScoresFile, Plots.MovesFile, Plots.TemplateScoresFile })
         {
             var png = PngImage.Read(cli.PathOf(name));
             Assert.Equal((Plots.Width, Plots.Height), (png.width, png.height));
