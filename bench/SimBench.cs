@@ -25,10 +25,10 @@ public static class SimBench
         var jobs = Enumerable.Range(0, cores * 4).Select(i => new SimJob(content, "content", i)).ToList();
 
         // Every thread warms up the code it will run, as the simulator's own first games do.
-        SimRun.Play(jobs, rules, 1, cores, new Quiet());
+        SimRun.Play(jobs, rules, 1, cores, new NoProgress());
 
-        var one = Best(() => SimRun.Play(jobs, rules, 1, 1, new Quiet()).figures);
-        var all = Best(() => SimRun.Play(jobs, rules, 1, cores, new Quiet()).figures);
+        var one = Best(() => SimRun.Play(jobs, rules, 1, 1, new NoProgress()).figures);
+        var all = Best(() => SimRun.Play(jobs, rules, 1, cores, new NoProgress()).figures);
         double perCore = one.movesPerSecond;
         double scaling = all.gamesPerSecond / one.gamesPerSecond;
         report.Add($"sim: moves per second on one core ({jobs.Count} games of {MovesPerGame} moves)", 1e6 / perCore, 0, ">= 100000 moves/s", perCore >= 100_000);
@@ -121,13 +121,5 @@ public static class SimBench
             if (best == null || f.elapsed < best.elapsed) best = f;
         }
         return best!;
-    }
-
-    private sealed class Quiet : IProgressView
-    {
-        public void Track(int total, Func<int> done, Func<bool> over)
-        {
-            while (!over()) Thread.Sleep(10);
-        }
     }
 }

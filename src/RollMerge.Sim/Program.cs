@@ -128,12 +128,4 @@ public static class Program
         string a = Name(content), b = Name(vs);
         return a != b ? new[] { a, b } : new[] { content, vs };
     }
-
-    private sealed class NoProgress : IProgressView
-    {
-        public void Track(int total, Func<int> done, Func<bool> over)
-        {
-            while (!over()) Thread.Sleep(20);
-        }
-    }
 }

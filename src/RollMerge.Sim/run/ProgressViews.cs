@@ -68,3 +68,12 @@ public sealed class LineProgress(TextWriter output, TimeSpan every) : IProgressV
         output.WriteLine("sim: " + Pace.Describe(done(), total, clock.Elapsed));
     }
 }
+
+/// <summary>Nothing shown: the run is only waited for.</summary>
+public sealed class NoProgress : IProgressView
+{
+    public void Track(int total, Func<int> done, Func<bool> over)
+    {
+        while (!over()) Thread.Sleep(10);
+    }
+}
