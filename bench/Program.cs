@@ -18,5 +18,6 @@ public static class Program
         ("save", SaveBench.Run),
         ("desktop", DesktopBench.Run),
         ("audio", AudioBench.Run),
+        ("sim", SimBench.Run),
     };
 }
