@@ -32,6 +32,10 @@ public sealed class DesktopSettings
     /// <summary>0 until a window has been seen: the first window takes its size from the monitor.</summary>
     public static readonly IntSetting WindowWidth = Add(new IntSetting("window.width", 0, 0, MaxSize));
     public static readonly IntSetting WindowHeight = Add(new IntSetting("window.height", 0, 0, MaxSize));
+    /// <summary>Cube colours told apart by the common colour-vision deficiencies and by lightness alike.</summary>
+    public static readonly BoolSetting ColourBlindPalette = Add(new BoolSetting("palette.colourblind", false));
+    /// <summary>The numbers on the cubes drawn larger.</summary>
+    public static readonly BoolSetting LargerNumbers = Add(new BoolSetting("numbers.larger", false));
 
     public static IReadOnlyList<DesktopSetting> All => Table;
 

@@ -75,7 +75,7 @@ public sealed class DesktopSettingsTests : IDisposable
 
         string written = settings.Format();
 
-        Assert.Equal("# my notes\nwindow.width = 800\nundo = on\nfullscreen = false\nwindow.x = 0\nwindow.y = 0\nwindow.height = 0\n", written);
+        Assert.Equal("# my notes\nwindow.width = 800\nundo = on\nfullscreen = false\nwindow.x = 0\nwindow.y = 0\nwindow.height = 0\npalette.colourblind = false\nnumbers.larger = false\n", written);
         var (again, log) = Parse(written);
         Assert.Equal(Values(settings), Values(again));
         Assert.Single(log); // only the unknown key, said again
