@@ -65,6 +65,7 @@ public abstract class CongratsWindow : Window
 
         bottomPanel = ui.Add(new UiElement(UiKind.Group, 0, bottomPanelY, UiModel.Width, 160) { name = name + ".bottomPanel", parent = root });
         okButton = WindowStyle.Button(ui, bottomPanel, 15, 520, "OK", WindowStyle.Positive, OnOkClick);
+        // Each window puts its buttons in its focus ring, in the order it shows them.
         mainButton = okButton;
 
         topPanelScale = topPanel.scale;
