@@ -13,6 +13,9 @@ public sealed class FocusRing
     /// <summary>Below this share of its size a control is still growing in (or shrunk away): not yet there to press.</summary>
     private const float ShownScale = 0.5f;
 
+    /// <summary>Farther than any two controls on the canvas lie apart.</summary>
+    private const float OffLine = 1e6f;
+
     private readonly List<UiSelectable> _order = new(8);
     private int _at = -1;
 
@@ -45,9 +48,12 @@ public sealed class FocusRing
     }
 
     /// <summary>
-    /// An arrow: the nearest control whose middle lies that way of the focused one's, aside counting
-    /// double, so Down from a row goes to the row below rather than to a far one beside it. At the
-    /// edge the focus stays. With nothing focused, the first control takes it.
+    /// An arrow: the nearest control that way of the focused one. A control counts as that way when
+    /// its middle lies ahead and it lies no farther aside (the gap between the two across the
+    /// arrow) than ahead, so Right from a row of switches is no way down to the buttons far under it,
+    /// while Down from a wide button reaches the two side by side under it. One in line comes
+    /// before any aside; of two equally near the one more in line wins. At the edge the focus stays. With
+    /// nothing focused, the first control takes it.
     /// </summary>
     public void Move(Vector2 direction)
     {
@@ -57,18 +63,23 @@ public sealed class FocusRing
             Step(backwards: false);
             return;
         }
-        var a = Middle(from);
+        var a = from.DrawRect;
         int best = -1;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
             if (c == from || !CanFocus(c)) continue;
-            var d = Middle(c) - a;
+            var b = c.DrawRect;
+            var d = Middle(b) - Middle(a);
             float ahead = Vector2.Dot(d, direction);
             if (ahead <= 1f) continue;
-            float aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            float score = ahead + 2f * aside;
+            bool across = direction.X != 0f;
+            float gap = across ? Gap(a.Y, a.W, b.Y, b.W) : Gap(a.X, a.Z, b.X, b.Z);
+            if (gap > ahead) continue;
+            // One in line (overlapping across the arrow) beats any off it: Right from Restart is Quit
+            // beside it, not OK above it.
+            float score = (gap > 0f ? OffLine : 0f) + ahead + 2f * gap + 0.25f * MathF.Abs(across ? d.Y : d.X);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -77,6 +88,9 @@ public sealed class FocusRing
         }
         if (best >= 0) _at = best;
     }
+
+    /// <summary>The gap between two spans on one axis; 0 when they overlap.</summary>
+    private static float Gap(float a, float aLength, float b, float bLength) => MathF.Max(0f, MathF.Max(a, b) - MathF.Min(a + aLength, b + bLength));
 
     /// <summary>Enter or Space: presses the focused control; false when none can be pressed.</summary>
     public bool Press() => current is { } c && c.PressByKey();
@@ -113,9 +127,5 @@ public sealed class FocusRing
         }
     }
 
-    private static Vector2 Middle(UiElement e)
-    {
-        var r = e.DrawRect;
-        return new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f);
-    }
+    private static Vector2 Middle(Vector4 r) => new(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f);
 }
