@@ -22,6 +22,9 @@ public sealed class SettingsWindow : Window
     // A switch row and the gap to the next; the buttons follow the last row.
     private const float RowY = 230, RowStep = 140, ButtonGap = 175, PanelWidth = 900;
 
+    // Two buttons side by side, with room between them for the focus ring.
+    private const float SideX = 50, SideWidth = 380;
+
     private readonly EventsController _events;
     private readonly IGameFlow _flow;
     private readonly IGameRecord _record;
@@ -71,8 +74,8 @@ public sealed class SettingsWindow : Window
         hostToggles = toggles;
         okButton = WindowStyle.Button(ui, content, okY, 560, "OK", WindowStyle.Positive, OnOkButton);
         // Restart and Quit side by side: both end this board, so neither is the easy one to hit.
-        restartButton = WindowStyle.ButtonAt(ui, content, 40, lastY, 400, "Restart", WindowStyle.Neutral, OnRestartAsked, UiGlyph.Restart);
-        quitButton = WindowStyle.ButtonAt(ui, content, PanelWidth - 440, lastY, 400, "Quit", WindowStyle.Neutral, OnQuitClick);
+        restartButton = WindowStyle.ButtonAt(ui, content, SideX, lastY, SideWidth, "Restart", WindowStyle.Neutral, OnRestartAsked, UiGlyph.Restart);
+        quitButton = WindowStyle.ButtonAt(ui, content, PanelWidth - SideX - SideWidth, lastY, SideWidth, "Quit", WindowStyle.Neutral, OnQuitClick);
         quitButton.active = requestQuit != null;
         mainButton = okButton;
 
@@ -80,8 +83,8 @@ public sealed class SettingsWindow : Window
         restartQuestion.active = false;
         // The question reads as a title and its reason, a line each.
         WindowStyle.Text(ui, restartQuestion, 60, 300, RESTART_QUESTION.Replace("? ", "?\n"), 80);
-        restartConfirmButton = WindowStyle.ButtonAt(ui, restartQuestion, 40, 410, 400, "Restart", WindowStyle.Neutral, OnRestartClick, UiGlyph.Restart);
-        restartCancelButton = WindowStyle.ButtonAt(ui, restartQuestion, PanelWidth - 440, 410, 400, "Cancel", WindowStyle.Positive, OnRestartCancel);
+        restartConfirmButton = WindowStyle.ButtonAt(ui, restartQuestion, SideX, 410, SideWidth, "Restart", WindowStyle.Neutral, OnRestartClick, UiGlyph.Restart);
+        restartCancelButton = WindowStyle.ButtonAt(ui, restartQuestion, PanelWidth - SideX - SideWidth, 410, SideWidth, "Cancel", WindowStyle.Positive, OnRestartCancel);
 
         focus.Add(vibration, sounds, music);
         focus.Add(toggles);
