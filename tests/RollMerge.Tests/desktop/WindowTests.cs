@@ -453,6 +453,14 @@ public sealed class WindowTests : IDisposable
     {
         string data = ReturningPlayerOnAnOpenBoard();
         string cfg = Path.Combine(data, "desktop.cfg");
+        // Where the ring round OK is drawn: just above the button, across its middle.
+        System.Numerics.Vector4 ok;
+        using (var a = new RollMerge.Tests.Services.AdWorld(hostSwitches: DesktopRows))
+        {
+            a.w.session.events.showSettingsWindow.Raise();
+            a.w.StepSeconds(1);
+            ok = new RollMerge.Desktop.CanvasView(540, 960).ToScreen(a.w.session.settingsWindow.okButton.DrawRect);
+        }
         var r = Play("keys", data, $$"""
             {{TapKey}}
             wait_for_file() {
@@ -467,8 +475,10 @@ public sealed class WindowTests : IDisposable
               wait_for_window && wait_for '^event level_start' || return 1
               tap_key Escape
               wait_for '^window settings$' && wait_for '^focus OK$' || return 1
+              shot 1 || return 1
               tap_key Up
               wait_for '^focus Larger numbers$' || return 1
+              shot 2 || return 1
               tap_key Up
               wait_for '^focus Colour-blind colours$' || return 1
               tap_key space
@@ -503,6 +513,19 @@ public sealed class WindowTests : IDisposable
         var lines = File.ReadAllLines(cfg);
         Assert.Contains("palette.colourblind = true", lines);
         Assert.Contains("numbers.larger = false", lines);
+        // The ring shows white in the gap just above OK while the focus is on it, and goes with the focus.
+        Assert.True(WhiteAbove(Path.Combine(data, "screenshots", "shot-001.png"), ok), "no ring above OK");
+        Assert.False(WhiteAbove(Path.Combine(data, "screenshots", "shot-002.png"), ok), "the ring stayed above OK");
+    }
+
+    /// <summary>Whether a white line crosses the few pixels just above the button's middle (the panel there is dark).</summary>
+    private static bool WhiteAbove(string png, System.Numerics.Vector4 button)
+    {
+        var image = PngImage.Read(png);
+        int x = (int)(button.X + button.Z / 2);
+        for (int y = (int)button.Y - 14; y < (int)button.Y - 2; y++)
+            if (image.Pixel(x, y) is { r: > 200, g: > 200, b: > 200 }) return true;
+        return false;
     }
 
     [WindowFact(needsXdotool: true)]
