@@ -72,6 +72,9 @@ public abstract class CongratsWindow : Window
         bottomPanelScale = bottomPanel.scale;
     }
 
+    // Once OK or the back key has sent the object home, Enter must not take the offer on the way out.
+    protected override bool TakesFocus => !_closing;
+
     /// <summary>Canvas rows of the band behind the congratulation, from the top.</summary>
     private const float TopBandHeight = 560;
 

@@ -27,6 +27,12 @@ public abstract class Window : IUiModal
     /// <summary>The window's buttons and switches in reading order, for the keyboard.</summary>
     public FocusRing focus { get; } = new();
 
+    /// <summary>The ring the keys move, and the renderer draws; none while the window takes no presses (on its way out).</summary>
+    FocusRing? IUiModal.focus => TakesFocus ? focus : null;
+
+    /// <summary>False while the window is closing: its buttons are still there, but a key must not start what they do.</summary>
+    protected virtual bool TakesFocus => true;
+
     /// <summary>The hub's word that this window has closed.</summary>
     private readonly GameEvent _closed;
 

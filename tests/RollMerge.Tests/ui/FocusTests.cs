@@ -147,6 +147,29 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_congratulation_on_its_way_out_takes_no_key_so_Enter_after_the_back_key_never_takes_the_offer()
+    {
+        using var w = World();
+        var reward = w.session.heroNewLevelWindowWithReward;
+        int asked = 0;
+        w.session.events.adStarted.AddListener((_, _) => asked++);
+        Open(w, "reward");
+        Assert.Same(reward.rewardButton, w.engine.ui.focused);
+
+        w.Press(Key.Escape);
+        Assert.True(reward.IsShowing);
+        Assert.Null(w.engine.ui.focused);
+        w.Press(Key.Enter);
+        w.Press(Key.Space);
+        w.StepSeconds(CongratsWindow.ANIM_TIME + 0.1f);
+
+        Assert.False(reward.IsShowing);
+        // A press on the offer would have asked for a video (none here: the window would say so).
+        Assert.False(reward.noAdMessage.active);
+        Assert.Equal(0, asked);
+    }
+
+    [Fact]
     public void The_arrows_roll_the_hero_over_the_open_game_and_under_a_window_only_move_the_focus()
     {
         using var w = World();
