@@ -204,8 +204,9 @@ public sealed class UiModel
     // ---- one frame of input ----
 
     /// <summary>
-    /// Hands this frame's input to the UI before the game steps: keys to the topmost modal screen,
-    /// presses to the control under them, and presses that no element takes to the floating
+    /// Hands this frame's input to the UI before the game steps: keys to the topmost modal screen
+    /// (Tab, the arrows, Enter and Space to its focus ring first, when it has one), presses to the
+    /// control under them, and presses that no element takes to the floating
     /// joystick, unless a modal screen is open.
     /// </summary>
     public void Route(InputState input)
