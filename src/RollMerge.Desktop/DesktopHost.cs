@@ -89,7 +89,8 @@ public sealed class DesktopHost : IDisposable
         long allocatedAtWarmup = 0;
         int exitCode = Program.ExitOk;
 
-        while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
+        // The settings' Quit asks for what closing the window does.
+        while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit && !engine.quitRequested)
         {
             if (_window.Update()) SaveSettings();
             var pads = _pads.Read();
@@ -113,6 +114,7 @@ public sealed class DesktopHost : IDisposable
                 // The game's clock caps a long stall itself; the first frame after a pause is kept short.
                 float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
                 _session.Step(_pause.StepSeconds(dt));
+                if (_echo != null) EchoFocus(engine.ui);
             }
 
             Raylib.BeginDrawing();
@@ -150,10 +152,22 @@ public sealed class DesktopHost : IDisposable
         if (cost != null) Console.Out.WriteLine(cost.Report(_appliedFrameRate));
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
+        if (engine.quitRequested) _echo?.Invoke("quit by the settings' Quit");
         _session.Quit();
         SaveSettings();
         return exitCode;
     }
+
+    /// <summary>With --echo-events, "focus LABEL" each time the keyboard's focus goes elsewhere, so a script can follow it.</summary>
+    private void EchoFocus(UiModel ui)
+    {
+        var now = ui.focused;
+        if (now == _echoedFocus) return;
+        _echoedFocus = now;
+        if (now != null) _echo!("focus " + (now.text.Length > 0 ? now.text : now.name));
+    }
+
+    private UiSelectable? _echoedFocus;
 
     /// <summary>The desktop settings, with the window as it is now, saved when they changed.</summary>
     private void SaveSettings()

@@ -54,6 +54,9 @@ public static class Program
         bool dataDirReported = !PrepareDataDirectory(dataDir);
         string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
 
+        // The desktop's own settings; without a data folder they last as long as the run.
+        var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
+
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
         try
@@ -66,6 +69,7 @@ public static class Program
                 sessionFile = !dataDirReported,
                 analyticsEcho = o.echoEvents ? new EchoAnalyticsSdk() : null,
                 hapticsEcho = o.echoEvents ? new EchoHapticsSdk() : null,
+                hostSwitches = HostSwitches.For(settings),
             };
             session = new GameSession(options, log);
             if (o.echoEvents) HubEcho.Attach(session.events);
@@ -83,9 +87,6 @@ public static class Program
         }
         // The line above already told the player; the game's own save log would say it again.
         if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
-
-        // The desktop's own settings; without a data folder they last as long as the run.
-        var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
 
         // Raylib's own F12 captures land in the folder the window opens in: make that one of ours.
         using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);

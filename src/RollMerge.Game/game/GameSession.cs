@@ -34,6 +34,9 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
     public IAnalyticsSdk? analyticsEcho { get; init; }
 
     public IHapticsSdk? hapticsEcho { get; init; }
+
+    /// <summary>The host's own settings, shown as switch rows in the settings window under the game's.</summary>
+    public IReadOnlyList<HostSwitch> hostSwitches { get; init; } = [];
 }
 
 /// <summary>
@@ -97,7 +100,7 @@ public sealed class GameSession
         game = new GameController(engine.clock, engine.log, engine.AskFrameRate, config, events, record, saves, level, score, items, ingameUi, sdks);
         var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine.clock, engine.random, level, score, record, hooks).Settle);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
-        settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
+        settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController, options.hostSwitches, engine.RequestQuit);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
         // The banner is part of the display under the windows; the level-up windows open over both.
         gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events, ingameUi.scorePanel);

@@ -131,7 +131,9 @@ public class SettingsWindowTests
         w.Move(Key.D);
         w.session.events.showSettingsWindow.Raise();
 
+        // Restart asks first; its own Restart does what the settings' Restart did.
         w.Tap(w.session.settingsWindow.restartButton);
+        w.Tap(w.session.settingsWindow.restartConfirmButton);
 
         Assert.False(w.session.settingsWindow.IsShowing);
         Assert.False(w.lc.isPaused);
