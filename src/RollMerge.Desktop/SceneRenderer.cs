@@ -45,6 +45,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
     private readonly float _cubeSize;
 
     private ScreenProjection _projection;
+
+    /// <summary>The fewest pixels a value on a cube is drawn high: the least the player reads, times the display's scale.</summary>
+    public float leastNumberPixels;
+
+    /// <summary>Values on the cubes written larger, for players who want them so.</summary>
+    public bool largerNumbers;
     private float _floorY;
     /// <summary>Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.</summary>
     private static readonly Vector3 CameraUp = ToRender(ViewBasis.up);
@@ -203,6 +209,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         _floorY = box.FloorCentre.Y;
     }
 
+    /// <summary>The box of the scene's board, or a standard one before a level exists.</summary>
+    public static BoardBox BoardBoxOf(Scene scene) => FindBoard(scene.Objects) is { } board ? BoardBox.Of(board) : BoardBox.Standard;
+
     private static SceneObject? FindBoard(IReadOnlyList<SceneObject> objects)
     {
         for (int i = 0; i < objects.Count; i++)
@@ -354,6 +363,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         var c = ToRender(o.WorldPosition);
         var q = ToRender(o.rotation);
         var s = WorldScale(o) * _cubeSize;
+        // The least readable size, in world units at the cube's top.
+        float leastSize = leastNumberPixels / MathF.Max(_projection.PixelsPerUnitAt(o.WorldPosition + new Vector3(0, s.Y * 0.5f, 0)), 1e-3f);
+        float numberHeight = largerNumbers ? FaceLabel.LargerHeight : FaceLabel.Height;
 
         for (int axis = 0; axis < 3; axis++)
         {
@@ -384,7 +396,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
                 var right = Vector3.Cross(up, n);
                 var centre = c + n * (Component(s, axis) * 0.5f + SurfaceLift);
 
-                var (em, squeeze) = FaceLabel.Fit(faceW, faceH, textSize.X / GameFont.BaseSize);
+                var (em, squeeze) = FaceLabel.Fit(faceW, faceH, textSize.X / GameFont.BaseSize, leastSize, numberHeight);
                 float unitsPerPixel = em / GameFont.BaseSize;
 
                 Rlgl.PushMatrix();
