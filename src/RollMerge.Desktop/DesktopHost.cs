@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowKeeper _window;
     private readonly Action<string>? _echo;
     private readonly DisplayLayout _layout;
+    private readonly CubePalette? _colourBlind;
     private GameFont? _font;
     private LitMaterial? _lit;
     private SceneRenderer? _scene;
@@ -71,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         _pads = new GamepadReader(_echo);
         _window = new WindowKeeper(settings.settings, _echo);
         _pause = new PauseKeeper(session, _input, _echo);
+        _colourBlind = CubePalette.Load(session.options.contentDirectory, session.config, static line => Console.Error.WriteLine(line));
         _layout = new DisplayLayout(new HudArrangement(session.ingameUi, session.gratsPanel), SceneRenderer.BoardMargin);
     }
 
@@ -106,7 +108,9 @@ public sealed class DesktopHost : IDisposable
             var view = new CanvasView(width, height);
             var layout = _layout.Follow(width, height, Raylib.GetWindowScaleDPI().X, engine.scene);
             _scene!.leastNumberPixels = HudLayout.MIN_NUMBER_PIXELS * layout.displayScale;
+            // The looks follow desktop.cfg's switches in the frame they change.
             _scene.largerNumbers = _settings.settings.Get(DesktopSettings.LargerNumbers);
+            _scene.palette = _settings.settings.Get(DesktopSettings.ColourBlindPalette) ? _colourBlind : null;
             var visible = view.VisibleCanvas;
             engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
             // A desktop window has no notch: all of it is safe.

@@ -51,6 +51,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
     /// <summary>Values on the cubes written larger, for players who want them so.</summary>
     public bool largerNumbers;
+
+    /// <summary>The colours the cubes are drawn in instead of their own; none draws them as the game paints them.</summary>
+    public CubePalette? palette;
+
+    private (Color4 color, Color4 label, Color4 emission) Paint(SceneObject o) =>
+        palette != null && o.kind is SceneKind.Cube or SceneKind.Hero ? palette.For(o) : (o.color, o.labelColor, o.emission);
     private float _floorY;
     /// <summary>Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.</summary>
     private static readonly Vector3 CameraUp = ToRender(ViewBasis.up);
@@ -235,8 +241,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         var c = ToRender(o.WorldPosition);
         var q = ToRender(o.rotation);
         var s = WorldScale(o);
-        var color = ToColor(o.color);
-        var emission = ToVector(o.emission);
+        var (paint, _, glow) = Paint(o);
+        var color = ToColor(paint);
+        var emission = ToVector(glow);
         switch (o.kind)
         {
             case SceneKind.Board:
@@ -366,6 +373,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         // The least readable size, in world units at the cube's top.
         float leastSize = leastNumberPixels / MathF.Max(_projection.PixelsPerUnitAt(o.WorldPosition + new Vector3(0, s.Y * 0.5f, 0)), 1e-3f);
         float numberHeight = largerNumbers ? FaceLabel.LargerHeight : FaceLabel.Height;
+        var labelColor = Paint(o).label;
 
         for (int axis = 0; axis < 3; axis++)
         {
@@ -401,7 +409,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
 
                 Rlgl.PushMatrix();
                 Rlgl.MultMatrixf(TextPlane(centre, right * squeeze, up, n, unitsPerPixel));
-                _font.Draw(text, new Vector2(-textSize.X * 0.5f, -textSize.Y * 0.5f), GameFont.BaseSize, ToColor(o.labelColor, o.color.a * fade));
+                _font.Draw(text, new Vector2(-textSize.X * 0.5f, -textSize.Y * 0.5f), GameFont.BaseSize, ToColor(labelColor, o.color.a * fade));
                 Rlgl.PopMatrix();
             }
         }
