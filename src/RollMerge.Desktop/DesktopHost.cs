@@ -73,7 +73,7 @@ public sealed class DesktopHost : IDisposable
         _window = new WindowKeeper(settings.settings, _echo);
         _pause = new PauseKeeper(session, _input, _echo);
         _colourBlind = CubePalette.Load(session.options.contentDirectory, session.config, static line => Console.Error.WriteLine(line));
-        _layout = new DisplayLayout(new HudArrangement(session.ingameUi, session.gratsPanel), SceneRenderer.BoardMargin);
+        _layout = new DisplayLayout(new HudArrangement(session.ingameUi, session.gratsPanel.rt), SceneRenderer.BoardMargin);
     }
 
     public int Run()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RollMerge.Game.Platform;
-using RollMerge.Game.Progression;
 
 namespace RollMerge.Game.UI;
 
@@ -16,10 +15,11 @@ public sealed class HudArrangement
     private readonly IngameUiController _hud;
     private readonly UiElement _banner;
 
-    public HudArrangement(IngameUiController hud, GratsPanel banner)
+    /// <param name="banner">The plate of the banner ("COMBO!") that pops over the board.</param>
+    public HudArrangement(IngameUiController hud, UiElement banner)
     {
         _hud = hud;
-        _banner = banner.rt;
+        _banner = banner;
         Keep(hud.scorePanel.scoreText);
         Keep(hud.scorePanel.highScoreBack);
         Keep(hud.settingsButton);

@@ -181,7 +181,7 @@ public class DisplayLayoutTests
         var band = new BoardBand(DesktopHost.BoardTop(view, hud.scorePanel), DesktopHost.BoardBottom(view, hud.itemsPanel, height)).Within(height);
 
         var layout = Layout(width, height, 1f);
-        new HudArrangement(hud, world.session.gratsPanel).Apply(layout);
+        new HudArrangement(hud, world.session.gratsPanel.rt).Apply(layout);
 
         Assert.Equal(HudShape.Tall, layout.shape);
         Assert.Equal(built, Rects(world));
@@ -201,7 +201,7 @@ public class DisplayLayoutTests
         using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, highScore = 45700 });
         var ui = world.engine.ui;
         var built = Rects(world);
-        var arrangement = new HudArrangement(world.session.ingameUi, world.session.gratsPanel);
+        var arrangement = new HudArrangement(world.session.ingameUi, world.session.gratsPanel.rt);
 
         Show(ui, width, height);
         var wide = Layout(width, height, 1f);
