@@ -91,6 +91,9 @@ public sealed class BoardFraming
     // smoothly with the eye, and the margin around the board covers the space between samples.
     private const int SamplesX = 8, SamplesZ = 5;
 
+    /// <summary>The share of a phone screen's height the board's rows take, between the score and the item panels.</summary>
+    public const float PhoneBoardShare = 1176f / 1920f;
+
     private readonly float _margin;
     private (int width, int height, BoardBand band, float eyeY, float pitch, BoardBox box) _fittedFor;
     private float _focal;
@@ -117,7 +120,11 @@ public sealed class BoardFraming
         var basis = ViewBasis.Of(camera.pitchDegrees);
         var centreTangent = basis.Tangent(camera.position, box.FloorCentre);
         var centrePixel = new Vector2(band.CentreIn(width), band.Middle);
-        return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height);
+        // Beside the display, the board takes more of the window's height than on a phone: what is
+        // held up in front of the player is sized for a phone screen round the board, so it stays as
+        // large beside the board's cubes.
+        float held = band.WidthIn(width) < width - 0.5f ? MathF.Max(height, band.Height / PhoneBoardShare) : height;
+        return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height, held);
     }
 
     /// <summary>
@@ -215,8 +222,12 @@ public readonly struct ScreenProjection
     public readonly Vector2 centrePixel;
     public readonly int width, height;
 
-    public ScreenProjection(Vector3 eye, ViewBasis basis, float focal, Vector2 centreTangent, Vector2 centrePixel, int width, int height)
+    /// <summary>The screen height a held object is sized for: the window's, or a phone's round a board framed beside the display.</summary>
+    public readonly float heldHeight;
+
+    public ScreenProjection(Vector3 eye, ViewBasis basis, float focal, Vector2 centreTangent, Vector2 centrePixel, int width, int height, float heldHeight = 0f)
     {
+        this.heldHeight = heldHeight > 0f ? heldHeight : height;
         this.eye = eye;
         this.basis = basis;
         this.focal = focal;
@@ -252,14 +263,14 @@ public readonly struct ScreenProjection
     }
 
     /// <summary>
-    /// How far above the floor a plain lens of the game's own field of view (the window's height
+    /// How far above the floor a plain lens of the game's own field of view (<see cref="heldHeight"/>
     /// spanning <see cref="SceneCamera.FallbackFieldOfView"/>) would stand to show the floor at the
     /// scale this projection shows it.
     /// </summary>
     public float PlainLensHeight(float floorY)
     {
         float pixelsPerUnit = focal / MathF.Max(eye.Y - floorY, 1e-3f);
-        return height / (2f * MathF.Tan(SceneCamera.FallbackFieldOfView * MathF.PI / 360f)) / pixelsPerUnit;
+        return heldHeight / (2f * MathF.Tan(SceneCamera.FallbackFieldOfView * MathF.PI / 360f)) / pixelsPerUnit;
     }
 
     /// <summary>
