@@ -50,7 +50,7 @@ public sealed record HudLayout
     public const float MIN_NUMBER_PIXELS = 14;
 
     /// <summary>Room kept from the window's edges, and the least width of a column beside the board.</summary>
-    private const float Margin = 30, ColumnMin = 340;
+    private const float Margin = 30, ColumnMin = 400;
 
     /// <summary>The item panels in a row, as the phone has them, for the given number of kinds.</summary>
     public static Vector4 TallItems(int kinds)
