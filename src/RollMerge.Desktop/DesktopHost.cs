@@ -41,6 +41,8 @@ public sealed class DesktopHost : IDisposable
     private readonly PauseKeeper _pause;
     private readonly WindowKeeper _window;
     private readonly Action<string>? _echo;
+    private readonly DisplayLayout _layout;
+    private readonly CubePalette? _colourBlind;
     private GameFont? _font;
     private LitMaterial? _lit;
     private SceneRenderer? _scene;
@@ -70,6 +72,8 @@ public sealed class DesktopHost : IDisposable
         _pads = new GamepadReader(_echo);
         _window = new WindowKeeper(settings.settings, _echo);
         _pause = new PauseKeeper(session, _input, _echo);
+        _colourBlind = CubePalette.Load(session.options.contentDirectory, session.config, static line => Console.Error.WriteLine(line));
+        _layout = new DisplayLayout(new HudArrangement(session.ingameUi, session.gratsPanel.rt), SceneRenderer.BoardMargin);
     }
 
     public int Run()
@@ -103,6 +107,11 @@ public sealed class DesktopHost : IDisposable
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
+            var layout = _layout.Follow(width, height, Raylib.GetWindowScaleDPI().X, engine.scene);
+            _scene!.leastNumberPixels = HudLayout.MIN_NUMBER_PIXELS * layout.displayScale;
+            // The looks follow desktop.cfg's switches in the frame they change.
+            _scene.largerNumbers = _settings.settings.Get(DesktopSettings.LargerNumbers);
+            _scene.palette = _settings.settings.Get(DesktopSettings.ColourBlindPalette) ? _colourBlind : null;
             var visible = view.VisibleCanvas;
             engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
             // A desktop window has no notch: all of it is safe.
@@ -118,7 +127,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.BeginDrawing();
-            DrawFrame(engine, width, height, view);
+            DrawFrame(engine, width, height, view, BoardBand.Over(layout.ToPixels(layout.boardArea)));
             if (_pause.paused) _plate!.Draw(width, height);
             frame++;
 
@@ -247,13 +256,12 @@ public sealed class DesktopHost : IDisposable
         _appliedFrameRate = wanted;
     }
 
-    private void DrawFrame(Engine engine, int width, int height, in CanvasView view)
+    private void DrawFrame(Engine engine, int width, int height, in CanvasView view, BoardBand band)
     {
         // A plain sky: clearing is nearly free, while a full-window gradient costs a software
         // renderer as much as the whole board.
         Raylib.ClearBackground(ToColor(engine.scene.sky));
-        var hud = _session.ingameUi;
-        _scene!.Draw(engine.scene, width, height, new BoardBand(BoardTop(view, hud.scorePanel), BoardBottom(view, hud.itemsPanel, height)));
+        _scene!.Draw(engine.scene, width, height, band);
         _ui!.Draw(engine.ui, view);
         _scene.DrawOverUi(engine.scene);
     }

@@ -85,6 +85,48 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_wide_window_draws_the_cubes_in_the_palette_desktop_cfg_asks_for_from_the_first_frame()
+    {
+        var config = ContentLoader.Load(TestSupportContent);
+        var usual = config.cubeMaterials[0];
+        var colourBlind = ContentLoader.LoadPalette(TestSupportContent, ContentLoader.COLOURBLIND_COLORS_FILE, config)[0];
+        int Count(PngImage png, RollMerge.Game.Platform.Material m) => CountNear(png, RollMerge.Desktop.BoxBatch.Lit(RollMerge.Desktop.RenderMath.ToColor(m.color), RollMerge.Desktop.RenderMath.ToVector(m.emission), System.Numerics.Vector3.UnitY));
+
+        foreach (bool on in new[] { false, true })
+        {
+            string data = Path.Combine(_dir, on ? "on" : "off");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "desktop.cfg"), $"window.width = 1280\nwindow.height = 720\npalette.colourblind = {(on ? "true" : "false")}\n");
+            string shot = Path.Combine(_dir, on ? "on.png" : "off.png");
+
+            var r = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--data-dir", data, "--seed", "5", "--screenshot", shot, "--frames", "30");
+
+            Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+            var png = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (png.width, png.height));
+            // The 2s (the hero among them) cover their tops in the one palette's colour, none in the other's.
+            int usualTops = Count(png, usual), colourBlindTops = Count(png, colourBlind);
+            Assert.True(on ? colourBlindTops > 300 && usualTops == 0 : usualTops > 300 && colourBlindTops == 0,
+                $"palette {(on ? "on" : "off")}: {usualTops} pixels of {usual.name}, {colourBlindTops} of {colourBlind.name}");
+        }
+    }
+
+    private static string TestSupportContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Pixels within a few steps of the colour in every channel.</summary>
+    private static int CountNear(PngImage png, Raylib_cs.Color c)
+    {
+        int n = 0;
+        for (int y = 0; y < png.height; y++)
+            for (int x = 0; x < png.width; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (Math.Abs(r - c.R) <= 6 && Math.Abs(g - c.G) <= 6 && Math.Abs(b - c.B) <= 6) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
     public void An_unusable_data_directory_is_reported_and_the_game_still_runs()
     {
         string blocker = Path.Combine(_dir, "a-file");
