@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using RollMerge.Desktop.Audio;
 using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 using RollMerge.Game.Content;
@@ -54,6 +55,10 @@ public static class Program
         bool dataDirReported = !PrepareDataDirectory(dataDir);
         string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
 
+        // The sounds render on a thread of their own while the content loads and the window opens;
+        // without an audio device the game says so once and plays on silently.
+        using var sound = new GameSound(GameAudio.Open(SoundBank.Start(), Console.Out));
+
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
         try
@@ -66,6 +71,7 @@ public static class Program
                 sessionFile = !dataDirReported,
                 analyticsEcho = o.echoEvents ? new EchoAnalyticsSdk() : null,
                 hapticsEcho = o.echoEvents ? new EchoHapticsSdk() : null,
+                sound = sound,
             };
             session = new GameSession(options, log);
             if (o.echoEvents) HubEcho.Attach(session.events);
@@ -91,7 +97,7 @@ public static class Program
         using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);
         if (capture == null)
             Console.Error.WriteLine($"RollMerge: no private folder for the window ({noCapture}); F12 may also leave a screenshot in the working folder");
-        using var host = new DesktopHost(session, o, settings, capture);
+        using var host = new DesktopHost(session, o, settings, capture, sound);
         return host.Run();
     }
 

@@ -51,6 +51,7 @@ public sealed class UiButton : UiSelectable
     public bool Click()
     {
         if (!Usable) return false;
+        model?.buttonPressed?.Invoke();
         onClick?.Invoke();
         return true;
     }
