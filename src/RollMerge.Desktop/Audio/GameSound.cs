@@ -1,3 +1,4 @@
+using System.Globalization;
 using RollMerge.Game.Services;
 
 namespace RollMerge.Desktop.Audio;
@@ -10,14 +11,17 @@ namespace RollMerge.Desktop.Audio;
 public sealed class GameSound : ISoundPlayer, IDisposable
 {
     private readonly GameAudio _audio;
+    private readonly Action<string>? _echo;
     private bool _musicStarted;
     private bool _musicOn = true;
     private bool _held;
     private bool _plate;
 
-    public GameSound(GameAudio audio)
+    /// <param name="echo">Told each effect the game asks for, as "sound merge 3" (--echo-events), so a recording can be read beside it.</param>
+    public GameSound(GameAudio audio, Action<string>? echo = null)
     {
         _audio = audio;
+        _echo = echo;
         // The loop is there before the game's first frame: it is silent until the game starts it.
         _audio.SetMusic(false);
     }
@@ -25,7 +29,11 @@ public sealed class GameSound : ISoundPlayer, IDisposable
     public GameAudio Audio => _audio;
 
     /// <summary>A name the desktop has no sound for plays nothing: an older build meeting a newer cue.</summary>
-    public void PlayEffect(string cue, int step) => _audio.Play(cue, step);
+    public void PlayEffect(string cue, int step)
+    {
+        _echo?.Invoke("sound " + cue + " " + step.ToString(CultureInfo.InvariantCulture));
+        _audio.Play(cue, step);
+    }
 
     public void PlayMusic(string loop)
     {
