@@ -56,8 +56,8 @@ public static class Program
         string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
 
         // The sounds render on a thread of their own while the content loads and the window opens;
-        // without an audio device the game says so once and plays on silently.
-        using var sound = new GameSound(GameAudio.Open(SoundBank.Start(), Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
+        // without an audio device the game says so once, makes no sounds and plays on silently.
+        using var sound = new GameSound(GameAudio.Open(SoundBank.Start, Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
