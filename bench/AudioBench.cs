@@ -35,6 +35,116 @@ public static class AudioBench
         OwnMix(report, bank);
         Device(report, bank);
         Record(report, bank);
+        StartUp(report);
+    }
+
+    private const int StartUpRuns = 3;
+
+    /// <summary>
+    /// The game's start-up to its first frame, sounds and audio device included: from starting the
+    /// process to the line its first frame's screenshot prints, under a virtual screen. Once on a
+    /// machine with no audio device (no sound server, no ALSA device), once as this machine is
+    /// (with a device where there is one); the median of a few runs each.
+    /// </summary>
+    private static void StartUp(BenchReport report)
+    {
+        string game = DesktopBench.GameDll;
+        if (!File.Exists(game) || !DesktopBench.OnPath("xvfb-run"))
+        {
+            report.Add("audio: start-up to first frame (not run: needs xvfb-run and a Release build)", 0, 0, "< 1000000 µs", false);
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "rollmerge-startup-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string noDevices = Path.Combine(dir, "no-devices.conf");
+            File.WriteAllText(noDevices, "");
+            var silent = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-server"), ["ALSA_CONFIG_PATH"] = noDevices };
+            StartUpCase(report, game, dir, "no audio device", silent);
+            StartUpCase(report, game, dir, "this machine's audio", new Dictionary<string, string>());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void StartUpCase(BenchReport report, string game, string dir, string what, Dictionary<string, string> env)
+    {
+        var times = new List<double>();
+        string device = "";
+        for (int run = 0; run < StartUpRuns; run++)
+        {
+            string data = Path.Combine(dir, $"data-{what.Length}-{run}");
+            var (micros, stdout) = TimeToFirstFrame(game, data, Path.Combine(dir, "first.png"), env);
+            if (micros > 0) times.Add(micros);
+            device = stdout.Contains("no audio device", StringComparison.Ordinal) ? "silent" : "device open";
+        }
+        if (times.Count == 0)
+        {
+            report.Add($"audio: start-up to first frame, {what} (no screenshot line)", 0, 0, "< 1000000 µs", false);
+            return;
+        }
+        times.Sort();
+        double median = times[times.Count / 2];
+        report.Add($"audio: start-up to first frame, {what} ({device}), Xvfb, median of {times.Count}", median, 0, "< 1000000 µs", median < 1_000_000);
+    }
+
+    /// <summary>Microseconds from starting the game to its first frame's screenshot line (0 when it never came), and what it printed.</summary>
+    private static (double Micros, string Stdout) TimeToFirstFrame(string game, string data, string shot, Dictionary<string, string> env)
+    {
+        // A virtual screen of our own, up before the clock starts: its start-up is not the game's.
+        using var screen = VirtualScreen.Start();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { game, "--data-dir", data, "--seed", "1", "--screenshot", shot, "--frames", "1" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        double at = 0;
+        for (string? line = p.StandardOutput.ReadLine(); line != null; line = p.StandardOutput.ReadLine())
+        {
+            seen.AppendLine(line);
+            if (at == 0 && line.StartsWith("screenshot ", StringComparison.Ordinal)) at = watch.Elapsed.TotalMicroseconds;
+        }
+        p.WaitForExit();
+        _ = stderr.Result;
+        return (at, seen.ToString());
+    }
+
+    /// <summary>An Xvfb server on a free display, ended when disposed.</summary>
+    private sealed class VirtualScreen : IDisposable
+    {
+        private readonly Process _server;
+
+        private VirtualScreen(Process server, string display)
+        {
+            _server = server;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static VirtualScreen Start()
+        {
+            // -displayfd 1: the server picks a free display and writes its number once it takes connections.
+            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var server = Process.Start(psi)!;
+            _ = server.StandardError.ReadToEndAsync();
+            string number = server.StandardOutput.ReadLine()?.Trim() ?? "";
+            return new VirtualScreen(server, ":" + number);
+        }
+
+        public void Dispose()
+        {
+            try { _server.Kill(); } catch (InvalidOperationException) { }
+            _server.WaitForExit();
+            _server.Dispose();
+        }
     }
 
     /// <summary>The host's once-a-frame calls with a few cues each frame, on the silent output of a machine without sound.</summary>

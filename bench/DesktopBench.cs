@@ -17,10 +17,13 @@ public static partial class DesktopBench
     private const int Rounds = 3;
     private const double MaxCpuRatio = 1.15, MaxMemoryRatio = 1.3;
 
+    /// <summary>The Release build of the game, which the window benches run.</summary>
+    internal static string GameDll => Path.Combine(FindRepositoryRoot(), "src", "RollMerge.Desktop", "bin", "Release", "net10.0", "RollMerge.Desktop.dll");
+
     public static void Run(BenchReport report)
     {
         string root = FindRepositoryRoot();
-        string game = Path.Combine(root, "src", "RollMerge.Desktop", "bin", "Release", "net10.0", "RollMerge.Desktop.dll");
+        string game = GameDll;
         string bare = Path.Combine(root, "bench", "BareLoop", "bin", "Release", "net10.0", "RollMerge.BareLoop.dll");
         if (!File.Exists(game) || !File.Exists(bare) || !OnPath("xvfb-run"))
         {
@@ -127,14 +130,14 @@ public static partial class DesktopBench
         return output;
     }
 
-    private static string FindRepositoryRoot()
+    internal static string FindRepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "RollMerge.slnx"))) dir = dir.Parent;
         return dir?.FullName ?? AppContext.BaseDirectory;
     }
 
-    private static bool OnPath(string tool) =>
+    internal static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 
     [GeneratedRegex(@"bench: \d+ frames, (?<ms>[\d.]+) ms per frame, [\d.]+ fps, (?<bytes>[\d.]+) bytes allocated per frame")]

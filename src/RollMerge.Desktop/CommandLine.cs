@@ -47,7 +47,7 @@ public static class CommandLine
         "  --seed N           seed of the game's randomness, 0 to 18446744073709551615 (default: random, printed)\n" +
         "  --screenshot FILE  after --frames N frames save a PNG of the window to FILE and quit\n" +
         "  --frames N         number of frames to run before the screenshot, at least 1\n" +
-        "  --echo-events      print the game's analytics events and vibrations, one line each\n" +
+        "  --echo-events      print the game's analytics events, vibrations and sounds, one line each\n" +
         "  --help             show this text";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

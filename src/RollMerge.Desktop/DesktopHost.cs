@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RollMerge.Desktop.Audio;
 using RollMerge.Desktop.Input;
 using RollMerge.Desktop.Pause;
 using RollMerge.Desktop.Settings;
@@ -43,6 +44,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Action<string>? _echo;
     private readonly DisplayLayout _layout;
     private readonly CubePalette? _colourBlind;
+    private readonly GameSound? _sound;
     private GameFont? _font;
     private LitMaterial? _lit;
     private SceneRenderer? _scene;
@@ -61,9 +63,11 @@ public sealed class DesktopHost : IDisposable
 
     /// <param name="settings">The desktop's own settings (desktop.cfg), saved as they change and as the game closes.</param>
     /// <param name="capture">The folder the window opened in, where raylib saves its own F12 captures; cleared after each F12.</param>
-    public DesktopHost(GameSession session, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null)
+    /// <param name="sound">Where the game's sounds play; held under the pause plate as the game is.</param>
+    public DesktopHost(GameSession session, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null, GameSound? sound = null)
     {
         _session = session;
+        _sound = sound;
         _options = options;
         _settings = settings;
         _capture = capture;
@@ -104,6 +108,7 @@ public sealed class DesktopHost : IDisposable
             bool minimised = !_options.Deterministic && Raylib.IsWindowMinimized();
             bool focused = _options.Deterministic || Raylib.IsWindowFocused();
             if ((_pause.Follow(minimised, focused, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
+            _sound?.SetPlate(_pause.paused);
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
@@ -125,6 +130,8 @@ public sealed class DesktopHost : IDisposable
                 _session.Step(_pause.StepSeconds(dt));
                 if (_echo != null) EchoFocus(engine.ui);
             }
+            // What the frame asked for starts now; the music's stream is fed.
+            _sound?.Update(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             DrawFrame(engine, width, height, view, BoardBand.Over(layout.ToPixels(layout.boardArea)));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using RollMerge.Desktop.Audio;
 using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 using RollMerge.Game.Content;
@@ -56,6 +57,9 @@ public static class Program
 
         // The desktop's own settings; without a data folder they last as long as the run.
         var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
+        // The sounds render on a thread of their own while the content loads and the window opens;
+        // without an audio device the game says so once, makes no sounds and plays on silently.
+        using var sound = new GameSound(GameAudio.Open(SoundBank.Start, Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
@@ -70,6 +74,7 @@ public static class Program
                 analyticsEcho = o.echoEvents ? new EchoAnalyticsSdk() : null,
                 hapticsEcho = o.echoEvents ? new EchoHapticsSdk() : null,
                 hostSwitches = HostSwitches.For(settings),
+                sound = sound,
             };
             session = new GameSession(options, log);
             if (o.echoEvents) HubEcho.Attach(session.events);
@@ -92,7 +97,7 @@ public static class Program
         using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);
         if (capture == null)
             Console.Error.WriteLine($"RollMerge: no private folder for the window ({noCapture}); F12 may also leave a screenshot in the working folder");
-        using var host = new DesktopHost(session, o, settings, capture);
+        using var host = new DesktopHost(session, o, settings, capture, sound);
         return host.Run();
     }
 

@@ -1,3 +1,5 @@
+using RollMerge.Game.Services;
+
 namespace RollMerge.Desktop.Audio;
 
 /// <summary>The game's sound effects, one per thing a player hears happen.</summary>
@@ -23,10 +25,8 @@ public static class CueNames
 {
     public const int Count = (int)Cue.Button + 1;
 
-    private static readonly string[] Names =
-    {
-        "roll", "push", "merge", "combo", "chain", "absorb", "level_up", "lose", "bomb", "magnet", "rainbow", "window_open", "button",
-    };
+    // The game names its cues; the enum follows their order.
+    private static readonly string[] Names = [.. SoundCues.Effects];
 
     public static string Name(Cue cue) => Names[(int)cue];
 

@@ -14,7 +14,7 @@ namespace RollMerge.Desktop.Audio;
 /// </summary>
 public sealed class GameAudio : IDisposable
 {
-    private readonly SoundBank _bank;
+    private readonly SoundBank? _bank;
     private readonly IAudioOutput _output;
     private readonly TextWriter? _log;
     private VoiceLimiter? _limiter;
@@ -25,7 +25,8 @@ public sealed class GameAudio : IDisposable
     private bool _musicHandedOver;
     private bool _faultTold;
 
-    public GameAudio(SoundBank bank, IAudioOutput output, TextWriter? log = null)
+    /// <param name="bank">The sounds; none where nothing could ever be heard (no device).</param>
+    public GameAudio(SoundBank? bank, IAudioOutput output, TextWriter? log = null)
     {
         _bank = bank;
         _output = output;
@@ -36,11 +37,19 @@ public sealed class GameAudio : IDisposable
     /// Opens the audio device, or on a machine with none says so in one line on
     /// <paramref name="log"/> and plays silently.
     /// </summary>
-    public static GameAudio Open(SoundBank bank, TextWriter log, TraceLogLevel raylibLogLevel = TraceLogLevel.Warning)
+    public static GameAudio Open(SoundBank bank, TextWriter log, TraceLogLevel raylibLogLevel = TraceLogLevel.Warning) =>
+        Open(() => bank, log, raylibLogLevel);
+
+    /// <summary>
+    /// The same, with the sounds started only once there is a device to hear them: a machine without
+    /// one spends neither the time nor the memory on rendering them.
+    /// </summary>
+    public static GameAudio Open(Func<SoundBank> startSounds, TextWriter log, TraceLogLevel raylibLogLevel = TraceLogLevel.Warning)
     {
         IAudioOutput? device = RaylibAudioOutput.TryOpen(raylibLogLevel);
-        if (device == null) log.WriteLine("RollMerge: no audio device; playing without sound");
-        return new GameAudio(bank, device ?? new SilentOutput(), log);
+        if (device != null) return new GameAudio(startSounds(), device, log);
+        log.WriteLine("RollMerge: no audio device; playing without sound");
+        return new GameAudio(null, new SilentOutput(), log);
     }
 
     /// <summary>False when there is no device and all is silent.</summary>
@@ -113,6 +122,7 @@ public sealed class GameAudio : IDisposable
     /// <summary>The sounds render on a thread of their own; each joins the output the first frame it is there.</summary>
     private void TakeRendered()
     {
+        if (_bank == null) return;
         if (_bank.Fault is { } fault && !_faultTold)
         {
             _faultTold = true;

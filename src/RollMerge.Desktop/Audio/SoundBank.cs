@@ -112,6 +112,9 @@ public sealed class SoundBank
             float[] music = MusicLoop.Render();
             _musicTime = watch.Elapsed;
             _music = music;
+            // Rendering leaves about twice what it keeps as scratch; handing that back now, before the
+            // device takes its own copies, keeps it off the game's peak memory (3 MB of it here).
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
         catch (Exception ex)
         {

@@ -82,6 +82,8 @@ public sealed class GameController : Behaviour, IGameFlow
         _itemPanels.InitItems(_items.owned);
         _events.levelChanged.Raise(gameData.level);
         StartLevel();
+        // The loop plays under the whole run, from the first level on; the record says whether it is heard.
+        _events.playMusic.Raise(SoundCues.MUSIC);
     }
 
     public void StartLevel()

@@ -5,6 +5,7 @@ using RollMerge.Game.Platform;
 using RollMerge.Game.Progression;
 using RollMerge.Game.Save;
 using RollMerge.Game.Services;
+using RollMerge.Game.Sound;
 using RollMerge.Game.Tutorial;
 using RollMerge.Game.UI;
 using RollMerge.Game.Content;
@@ -37,6 +38,9 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 
     /// <summary>The host's own settings, shown as switch rows in the settings window under the game's.</summary>
     public IReadOnlyList<HostSwitch> hostSwitches { get; init; } = [];
+
+    /// <summary>Where the game's sounds play (the desktop's audio device); headless runs play none.</summary>
+    public ISoundPlayer? sound { get; init; }
 }
 
 /// <summary>
@@ -109,6 +113,9 @@ public sealed class GameSession
         var newLevelWindows = new HeroNewLevelWindows(heroNewLevelWindow, heroNewLevelWindowWithReward, new ShowingKind(this));
         windows = new UiController(events, settingsWindow, loseWindow, newLevelWindows, getItemWindow, level, camera, ingameUi.joystick);
         heroLevel = new HeroLevelController(events, record, ads, new ShowingBoard(level), windows, engine.scene, engine.tweens, engine.delayedCalls);
+        sound = new SoundController(events, engine.clock, record, options.sound ?? new SilentSoundPlayer());
+        var hub = events;
+        engine.ui.buttonPressed = () => hub.playSound.Raise(SoundCues.BUTTON);
 
         // Creation steps run as each part is added, and every step of a frame runs in this order.
         // The game controller's creation step starts the platform SDKs, the ad SDK among them.
@@ -129,6 +136,8 @@ public sealed class GameSession
         // ends a showing in the same frame, before its flight is drawn again.
         engine.Add(heroLevel);
         engine.Add(gratsPanel);
+        // After every part that raises what it hears: a merge no chain followed sounds at the end of its frame.
+        engine.Add(sound);
         // The game controller's own first frame comes last, once every part has subscribed.
         engine.Add(new FirstFrame(game));
     }
@@ -161,6 +170,9 @@ public sealed class GameSession
     public HeroNewLevelWindow heroNewLevelWindow { get; }
     public HeroNewLevelWindowWithReward heroNewLevelWindowWithReward { get; }
     public GratsPanel gratsPanel { get; }
+
+    /// <summary>Says what the game sounds like, to the back end the options give.</summary>
+    public SoundController sound { get; }
     public AdController ads { get; }
     public IAdSdk adSdk { get; }
     public IAnalyticsSdk analytics { get; }

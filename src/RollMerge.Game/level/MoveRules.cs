@@ -66,6 +66,8 @@ internal sealed class MoveRules
 
     public void MoveRow(List<CubePrefab> row, Vector2Int dir)
     {
+        // A push has no event of its own: the hub's play-sound says it.
+        _events.playSound.Raise(SoundCues.PUSH);
         bool settled = !_level.timeline.HasPendingWork;
         // The far end moves first, so every cube's next square is already free.
         for (int i = row.Count - 1; i >= 0; i--) MoveCube(row[i], dir);
@@ -85,6 +87,7 @@ internal sealed class MoveRules
     /// <summary>The hero rolls one square; the verdict on the board it leaves is given at once.</summary>
     public void MoveHero(Vector2Int dir, float power)
     {
+        _events.playSound.Raise(SoundCues.ROLL);
         bool settled = !_level.timeline.HasPendingWork;
         StartHeroMove(dir, power);
         _verdict.JudgeMove(null, settled);

@@ -54,6 +54,7 @@ public sealed class UiButton : UiSelectable
     public bool Click()
     {
         if (!Usable) return false;
+        model?.buttonPressed?.Invoke();
         onClick?.Invoke();
         return true;
     }

@@ -44,6 +44,9 @@ public sealed class UiModel
     /// <summary>Text metrics for best fit; the host hands in its font's.</summary>
     public IUiTextMeasure textMeasure = ApproximateTextMeasure.Instance;
 
+    /// <summary>Told whenever a button is pressed, by pointer, key or code (the press's sound).</summary>
+    public Action? buttonPressed;
+
     public T Add<T>(T e) where T : UiElement
     {
         e.model = this;

@@ -19,13 +19,14 @@ public sealed class ArchitectureTests
         ("Board", ["Platform", "Shared", "Config"]),
         ("Core", ["Platform", "Shared", "Config", "Save", "Board"]),
         ("Services", ["Platform", "Shared", "Config", "Save", "Core"]),
+        ("Sound", ["Platform", "Shared", "Config", "Save", "Board", "Core", "Services"]),
         ("Level", ["Platform", "Shared", "Config", "Save", "Board", "Core", "Services"]),
         ("Items", ["Platform", "Shared", "Config", "Save", "Board", "Core", "Services", "Level"]),
         ("Tutorial", ["Platform", "Shared", "Config", "Save", "Board", "Core", "Services"]),
         ("UI", ["Platform", "Shared", "Config", "Save", "Core", "Services", "Items"]),
         ("Progression", ["Platform", "Shared", "Config", "Save", "Board", "Core", "Services", "UI"]),
         ("Content", ["Platform", "Shared", "Config", "Services", "Items"]),
-        ("", ["Platform", "Shared", "Config", "Save", "Board", "Core", "Services", "Level", "Items", "Tutorial", "UI", "Progression", "Content"]),
+        ("", ["Platform", "Shared", "Config", "Save", "Board", "Core", "Services", "Sound", "Level", "Items", "Tutorial", "UI", "Progression", "Content"]),
     };
 
     private static readonly System.Reflection.Assembly Game = typeof(GameSession).Assembly;

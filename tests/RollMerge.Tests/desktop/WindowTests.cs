@@ -127,6 +127,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Without_an_audio_device_the_game_plays_on_silently_and_says_so_in_one_line()
+    {
+        // No sound server to reach and no ALSA device to open: a server's, or a virtual screen's, lot.
+        string noDevices = Path.Combine(_dir, "no-devices.conf");
+        File.WriteAllText(noDevices, "");
+        string shot = Path.Combine(_dir, "silent.png");
+
+        var r = DesktopProcess.UnderXvfb("env", "PULSE_SERVER=unix:" + Path.Combine(_dir, "no-server"), "ALSA_CONFIG_PATH=" + noDevices,
+            DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--data-dir", Path.Combine(_dir, "data"), "--seed", "1", "--screenshot", shot, "--frames", "30");
+
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+        Assert.True(File.Exists(shot), "the game should have run on to its screenshot");
+        var said = (r.stdout + r.stderr).Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal)
+            || l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToArray();
+        Assert.Equal(["RollMerge: no audio device; playing without sound"], said);
+    }
+
+    [WindowFact]
     public void An_unusable_data_directory_is_reported_and_the_game_still_runs()
     {
         string blocker = Path.Combine(_dir, "a-file");

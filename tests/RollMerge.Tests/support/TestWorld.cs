@@ -32,6 +32,9 @@ internal sealed class TestWorld : IDisposable
     public readonly List<string> events = new();
     public readonly RecordingAnalyticsSdk analytics = new();
     public readonly CountingHapticsSdk haptics = new();
+
+    /// <summary>What the game said to play, in order.</summary>
+    public readonly RecordingSoundPlayer sounds = new();
     public readonly NoGeneration? noGeneration;
     private readonly bool _ownsDataDir;
 
@@ -55,8 +58,9 @@ internal sealed class TestWorld : IDisposable
     public sealed record LessonAnchors(Vector2Int first2, Vector2Int second4, Vector2Int cube16, Vector2Int place1, Vector2Int place2);
 
     /// <param name="sessionFile">The game writes its analytics and haptics to the data directory's session file, not to <see cref="analytics"/> and <see cref="haptics"/>.</param>
+    /// <param name="sound">Where the game's sounds go in place of <see cref="sounds"/>.</param>
     private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null,
-        LevelData? level = null, bool sessionFile = false, IReadOnlyList<HostSwitch>? hostSwitches = null)
+        LevelData? level = null, bool sessionFile = false, IReadOnlyList<HostSwitch>? hostSwitches = null, ISoundPlayer? sound = null)
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
@@ -65,7 +69,7 @@ internal sealed class TestWorld : IDisposable
         // So is a level snapshot: the game resumes it instead of building the template.
         if (level != null) File.WriteAllBytes(Path.Combine(this.dataDir, "levelData.dat"), LevelDataCodec.Encode(level));
         if (!generation) noGeneration = new NoGeneration();
-        var options = new GameOptions(ContentDir, this.dataDir, seed) { ads = ads, sessionFile = sessionFile, hostSwitches = hostSwitches ?? [] };
+        var options = new GameOptions(ContentDir, this.dataDir, seed) { ads = ads, sessionFile = sessionFile, hostSwitches = hostSwitches ?? [], sound = sound ?? sounds };
         session = new GameSession(config, options, analytics: sessionFile ? null : analytics, haptics: sessionFile ? null : haptics, lesson: noGeneration);
         Subscribe();
     }
@@ -84,14 +88,15 @@ internal sealed class TestWorld : IDisposable
     /// </summary>
     public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null,
         GameData? record = null, int cubeNumber = 2, LevelData? level = null, bool sessionFile = false, LessonAnchors? lesson = null,
-        IReadOnlyList<HostSwitch>? hostSwitches = null)
+        IReadOnlyList<HostSwitch>? hostSwitches = null, ISoundPlayer? sound = null)
     {
         var config = ConfigWithBoard(board, heroPow, lesson);
         generation |= lesson != null;
         if (cubeNumber != config.universalCube.number) config = config with { universalCube = config.universalCube with { number = cubeNumber } };
-        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile, hostSwitches);
+        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile, hostSwitches, sound);
         w.Step();
         w.events.Clear();
+        w.sounds.Clear();
         return w;
     }
 

@@ -29,4 +29,26 @@ public class AudioDeviceTests
         Assert.DoesNotContain("AUDIO", native);
         Assert.DoesNotContain("ALSA", native);
     }
+
+    [LinuxFact]
+    public void The_sounds_are_made_only_where_there_is_a_device_to_hear_them()
+    {
+        var log = new StringWriter();
+        int made = 0;
+        bool hasDevice = false;
+
+        NativeOutput.Capture(() =>
+        {
+            using var audio = GameAudio.Open(() =>
+            {
+                made++;
+                return Sounds.Bank;
+            }, log);
+            hasDevice = audio.HasDevice;
+            audio.Play(Cue.Roll);
+            audio.Update(1f / 60f);
+        });
+
+        Assert.Equal(hasDevice ? 1 : 0, made);
+    }
 }

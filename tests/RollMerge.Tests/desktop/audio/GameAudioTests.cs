@@ -9,20 +9,6 @@ public class GameAudioTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>What the player told its output, one line a call.</summary>
-    private sealed class RecordingOutput : IAudioOutput
-    {
-        public readonly List<string> calls = new();
-        public void LoadEffects(SoundBank bank) => calls.Add("effects");
-        public void StartVoice(Cue cue, int variant, int voice) => calls.Add($"start {CueNames.Name(cue)} {variant} on {voice}");
-        public void StopVoices() => calls.Add("stop");
-        public void PauseVoices(bool paused) => calls.Add(paused ? "pause" : "resume");
-        public void SetMusic(float[] loop, int sampleRate) => calls.Add($"music {loop.Length} at {sampleRate}");
-        public void PlayMusic(bool playing) => calls.Add(playing ? "music on" : "music off");
-        public void Update() { }
-        public void Dispose() { }
-    }
-
     private static (GameAudio Audio, RecordingOutput Output) Started()
     {
         _ = Bank.Music;
