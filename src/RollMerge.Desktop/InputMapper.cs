@@ -22,6 +22,7 @@ public sealed class InputMapper
     public static GameKeys Keyboard()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         return GameKeys.None
             // The arrow keys roll the hero as W, A, S and D do.
             .With(Key.A, Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left))
@@ -32,6 +33,7 @@ public sealed class InputMapper
             // A phone's back button arrives as its own key; both mean "back".
             .With(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back))
             .With(Key.Enter, !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)))
+            .With(Key.Undo, Raylib.IsKeyDown(KeyboardKey.U) || (ctrl && Raylib.IsKeyDown(KeyboardKey.Z)))
             | NumberKeys();
     }
 

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 using RollMerge.Game.Content;
+using RollMerge.Game.Core;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 
@@ -54,6 +55,9 @@ public static class Program
         bool dataDirReported = !PrepareDataDirectory(dataDir);
         string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
 
+        // The desktop's own settings; without a data folder they last as long as the run.
+        var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
+
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
         try
@@ -66,6 +70,7 @@ public static class Program
                 sessionFile = !dataDirReported,
                 analyticsEcho = o.echoEvents ? new EchoAnalyticsSdk() : null,
                 hapticsEcho = o.echoEvents ? new EchoHapticsSdk() : null,
+                undo = UndoSwitch(settings),
             };
             session = new GameSession(options, log);
             if (o.echoEvents) HubEcho.Attach(session.events);
@@ -84,9 +89,6 @@ public static class Program
         // The line above already told the player; the game's own save log would say it again.
         if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
 
-        // The desktop's own settings; without a data folder they last as long as the run.
-        var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
-
         // Raylib's own F12 captures land in the folder the window opens in: make that one of ours.
         using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);
         if (capture == null)
@@ -94,6 +96,14 @@ public static class Program
         using var host = new DesktopHost(session, o, settings, capture);
         return host.Run();
     }
+
+    /// <summary>The undo's row in the game's settings window, kept in desktop.cfg the moment it changes.</summary>
+    private static HostSwitch UndoSwitch(DesktopSettingsFile file) =>
+        new("Undo", file.settings.Get(DesktopSettings.Undo), on =>
+        {
+            file.settings.Set(DesktopSettings.Undo, on);
+            file.Save();
+        });
 
     private static ulong RandomSeed()
     {

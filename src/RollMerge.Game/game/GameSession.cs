@@ -34,6 +34,12 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
     public IAnalyticsSdk? analyticsEcho { get; init; }
 
     public IHapticsSdk? hapticsEcho { get; init; }
+
+    /// <summary>
+    /// The one-step undo's switch, kept by the host with its own settings and shown as a row of the
+    /// settings window; without one the game has no undo (and the window no such row).
+    /// </summary>
+    public HostSwitch? undo { get; init; }
 }
 
 /// <summary>
@@ -82,7 +88,7 @@ public sealed class GameSession
         // The lesson saves the record only once it ends.
         var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine.tweens, engine.scene, engine.log, config));
         level = new LevelController(engine, engine.input, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils,
-            c => ItemKinds.CreateActions(c, config));
+            c => ItemKinds.CreateActions(c, config), options.undo);
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings, engine.log) : (IAdSdk)new NoAdSdk();
@@ -97,7 +103,7 @@ public sealed class GameSession
         game = new GameController(engine.clock, engine.log, engine.AskFrameRate, config, events, record, saves, level, score, items, ingameUi, sdks);
         var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine.clock, engine.random, level, score, record, hooks).Settle);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
-        settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController);
+        settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController, options.undo is { } undo ? [undo] : null);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
         // The banner is part of the display under the windows; the level-up windows open over both.
         gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events, ingameUi.scorePanel);

@@ -27,6 +27,9 @@ public enum Key
 
     /// <summary>Opens the settings, as the gear does (a gamepad's Start button).</summary>
     Settings,
+
+    /// <summary>Takes back the last move, when the undo is switched on (U, or Ctrl+Z).</summary>
+    Undo,
 }
 
 /// <summary>

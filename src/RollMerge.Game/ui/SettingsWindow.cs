@@ -6,8 +6,9 @@ using RollMerge.Game.Save;
 namespace RollMerge.Game.UI;
 
 /// <summary>
-/// The settings: vibration, sounds and music switches, each saved the moment it changes, an OK
-/// and a restart. Every switch shows the stored setting when the window opens.
+/// The settings: vibration, sounds and music switches, each saved the moment it changes, then a row
+/// for each switch the host keeps (see <see cref="HostSwitch"/>), an OK and a restart. Every switch
+/// shows the stored setting when the window opens.
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -27,21 +28,37 @@ public sealed class SettingsWindow : Window
     public readonly UiButton okButton;
     public readonly UiButton restartButton;
 
-    public SettingsWindow(UiModel ui, EventsController events, IGameFlow flow, IGameRecord record, AnalyticsController analytics)
+    /// <summary>The rows of the host's switches, in the order given.</summary>
+    public readonly IReadOnlyList<UiToggle> hostToggles;
+
+    private readonly IReadOnlyList<HostSwitch> _hostSwitches;
+
+    // From one switch's row to the next.
+    private const float RowStep = 140;
+
+    public SettingsWindow(UiModel ui, EventsController events, IGameFlow flow, IGameRecord record, AnalyticsController analytics,
+        IReadOnlyList<HostSwitch>? hostSwitches = null)
         : base(ui, "settingsWindow", WindowStyle.Backdrop, events.settingsWindowClosed)
     {
         _events = events;
         _flow = flow;
         _record = record;
         _analytics = analytics;
+        _hostSwitches = hostSwitches ?? [];
 
-        content = WindowStyle.Panel(ui, root, "settingsWindow.content", 900, 1000);
+        // Each of the host's switches adds a row between the game's own and the buttons.
+        float extra = RowStep * _hostSwitches.Count;
+        content = WindowStyle.Panel(ui, root, "settingsWindow.content", 900, 1000 + extra);
         WindowStyle.Text(ui, content, 50, 130, "Settings", 100);
         vibration = WindowStyle.Toggle(ui, content, 230, "Vibration", OnVibrationChanged);
-        sounds = WindowStyle.Toggle(ui, content, 370, "Sounds", OnSoundsChanged);
-        music = WindowStyle.Toggle(ui, content, 510, "Music", OnMusicChanged);
-        okButton = WindowStyle.Button(ui, content, 680, 560, "OK", WindowStyle.Positive, OnOkButton);
-        restartButton = WindowStyle.Button(ui, content, 830, 560, "Restart", WindowStyle.Neutral, OnRestartClick, UiGlyph.Restart);
+        sounds = WindowStyle.Toggle(ui, content, 230 + RowStep, "Sounds", OnSoundsChanged);
+        music = WindowStyle.Toggle(ui, content, 230 + 2 * RowStep, "Music", OnMusicChanged);
+        var toggles = new UiToggle[_hostSwitches.Count];
+        for (int i = 0; i < toggles.Length; i++)
+            toggles[i] = WindowStyle.Toggle(ui, content, 230 + (3 + i) * RowStep, _hostSwitches[i].label, _hostSwitches[i].Set);
+        hostToggles = toggles;
+        okButton = WindowStyle.Button(ui, content, 680 + extra, 560, "OK", WindowStyle.Positive, OnOkButton);
+        restartButton = WindowStyle.Button(ui, content, 830 + extra, 560, "Restart", WindowStyle.Neutral, OnRestartClick, UiGlyph.Restart);
         mainButton = okButton;
     }
 
@@ -56,6 +73,7 @@ public sealed class SettingsWindow : Window
         vibration.SetIsOn(data.settingsVibration);
         sounds.SetIsOn(data.settingsSounds);
         music.SetIsOn(data.settingsMusic);
+        for (int i = 0; i < hostToggles.Count; i++) hostToggles[i].SetIsOnWithoutNotify(_hostSwitches[i].isOn);
     }
 
     public void OnOkButton() => CloseWindow();

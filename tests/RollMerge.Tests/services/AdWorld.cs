@@ -1,3 +1,4 @@
+using RollMerge.Game.Core;
 using RollMerge.Game.Services;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Save;
@@ -21,7 +22,7 @@ internal sealed class AdWorld : IDisposable
     public readonly Action onSuccess, onFail;
 
     public AdWorld(AdFill behaviour = AdFill.Fills, RewardNoticeOrder order = RewardNoticeOrder.RewardFirst, bool online = true, bool noAds = false,
-        string board = "H . . 2", LevelData? level = null, GameData? record = null, bool sessionFile = false)
+        string board = "H . . 2", LevelData? level = null, GameData? record = null, bool sessionFile = false, HostSwitch? undo = null)
     {
         var settings = new AdSettings
         {
@@ -38,7 +39,7 @@ internal sealed class AdWorld : IDisposable
             closeAfterSeconds = 0.5f,
             bannerRefreshSeconds = 30f,
         };
-        w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level, sessionFile: sessionFile);
+        w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level, sessionFile: sessionFile, undo: undo);
         w.session.events.adStarted.AddListener((id, f) => hub.Add($"adStarted {id} {f}"));
         w.session.events.adFinished.AddListener((id, f) => hub.Add($"adFinished {id} {f}"));
         onSuccess = () => outcomes.Add("success");

@@ -54,8 +54,9 @@ internal sealed class TestWorld : IDisposable
     public sealed record LessonAnchors(Vector2Int first2, Vector2Int second4, Vector2Int cube16, Vector2Int place1, Vector2Int place2);
 
     /// <param name="sessionFile">The game writes its analytics and haptics to the data directory's session file, not to <see cref="analytics"/> and <see cref="haptics"/>.</param>
+    /// <param name="undo">The undo's switch, as a host keeps it; none: no undo, as in a game without that setting.</param>
     private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null,
-        LevelData? level = null, bool sessionFile = false)
+        LevelData? level = null, bool sessionFile = false, HostSwitch? undo = null)
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
@@ -64,7 +65,7 @@ internal sealed class TestWorld : IDisposable
         // So is a level snapshot: the game resumes it instead of building the template.
         if (level != null) File.WriteAllBytes(Path.Combine(this.dataDir, "levelData.dat"), LevelDataCodec.Encode(level));
         if (!generation) noGeneration = new NoGeneration();
-        var options = new GameOptions(ContentDir, this.dataDir, seed) { ads = ads, sessionFile = sessionFile };
+        var options = new GameOptions(ContentDir, this.dataDir, seed) { ads = ads, sessionFile = sessionFile, undo = undo };
         session = new GameSession(config, options, analytics: sessionFile ? null : analytics, haptics: sessionFile ? null : haptics, lesson: noGeneration);
         Subscribe();
     }
@@ -82,12 +83,13 @@ internal sealed class TestWorld : IDisposable
     /// With lesson anchors the template carries the lesson, and the game's own lesson decides on generation.
     /// </summary>
     public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null,
-        GameData? record = null, int cubeNumber = 2, LevelData? level = null, bool sessionFile = false, LessonAnchors? lesson = null)
+        GameData? record = null, int cubeNumber = 2, LevelData? level = null, bool sessionFile = false, LessonAnchors? lesson = null,
+        HostSwitch? undo = null)
     {
         var config = ConfigWithBoard(board, heroPow, lesson);
         generation |= lesson != null;
         if (cubeNumber != config.universalCube.number) config = config with { universalCube = config.universalCube with { number = cubeNumber } };
-        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile);
+        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile, undo);
         w.Step();
         w.events.Clear();
         return w;
