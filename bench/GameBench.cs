@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using RollMerge.Game;
 using RollMerge.Game.Board;
+using RollMerge.Game.Core;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
@@ -14,7 +15,9 @@ public static class GameBench
 
     public static void Run(BenchReport report)
     {
-        FrameWithRollingHero(report);
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero rolling", null);
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero rolling, undo on", new HostSwitch("Undo", true));
+        UndoOfARoll(report);
         MoveAvailability(report);
         ChainFrames(report);
         PauseMidChain(report);
@@ -30,12 +33,12 @@ public static class GameBench
         return dir;
     }
 
-    private static GameSession NewSession(ulong seed)
+    private static GameSession NewSession(ulong seed, HostSwitch? undo = null)
     {
         string dir = TempDir();
         // A returning player: the first game's lesson would hold generation and drop its own cubes into the measured boards.
         File.WriteAllBytes(Path.Combine(dir, "gameData.dat"), GameDataCodec.Encode(new GameData { tutorialCompleted = true }));
-        var options = new GameOptions(Path.Combine(AppContext.BaseDirectory, "content"), dir, seed);
+        var options = new GameOptions(Path.Combine(AppContext.BaseDirectory, "content"), dir, seed) { undo = undo };
         var s = new GameSession(options, analytics: new NullAnalytics());
         s.Step(Frame);
         return s;
@@ -55,14 +58,15 @@ public static class GameBench
         for (int x = 5; x < 10 && n < 95; x++, n++) board.CreateCube(9 + x % 2, new Vector2Int(x, 0), false, false, null, "load");
     }
 
-    private static void FrameWithRollingHero(BenchReport report)
+    /// <summary>With the undo on, every move keeps the board it starts from, in buffers made once.</summary>
+    private static void FrameWithRollingHero(BenchReport report, string name, HostSwitch? undo)
     {
-        var s = NewSession(1);
+        var s = NewSession(1, undo);
         Fill95(s);
         var input = s.engine.input;
         bool right = true;
         var lc = s.level;
-        report.Measure("frame step, 95 cubes, hero rolling", 20000, () =>
+        report.Measure(name, 20000, () =>
         {
             if (!lc.isMoving)
             {
@@ -74,6 +78,38 @@ public static class GameBench
             }
             s.Step(Frame);
         }, maxMicros: 10, maxBytes: 0);
+    }
+
+    /// <summary>Taking back a roll on a board of 95 cubes: every cube put back, and both save files written.</summary>
+    private static void UndoOfARoll(BenchReport report)
+    {
+        var s = NewSession(7, new HostSwitch("Undo", true));
+        Fill95(s);
+        var lc = s.level;
+        var input = s.engine.input;
+        double totalMicros = 0;
+        long totalBytes = 0;
+        int undone = 0;
+        const int Rounds = 1000;
+        for (int round = 0; round < Rounds; round++)
+        {
+            input.SetKey(Key.D, true);
+            s.Step(Frame);
+            input.SetKey(Key.D, false);
+            while (lc.isMoving) s.Step(Frame);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            bool ok = lc.Undo();
+            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (!ok || round < 100) continue;
+            undone++;
+            totalMicros += us;
+            totalBytes += b;
+        }
+        double mean = totalMicros / Math.Max(undone, 1);
+        report.Add($"undo of a roll, 95 cubes, both saves written ({undone}/{Rounds - 100})", mean, (double)totalBytes / Math.Max(undone, 1), "info",
+            undone == Rounds - 100);
     }
 
     private static void MoveAvailability(BenchReport report)

@@ -46,9 +46,11 @@ public sealed class SettingsWindow : Window
         _analytics = analytics;
         _hostSwitches = hostSwitches ?? [];
 
-        // Each of the host's switches adds a row between the game's own and the buttons.
+        // Each of the host's switches adds a row between the game's own and the buttons; the panel grows
+        // downwards, so the game's own rows stay where they always are.
         float extra = RowStep * _hostSwitches.Count;
-        content = WindowStyle.Panel(ui, root, "settingsWindow.content", 900, 1000 + extra);
+        content = WindowStyle.Panel(ui, root, "settingsWindow.content", 900, 1000);
+        content.rect.W += extra;
         WindowStyle.Text(ui, content, 50, 130, "Settings", 100);
         vibration = WindowStyle.Toggle(ui, content, 230, "Vibration", OnVibrationChanged);
         sounds = WindowStyle.Toggle(ui, content, 230 + RowStep, "Sounds", OnSoundsChanged);
