@@ -15,8 +15,10 @@ public static class GameBench
 
     public static void Run(BenchReport report)
     {
-        FrameWithRollingHero(report, "frame step, 95 cubes, hero rolling", null);
-        FrameWithRollingHero(report, "frame step, 95 cubes, hero rolling, undo on", new HostSwitch("Undo", true));
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero rolling", 1, null);
+        // A hero of 8 is not boxed in (it could take the 8 above (1, 0)): it rolls on, and with the undo on keeps every board a roll starts from.
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero of 8 rolling, undo off", 3, null);
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero of 8 rolling, undo on", 3, new HostSwitch("Undo", true));
         UndoOfARoll(report);
         MoveAvailability(report);
         ChainFrames(report);
@@ -59,10 +61,11 @@ public static class GameBench
     }
 
     /// <summary>With the undo on, every move keeps the board it starts from, in buffers made once.</summary>
-    private static void FrameWithRollingHero(BenchReport report, string name, HostSwitch? undo)
+    private static void FrameWithRollingHero(BenchReport report, string name, int heroPow, HostSwitch? undo)
     {
         var s = NewSession(1, undo);
         Fill95(s);
+        s.level.hero!.SetData(heroPow, new Vector2Int(0, 0));
         var input = s.engine.input;
         bool right = true;
         var lc = s.level;
@@ -86,6 +89,8 @@ public static class GameBench
         var s = NewSession(7, new HostSwitch("Undo", true));
         Fill95(s);
         var lc = s.level;
+        // A hero of 8 could take the 8 above (1, 0): the board is not lost, and its roll can be taken back.
+        lc.hero!.SetData(3, new Vector2Int(0, 0));
         var input = s.engine.input;
         double totalMicros = 0;
         long totalBytes = 0;

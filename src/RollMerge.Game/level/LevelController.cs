@@ -124,7 +124,6 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
 
     public void StartLevel(LevelConfig config, int index)
     {
-        _undo.Forget();
         _level.levelIndex = index;
         _level.startTime = _board.clock.time;
         _level.isPaused = false;
