@@ -7,6 +7,7 @@ using RollMerge.Tests.Golden;
 using RollMerge.Tests.Progression;
 using RollMerge.Tests.Support;
 using RollMerge.Tests.Tutorial;
+using RollMerge.Game.UI;
 
 namespace RollMerge.Tests.Level;
 
@@ -66,6 +67,8 @@ public class UndoTests
         var moved = LevelPicture.Of(w);
         Assert.NotEqual(before.board, moved.board);
         Assert.True(w.lc.canUndo);
+        // The moved board is on disk (the game went to the background and came back): the undo writes over it.
+        Assert.NotEqual(saved.level, SavedNow(w).level);
 
         var hub = new List<string>();
         HubTranscript.Subscribe(w.session.events, hub.Add);
@@ -103,6 +106,7 @@ public class UndoTests
         w.Move(Key.D);
         Assert.Equal(200, w.session.record.gameData.highScore);
         Assert.Equal("Highscore: 200", panel.highScoreText.DisplayText);
+        Assert.Equal(200, GameDataCodec.TryDecode(SavedNow(w).record, out var saved) ? saved.highScore : -1);
 
         Assert.True(w.lc.Undo());
 
@@ -225,21 +229,24 @@ public class UndoTests
         Assert.False(w.lc.Undo());
     }
 
-    [Fact]
-    public void A_level_up_celebration_is_never_taken_back_nor_the_move_that_brought_it()
+    [Theory]
+    [InlineData(Absorb)]        // the hero's level-up
+    [InlineData("H 64 . 64")]   // a new 128 made by a push
+    public void A_level_up_celebration_is_never_taken_back_nor_the_move_that_brought_it(string board)
     {
-        using var r = new LevelUpRig(Absorb, undo: On()).UntilInterstitialsAllowed();
+        using var r = new LevelUpRig(board, undo: On()).UntilInterstitialsAllowed();
         Assert.True(r.PressAndWaitForShowing(Key.D));
         var w = r.w;
+        CongratsWindow window = board == Absorb ? r.plain : r.withReward;
         // While the window is up, the undo has nothing to do.
         w.Press(Key.Undo);
-        Assert.True(r.plain.IsShowing);
-        w.Tap(r.plain.okButton);
+        Assert.True(window.IsShowing);
+        w.Tap(window.okButton);
         r.UntilShowingEnds();
         r.CloseTheInterstitial();
         w.Settle();
         var now = LevelPicture.Of(w);
-        Assert.Equal(2, now.heroPow);
+        Assert.NotEqual(new Vector2Int(0, 0), now.heroSquare);
 
         Assert.False(w.lc.canUndo);
         w.Press(Key.Undo);
