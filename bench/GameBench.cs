@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using RollMerge.Game;
 using RollMerge.Game.Board;
-using RollMerge.Game.Core;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
@@ -18,7 +17,7 @@ public static class GameBench
         FrameWithRollingHero(report, "frame step, 95 cubes, hero rolling", 1, null);
         // A hero of 8 is not boxed in (it could take the 8 above (1, 0)): it rolls on, and with the undo on keeps every board a roll starts from.
         FrameWithRollingHero(report, "frame step, 95 cubes, hero of 8 rolling, undo off", 3, null);
-        FrameWithRollingHero(report, "frame step, 95 cubes, hero of 8 rolling, undo on", 3, new HostSwitch("Undo", true));
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero of 8 rolling, undo on", 3, static () => true);
         UndoOfARoll(report);
         MoveAvailability(report);
         ChainFrames(report);
@@ -35,7 +34,7 @@ public static class GameBench
         return dir;
     }
 
-    private static GameSession NewSession(ulong seed, HostSwitch? undo = null)
+    private static GameSession NewSession(ulong seed, Func<bool>? undo = null)
     {
         string dir = TempDir();
         // A returning player: the first game's lesson would hold generation and drop its own cubes into the measured boards.
@@ -61,7 +60,7 @@ public static class GameBench
     }
 
     /// <summary>With the undo on, every move keeps the board it starts from, in buffers made once.</summary>
-    private static void FrameWithRollingHero(BenchReport report, string name, int heroPow, HostSwitch? undo)
+    private static void FrameWithRollingHero(BenchReport report, string name, int heroPow, Func<bool>? undo)
     {
         var s = NewSession(1, undo);
         Fill95(s);
@@ -86,7 +85,7 @@ public static class GameBench
     /// <summary>Taking back a roll on a board of 95 cubes: every cube put back, and both save files written.</summary>
     private static void UndoOfARoll(BenchReport report)
     {
-        var s = NewSession(7, new HostSwitch("Undo", true));
+        var s = NewSession(7, static () => true);
         Fill95(s);
         var lc = s.level;
         // A hero of 8 could take the 8 above (1, 0): the board is not lost, and its roll can be taken back.

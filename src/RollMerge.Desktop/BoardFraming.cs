@@ -30,12 +30,19 @@ public readonly record struct BoardBox(Vector3 min, Vector3 max)
 }
 
 /// <summary>
-/// The rows of the window the board is framed in, in pixels from the top: below the score, above
-/// the item panels.
+/// The part of the window the board is framed in, in pixels: the rows below the score and above the
+/// item panels, and in a wide window only the columns between the display's two sides.
 /// </summary>
 public readonly record struct BoardBand(float top, float bottom)
 {
+    /// <summary>The band's columns; with none given it spans the window's whole width.</summary>
+    public float left { get; init; }
+    public float right { get; init; } = float.PositiveInfinity;
+
     public static BoardBand Whole(int height) => new(0, height);
+
+    /// <summary>The band over a rectangle of the window (x, y, width, height in pixels).</summary>
+    public static BoardBand Over(System.Numerics.Vector4 r) => new(r.Y, r.Y + r.W) { left = r.X, right = r.X + r.Z };
 
     public float Height => bottom - top;
 
@@ -45,12 +52,22 @@ public readonly record struct BoardBand(float top, float bottom)
     /// Kept inside the window; however crowded a small window is, the board keeps at least its
     /// middle half, so it never shrinks to nothing behind the panels.
     /// </summary>
-    public BoardBand Within(int height)
+    public BoardBand Within(int height) => Within(float.PositiveInfinity, height);
+
+    public BoardBand Within(float width, int height)
     {
         float t = Math.Clamp(top, 0f, height * 0.25f);
         float b = Math.Clamp(bottom, height * 0.75f, height);
-        return new BoardBand(t, b);
+        float l = Math.Clamp(left, 0f, float.IsFinite(width) ? width * 0.25f : 0f);
+        float r = float.IsFinite(width) ? Math.Clamp(right, width * 0.75f, width) : right;
+        return new BoardBand(t, b) { left = l, right = r };
     }
+
+    /// <summary>The band's width in a window of the given width.</summary>
+    public float WidthIn(int width) => MathF.Min(right, width) - left;
+
+    /// <summary>The band's middle column in a window of the given width.</summary>
+    public float CentreIn(int width) => (left + MathF.Min(right, width)) * 0.5f;
 }
 
 
@@ -74,6 +91,9 @@ public sealed class BoardFraming
     // smoothly with the eye, and the margin around the board covers the space between samples.
     private const int SamplesX = 8, SamplesZ = 5;
 
+    /// <summary>The share of a phone screen's height the board's rows take, between the score and the item panels.</summary>
+    public const float PhoneBoardShare = 1176f / 1920f;
+
     private readonly float _margin;
     private (int width, int height, BoardBand band, float eyeY, float pitch, BoardBox box) _fittedFor;
     private float _focal;
@@ -89,25 +109,46 @@ public sealed class BoardFraming
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        band = band.Within(height);
+        band = band.Within(width, height);
         var box = board.Grown(_margin);
         var key = (width, height, band, camera.position.Y, camera.pitchDegrees, box);
         if (!_fittedFor.Equals(key) || _focal <= 0)
         {
-            _focal = FitFocal(camera, box, width, band.Height);
+            _focal = FitFocal(camera, box, band.WidthIn(width), band.Height);
             _fittedFor = key;
         }
         var basis = ViewBasis.Of(camera.pitchDegrees);
         var centreTangent = basis.Tangent(camera.position, box.FloorCentre);
-        var centrePixel = new Vector2(width * 0.5f, band.Middle);
-        return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height);
+        var centrePixel = new Vector2(band.CentreIn(width), band.Middle);
+        // Beside the display, the board takes more of the window's height than on a phone: what is
+        // held up in front of the player is sized for a phone screen round the board, so it stays as
+        // large beside the board's cubes.
+        float held = band.WidthIn(width) < width - 0.5f ? MathF.Max(height, band.Height / PhoneBoardShare) : height;
+        return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height, held);
+    }
+
+    /// <summary>
+    /// The framed board's width over its height on the screen, whatever its size: what the display's
+    /// layout needs to know to give the board the most room.
+    /// </summary>
+    public float Aspect(SceneCamera camera, in BoardBox board)
+    {
+        var reach = MaxReach(camera, board.Grown(_margin));
+        return reach.X / MathF.Max(reach.Y, 1e-4f);
     }
 
     /// <summary>Pixels per unit of tangent at which the box fits the space from every eye position the follow allows.</summary>
     private static float FitFocal(SceneCamera camera, in BoardBox box, float width, float height)
     {
+        var reach = MaxReach(camera, box);
+        return MathF.Min(MathF.Max(width, 1f) * 0.5f / MathF.Max(reach.X, 1e-4f), height * 0.5f / MathF.Max(reach.Y, 1e-4f));
+    }
+
+    /// <summary>The farthest the box's corners reach from the floor's middle, across and up, over every eye position the follow allows.</summary>
+    private static Vector2 MaxReach(SceneCamera camera, in BoardBox box)
+    {
         var basis = ViewBasis.Of(camera.pitchDegrees);
-        float focal = float.MaxValue;
+        var most = Vector2.Zero;
         for (int i = 0; i < SamplesX; i++)
         {
             for (int j = 0; j < SamplesZ; j++)
@@ -116,11 +157,10 @@ public sealed class BoardFraming
                     CameraController.MIN_X + (CameraController.MAX_X - CameraController.MIN_X) * i / (SamplesX - 1),
                     camera.position.Y,
                     CameraController.MIN_Z + (CameraController.MAX_Z - CameraController.MIN_Z) * j / (SamplesZ - 1));
-                var reach = Reach(basis, eye, box);
-                focal = MathF.Min(focal, MathF.Min(width * 0.5f / MathF.Max(reach.X, 1e-4f), height * 0.5f / MathF.Max(reach.Y, 1e-4f)));
+                most = Vector2.Max(most, Reach(basis, eye, box));
             }
         }
-        return focal;
+        return most;
     }
 
     /// <summary>How far the box's corners reach from the floor's middle, in tangents of the view (right over depth, up over depth).</summary>
@@ -182,8 +222,12 @@ public readonly struct ScreenProjection
     public readonly Vector2 centrePixel;
     public readonly int width, height;
 
-    public ScreenProjection(Vector3 eye, ViewBasis basis, float focal, Vector2 centreTangent, Vector2 centrePixel, int width, int height)
+    /// <summary>The screen height a held object is sized for: the window's, or a phone's round a board framed beside the display.</summary>
+    public readonly float heldHeight;
+
+    public ScreenProjection(Vector3 eye, ViewBasis basis, float focal, Vector2 centreTangent, Vector2 centrePixel, int width, int height, float heldHeight = 0f)
     {
+        this.heldHeight = heldHeight > 0f ? heldHeight : height;
         this.eye = eye;
         this.basis = basis;
         this.focal = focal;
@@ -219,14 +263,14 @@ public readonly struct ScreenProjection
     }
 
     /// <summary>
-    /// How far above the floor a plain lens of the game's own field of view (the window's height
+    /// How far above the floor a plain lens of the game's own field of view (<see cref="heldHeight"/>
     /// spanning <see cref="SceneCamera.FallbackFieldOfView"/>) would stand to show the floor at the
     /// scale this projection shows it.
     /// </summary>
     public float PlainLensHeight(float floorY)
     {
         float pixelsPerUnit = focal / MathF.Max(eye.Y - floorY, 1e-3f);
-        return height / (2f * MathF.Tan(SceneCamera.FallbackFieldOfView * MathF.PI / 360f)) / pixelsPerUnit;
+        return heldHeight / (2f * MathF.Tan(SceneCamera.FallbackFieldOfView * MathF.PI / 360f)) / pixelsPerUnit;
     }
 
     /// <summary>

@@ -41,6 +41,8 @@ public sealed class DesktopHost : IDisposable
     private readonly PauseKeeper _pause;
     private readonly WindowKeeper _window;
     private readonly Action<string>? _echo;
+    private readonly DisplayLayout _layout;
+    private readonly CubePalette? _colourBlind;
     private GameFont? _font;
     private LitMaterial? _lit;
     private SceneRenderer? _scene;
@@ -70,6 +72,8 @@ public sealed class DesktopHost : IDisposable
         _pads = new GamepadReader(_echo);
         _window = new WindowKeeper(settings.settings, _echo);
         _pause = new PauseKeeper(session, _input, _echo);
+        _colourBlind = CubePalette.Load(session.options.contentDirectory, session.config, static line => Console.Error.WriteLine(line));
+        _layout = new DisplayLayout(new HudArrangement(session.ingameUi, session.gratsPanel.rt), SceneRenderer.BoardMargin);
     }
 
     public int Run()
@@ -89,7 +93,8 @@ public sealed class DesktopHost : IDisposable
         long allocatedAtWarmup = 0;
         int exitCode = Program.ExitOk;
 
-        while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
+        // The settings' Quit asks for what closing the window does.
+        while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit && !engine.quitRequested)
         {
             if (_window.Update()) SaveSettings();
             var pads = _pads.Read();
@@ -102,6 +107,11 @@ public sealed class DesktopHost : IDisposable
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
+            var layout = _layout.Follow(width, height, Raylib.GetWindowScaleDPI().X, engine.scene);
+            _scene!.leastNumberPixels = HudLayout.MIN_NUMBER_PIXELS * layout.displayScale;
+            // The looks follow desktop.cfg's switches in the frame they change.
+            _scene.largerNumbers = _settings.settings.Get(DesktopSettings.LargerNumbers);
+            _scene.palette = _settings.settings.Get(DesktopSettings.ColourBlindPalette) ? _colourBlind : null;
             var visible = view.VisibleCanvas;
             engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
             // A desktop window has no notch: all of it is safe.
@@ -113,10 +123,11 @@ public sealed class DesktopHost : IDisposable
                 // The game's clock caps a long stall itself; the first frame after a pause is kept short.
                 float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
                 _session.Step(_pause.StepSeconds(dt));
+                if (_echo != null) EchoFocus(engine.ui);
             }
 
             Raylib.BeginDrawing();
-            DrawFrame(engine, width, height, view);
+            DrawFrame(engine, width, height, view, BoardBand.Over(layout.ToPixels(layout.boardArea)));
             if (_pause.paused) _plate!.Draw(width, height);
             frame++;
 
@@ -150,10 +161,22 @@ public sealed class DesktopHost : IDisposable
         if (cost != null) Console.Out.WriteLine(cost.Report(_appliedFrameRate));
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
+        if (engine.quitRequested) _echo?.Invoke("quit by the settings' Quit");
         _session.Quit();
         SaveSettings();
         return exitCode;
     }
+
+    /// <summary>With --echo-events, "focus LABEL" each time the keyboard's focus goes elsewhere, so a script can follow it.</summary>
+    private void EchoFocus(UiModel ui)
+    {
+        var now = ui.focused;
+        if (now == _echoedFocus) return;
+        _echoedFocus = now;
+        if (now != null) _echo!("focus " + (now.text.Length > 0 ? now.text : now.name));
+    }
+
+    private UiSelectable? _echoedFocus;
 
     /// <summary>The desktop settings, with the window as it is now, saved when they changed.</summary>
     private void SaveSettings()
@@ -233,13 +256,12 @@ public sealed class DesktopHost : IDisposable
         _appliedFrameRate = wanted;
     }
 
-    private void DrawFrame(Engine engine, int width, int height, in CanvasView view)
+    private void DrawFrame(Engine engine, int width, int height, in CanvasView view, BoardBand band)
     {
         // A plain sky: clearing is nearly free, while a full-window gradient costs a software
         // renderer as much as the whole board.
         Raylib.ClearBackground(ToColor(engine.scene.sky));
-        var hud = _session.ingameUi;
-        _scene!.Draw(engine.scene, width, height, new BoardBand(BoardTop(view, hud.scorePanel), BoardBottom(view, hud.itemsPanel, height)));
+        _scene!.Draw(engine.scene, width, height, band);
         _ui!.Draw(engine.ui, view);
         _scene.DrawOverUi(engine.scene);
     }

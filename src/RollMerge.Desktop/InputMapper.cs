@@ -22,17 +22,28 @@ public sealed class InputMapper
     public static GameKeys Keyboard()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A phone's back button arrives as its own key; both mean "back".
+        bool back = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         return GameKeys.None
-            // The arrow keys roll the hero as W, A, S and D do.
-            .With(Key.A, Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left))
-            .With(Key.D, Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right))
-            .With(Key.W, Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up))
-            .With(Key.S, Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down))
+            .With(Key.A, Raylib.IsKeyDown(KeyboardKey.A))
+            .With(Key.D, Raylib.IsKeyDown(KeyboardKey.D))
+            .With(Key.W, Raylib.IsKeyDown(KeyboardKey.W))
+            .With(Key.S, Raylib.IsKeyDown(KeyboardKey.S))
+            // The arrow keys roll the hero as A, D, W and S do, and move the focus over a window.
+            .With(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left))
+            .With(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right))
+            .With(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up))
+            .With(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down))
             .With(Key.R, Raylib.IsKeyDown(KeyboardKey.R))
-            // A phone's back button arrives as its own key; both mean "back".
-            .With(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back))
+            .With(Key.Escape, back)
+            // Over the open game, where it has nothing to go back from, Escape opens the settings, as
+            // desktop games do; over a window it closes that window and is spent.
+            .With(Key.Settings, back)
             .With(Key.Enter, !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)))
+            .With(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space))
+            .With(Key.Tab, Raylib.IsKeyDown(KeyboardKey.Tab))
+            .With(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
             .With(Key.Undo, Raylib.IsKeyDown(KeyboardKey.U) || (ctrl && Raylib.IsKeyDown(KeyboardKey.Z)))
             | NumberKeys();
     }

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 using RollMerge.Game.Content;
-using RollMerge.Game.Core;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 
@@ -70,7 +69,8 @@ public static class Program
                 sessionFile = !dataDirReported,
                 analyticsEcho = o.echoEvents ? new EchoAnalyticsSdk() : null,
                 hapticsEcho = o.echoEvents ? new EchoHapticsSdk() : null,
-                undo = UndoSwitch(settings),
+                hostSwitches = HostSwitches.For(settings),
+                undo = () => settings.settings.Get(DesktopSettings.Undo),
             };
             session = new GameSession(options, log);
             if (o.echoEvents) HubEcho.Attach(session.events);
@@ -96,14 +96,6 @@ public static class Program
         using var host = new DesktopHost(session, o, settings, capture);
         return host.Run();
     }
-
-    /// <summary>The undo's row in the game's settings window, kept in desktop.cfg the moment it changes.</summary>
-    private static HostSwitch UndoSwitch(DesktopSettingsFile file) =>
-        new("Undo", file.settings.Get(DesktopSettings.Undo), on =>
-        {
-            file.settings.Set(DesktopSettings.Undo, on);
-            file.Save();
-        });
 
     private static ulong RandomSeed()
     {

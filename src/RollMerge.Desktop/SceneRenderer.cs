@@ -45,6 +45,18 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
     private readonly float _cubeSize;
 
     private ScreenProjection _projection;
+
+    /// <summary>The fewest pixels a value on a cube is drawn high: the least the player reads, times the display's scale.</summary>
+    public float leastNumberPixels;
+
+    /// <summary>Values on the cubes written larger, for players who want them so.</summary>
+    public bool largerNumbers;
+
+    /// <summary>The colours the cubes are drawn in instead of their own; none draws them as the game paints them.</summary>
+    public CubePalette? palette;
+
+    private (Color4 color, Color4 label, Color4 emission) Paint(SceneObject o) =>
+        palette != null && o.kind is SceneKind.Cube or SceneKind.Hero ? palette.For(o) : (o.color, o.labelColor, o.emission);
     private float _floorY;
     /// <summary>Labels stand upright on the screen: "up" is the screen's up, seen in Raylib's mirrored world.</summary>
     private static readonly Vector3 CameraUp = ToRender(ViewBasis.up);
@@ -203,6 +215,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         _floorY = box.FloorCentre.Y;
     }
 
+    /// <summary>The box of the scene's board, or a standard one before a level exists.</summary>
+    public static BoardBox BoardBoxOf(Scene scene) => FindBoard(scene.Objects) is { } board ? BoardBox.Of(board) : BoardBox.Standard;
+
     private static SceneObject? FindBoard(IReadOnlyList<SceneObject> objects)
     {
         for (int i = 0; i < objects.Count; i++)
@@ -226,8 +241,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         var c = ToRender(o.WorldPosition);
         var q = ToRender(o.rotation);
         var s = WorldScale(o);
-        var color = ToColor(o.color);
-        var emission = ToVector(o.emission);
+        var (paint, _, glow) = Paint(o);
+        var color = ToColor(paint);
+        var emission = ToVector(glow);
         switch (o.kind)
         {
             case SceneKind.Board:
@@ -354,6 +370,10 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         var c = ToRender(o.WorldPosition);
         var q = ToRender(o.rotation);
         var s = WorldScale(o) * _cubeSize;
+        // The least readable size, in world units at the cube's top.
+        float leastSize = leastNumberPixels / MathF.Max(_projection.PixelsPerUnitAt(o.WorldPosition + new Vector3(0, s.Y * 0.5f, 0)), 1e-3f);
+        float numberHeight = largerNumbers ? FaceLabel.LargerHeight : FaceLabel.Height;
+        var labelColor = Paint(o).label;
 
         for (int axis = 0; axis < 3; axis++)
         {
@@ -384,12 +404,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
                 var right = Vector3.Cross(up, n);
                 var centre = c + n * (Component(s, axis) * 0.5f + SurfaceLift);
 
-                var (em, squeeze) = FaceLabel.Fit(faceW, faceH, textSize.X / GameFont.BaseSize);
+                var (em, squeeze) = FaceLabel.Fit(faceW, faceH, textSize.X / GameFont.BaseSize, leastSize, numberHeight);
                 float unitsPerPixel = em / GameFont.BaseSize;
 
                 Rlgl.PushMatrix();
                 Rlgl.MultMatrixf(TextPlane(centre, right * squeeze, up, n, unitsPerPixel));
-                _font.Draw(text, new Vector2(-textSize.X * 0.5f, -textSize.Y * 0.5f), GameFont.BaseSize, ToColor(o.labelColor, o.color.a * fade));
+                _font.Draw(text, new Vector2(-textSize.X * 0.5f, -textSize.Y * 0.5f), GameFont.BaseSize, ToColor(labelColor, o.color.a * fade));
                 Rlgl.PopMatrix();
             }
         }

@@ -8,7 +8,8 @@ namespace RollMerge.Desktop;
 /// <summary>
 /// Draws the UI over the scene in the model's list order: panels, glyphs, texts at their
 /// best-fit sizes, buttons, toggles and sliders, scaled into the window with the canvas's aspect
-/// kept (window-anchored elements reach into the bars), and the floating joystick while it is held.
+/// kept (window-anchored elements reach into the bars), the keyboard's focus ring round the focused
+/// control of the open window, and the floating joystick while it is held.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -17,6 +18,12 @@ public sealed class UiRenderer
 
     /// <summary>Controls that cannot be used are drawn this faint.</summary>
     private const float DisabledAlpha = 0.45f;
+
+    /// <summary>The focus ring's gap outside the control and its width, in canvas units.</summary>
+    private const float RingGap = 12f, RingWidth = 9f;
+
+    /// <summary>White over a dark edge: the ring shows on the dark panels, on light buttons and on the sky alike.</summary>
+    private static readonly Color RingColor = new(255, 255, 255, 255), RingEdge = new(10, 12, 30, 230);
 
     private readonly GameFont _font;
     private readonly TextCache _texts;
@@ -30,6 +37,7 @@ public sealed class UiRenderer
     public void Draw(UiModel ui, in CanvasView view)
     {
         var elements = ui.Elements;
+        var focused = ui.focused;
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
@@ -52,6 +60,8 @@ public sealed class UiRenderer
                     else DrawText(e, r, view.scale, e.align, 1f);
                     break;
             }
+            // Right after the control, so anything drawn over the control covers its ring too.
+            if (e == focused) DrawFocusRing(r, view.scale);
         }
         DrawJoystick(ui.joystick, view);
     }
@@ -103,6 +113,18 @@ public sealed class UiRenderer
         float filled = r.Z * Math.Clamp(s.NormalizedValue, 0f, 1f);
         if (filled > h) DrawPill(new Vector4(track.X, track.Y, filled, h), s.color.WithAlpha(s.color.a * fade));
         if (s.interactable) Raylib.DrawCircleV(new Vector2(r.X + filled, r.Y + r.W * 0.5f), r.W * 0.4f, ToColor(Color4.white, fade));
+    }
+
+    /// <summary>A plain rounded frame round the control, clear of it, with a dark edge on both sides of the white.</summary>
+    private static void DrawFocusRing(Vector4 r, float scale)
+    {
+        float gap = RingGap * scale, width = MathF.Max(3f, RingWidth * scale), edge = MathF.Max(1f, width * 0.3f);
+        var ring = new Rectangle(r.X - gap - width, r.Y - gap - width, r.Z + 2 * (gap + width), r.W + 2 * (gap + width));
+        if (ring.Width <= 0 || ring.Height <= 0) return;
+        float roundness = MathF.Min(1f, 2f * (CornerRadius * scale + gap + width) / MathF.Min(ring.Width, ring.Height));
+        var outer = new Rectangle(ring.X - edge, ring.Y - edge, ring.Width + 2 * edge, ring.Height + 2 * edge);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, width + 2 * edge, RingEdge);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, RingColor);
     }
 
     private static void DrawPanel(Vector4 r, Color4 color, float scale)

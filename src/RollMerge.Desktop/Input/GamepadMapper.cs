@@ -39,8 +39,9 @@ public readonly record struct GamepadState(bool connected, PadButtons buttons, f
 }
 
 /// <summary>
-/// What a gamepad means to the game: the left stick and the d-pad roll the hero (as A, D, W and S
-/// do), the south button presses the open window's main button (Enter), the east button is the back
+/// What a gamepad means to the game: the left stick rolls the hero (as A, D, W and S do), the d-pad
+/// too (as the arrow keys: over a window it moves the focus), the south button presses the focused
+/// button of the open window (Enter), the east button is the back
 /// key (Escape), Start opens the settings, the left shoulder uses a Bomb, the right one a Magnet and
 /// either trigger a Rainbow (the keys 1, 2 and 3). A pad that is not there holds nothing, so one
 /// unplugged mid-hold lets go of everything it held.
@@ -55,10 +56,10 @@ public static class GamepadMapper
 
     private static readonly (PadButtons button, Key key)[] Buttons =
     {
-        (PadButtons.DpadLeft, Key.A),
-        (PadButtons.DpadRight, Key.D),
-        (PadButtons.DpadUp, Key.W),
-        (PadButtons.DpadDown, Key.S),
+        (PadButtons.DpadLeft, Key.Left),
+        (PadButtons.DpadRight, Key.Right),
+        (PadButtons.DpadUp, Key.Up),
+        (PadButtons.DpadDown, Key.Down),
         (PadButtons.South, Key.Enter),
         (PadButtons.East, Key.Escape),
         (PadButtons.Start, Key.Settings),

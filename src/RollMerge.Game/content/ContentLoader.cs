@@ -17,6 +17,7 @@ public static class ContentLoader
 {
     public const string GAME_FILE = "game.cfg";
     public const string COLORS_FILE = "colors.cfg";
+    public const string COLOURBLIND_COLORS_FILE = "colors-colourblind.cfg";
     public const string LEVELS_FOLDER = "levels";
     public const string QUEUE_FILE = "levels.txt";
     public const string LEVEL_EXTENSION = ".level";
@@ -43,6 +44,20 @@ public static class ContentLoader
             // A fault of our own should still reach the player as a content message, not a crash.
             throw new ContentException(files.RootName, 0, "cannot load content: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// Another set of cube materials in colors.cfg's format, such as the colour-blind-safe one: one
+    /// for each of <paramref name="config"/>'s, in the same order, so every value has its match.
+    /// </summary>
+    public static IReadOnlyList<Material> LoadPalette(string contentDirectory, string fileName, MainConfig config)
+    {
+        var files = new ContentFiles(contentDirectory);
+        var text = files.Read(fileName);
+        var materials = ReadMaterials(text);
+        if (materials.Count != config.cubeMaterials.Count)
+            throw text.Error(0, $"has {materials.Count} materials, one for each of the {config.cubeMaterials.Count} in {COLORS_FILE} is needed");
+        return materials;
     }
 
     private static List<Material> ReadMaterials(ContentText text)

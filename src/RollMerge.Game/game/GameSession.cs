@@ -35,11 +35,14 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 
     public IHapticsSdk? hapticsEcho { get; init; }
 
+    /// <summary>The host's own settings, shown as switch rows in the settings window under the game's.</summary>
+    public IReadOnlyList<HostSwitch> hostSwitches { get; init; } = [];
+
     /// <summary>
-    /// The one-step undo's switch, kept by the host with its own settings and shown as a row of the
-    /// settings window; without one the game has no undo (and the window no such row).
+    /// Whether the one-step undo is on, as the host keeps it (the desktop: a switch of its own among
+    /// <see cref="hostSwitches"/>); read as moves start and when the undo key is pressed. None: no undo.
     /// </summary>
-    public HostSwitch? undo { get; init; }
+    public Func<bool>? undo { get; init; }
 }
 
 /// <summary>
@@ -103,7 +106,7 @@ public sealed class GameSession
         game = new GameController(engine.clock, engine.log, engine.AskFrameRate, config, events, record, saves, level, score, items, ingameUi, sdks);
         var autoSave = new AutoSave(saves, level, record, new LevelFork(config, engine.clock, engine.random, level, score, record, hooks).Settle);
         loseWindow = new LoseWindow(engine.ui, engine.tweens, events, game, level, ads);
-        settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController, options.undo is { } undo ? [undo] : null);
+        settingsWindow = new SettingsWindow(engine.ui, events, game, record, analyticsController, options.hostSwitches, engine.RequestQuit);
         getItemWindow = new GetItemWindow(engine.ui, events, items, ads);
         // The banner is part of the display under the windows; the level-up windows open over both.
         gratsPanel = new GratsPanel(engine.ui, engine.tweens, engine.delayedCalls, events, ingameUi.scorePanel);

@@ -42,10 +42,10 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     private readonly IReadOnlyList<IItemAction> _items;
 
     /// <param name="itemActions">Makes the actions of the kinds of item, on this level's context.</param>
-    /// <param name="undoSwitch">The player's switch for the one-step undo; none: no undo.</param>
+    /// <param name="undoOn">Whether the player has the one-step undo switched on; none: no undo.</param>
     internal LevelController(IBehaviours behaviours, InputState input, BoardServices board, EventsController events, AnalyticsController analytics,
         ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils,
-        ItemActionsFactory itemActions, HostSwitch? undoSwitch = null)
+        ItemActionsFactory itemActions, Func<bool>? undoOn = null)
     {
         _events = events;
         _timeUtils = timeUtils;
@@ -59,7 +59,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         _reports = new LevelReports(_level, analytics, board.clock);
         _verdict = new LoseVerdict(_level, events, _reports);
         _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, board.log);
-        _undo = new MoveUndo(_level, input, score, camera, tutorial, _verdict, board.random, board.log, undoSwitch, () => moveUndone?.Invoke());
+        _undo = new MoveUndo(_level, input, score, camera, tutorial, _verdict, board.random, board.log, undoOn, () => moveUndone?.Invoke());
         _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict, _undo);
         _input = new MoveInput(_level, input, hints, _moves, _verdict);
         _onMoveEnd = _moves.OnMoveEnd;

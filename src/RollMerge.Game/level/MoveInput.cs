@@ -4,14 +4,16 @@ using RollMerge.Game.Core;
 namespace RollMerge.Game.Level;
 
 /// <summary>
-/// The per-frame input step: the first held key of A, D, W, S, then the stick past its threshold,
+/// The per-frame input step: the first held key of A, D, W, S (then of the arrow keys, which a
+/// window's focus takes while one is open), then the stick past its threshold,
 /// becomes a move, unless the level is paused or a move is under way. At most one move starts in a
 /// frame, so a key that moved the hero leaves the stick for the next frame.
 /// </summary>
 internal sealed class MoveInput
 {
-    private static readonly Key[] MoveKeys = { Key.A, Key.D, Key.W, Key.S };
-    private static readonly Vector2Int[] KeyDirections = { Vector2Int.left, Vector2Int.right, Vector2Int.up, Vector2Int.down };
+    private static readonly Key[] MoveKeys = { Key.A, Key.D, Key.W, Key.S, Key.Left, Key.Right, Key.Up, Key.Down };
+    private static readonly Vector2Int[] KeyDirections =
+        { Vector2Int.left, Vector2Int.right, Vector2Int.up, Vector2Int.down, Vector2Int.left, Vector2Int.right, Vector2Int.up, Vector2Int.down };
 
     private readonly LevelState _level;
     private readonly InputState _input;

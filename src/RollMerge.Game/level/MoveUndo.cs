@@ -23,7 +23,7 @@ internal sealed class MoveUndo
     private readonly ITutorialHooks _lesson;
     private readonly LoseVerdict _verdict;
     private readonly RandomSource _random;
-    private readonly HostSwitch? _switch;
+    private readonly Func<bool>? _isOn;
     private readonly LogSink _log;
     private readonly Action _undone;
 
@@ -38,10 +38,10 @@ internal sealed class MoveUndo
     private int _collapseCount, _scoreValue, _highScore;
     private bool _kept;
 
-    /// <param name="undoSwitch">The player's switch for the undo; none: no undo at all.</param>
+    /// <param name="isOn">Whether the player has the undo switched on; none: no undo at all.</param>
     /// <param name="undone">Told after a move has been taken back.</param>
     public MoveUndo(LevelState level, InputState input, ILevelScore score, ILevelCamera camera, ITutorialHooks lesson, LoseVerdict verdict,
-        RandomSource random, LogSink log, HostSwitch? undoSwitch, Action undone)
+        RandomSource random, LogSink log, Func<bool>? isOn, Action undone)
     {
         _log = log;
         _level = level;
@@ -51,11 +51,11 @@ internal sealed class MoveUndo
         _lesson = lesson;
         _verdict = verdict;
         _random = random;
-        _switch = undoSwitch;
+        _isOn = isOn;
         _undone = undone;
     }
 
-    public bool enabled => _switch?.isOn == true;
+    public bool enabled => _isOn?.Invoke() == true;
 
     /// <summary>A move can be taken back now: there is one, and the board is at rest with nothing holding it.</summary>
     public bool canUndo => enabled && _kept && _level.IsRunning && !_level.isPaused && !_level.isMoving

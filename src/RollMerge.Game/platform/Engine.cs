@@ -42,6 +42,15 @@ public sealed class Engine : IBehaviours
 
     public bool quit { get; private set; }
 
+    /// <summary>
+    /// The player asked to close the game (the settings' Quit). The game does not stop itself: the
+    /// host that can close honours it by running the quit step, which saves, and closing; a host
+    /// that cannot (a test, a balancing run) goes on or stops as it likes.
+    /// </summary>
+    public bool quitRequested { get; private set; }
+
+    public void RequestQuit() => quitRequested = true;
+
     /// <summary>Adds a behaviour and runs its creation step at once.</summary>
     public T Add<T>(T behaviour) where T : Behaviour
     {

@@ -11,7 +11,7 @@ public enum Key
     R,
     Escape,
 
-    /// <summary>Presses the open window's main button.</summary>
+    /// <summary>Presses the focused button or switch of the open window.</summary>
     Enter,
 
     // The number keys, in order: shortcuts for buttons on the screen (the items).
@@ -25,8 +25,21 @@ public enum Key
     Eight,
     Nine,
 
-    /// <summary>Opens the settings, as the gear does (a gamepad's Start button).</summary>
+    /// <summary>Opens the settings, as the gear does (a gamepad's Start button, the keyboard's Escape over the open game).</summary>
     Settings,
+
+    // A window's focus: Tab goes on to the next control, back while Shift is held, and Space presses
+    // the focused one as Enter does.
+    Tab,
+    Shift,
+    Space,
+
+    // The arrow keys (and a gamepad's d-pad): over an open window they move its focus; over the open
+    // game they roll the hero as A, D, W and S do.
+    Left,
+    Right,
+    Up,
+    Down,
 
     /// <summary>Takes back the last move, when the undo is switched on (U, or Ctrl+Z).</summary>
     Undo,

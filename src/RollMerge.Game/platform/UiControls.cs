@@ -28,6 +28,9 @@ public abstract class UiSelectable : UiElement
     internal virtual void OnPointerDrag(Vector2 p) { }
 
     internal virtual void OnPointerUp(Vector2 p, bool over) { }
+
+    /// <summary>Enter or Space on the focused control: what a tap on it does; false when it does nothing.</summary>
+    internal virtual bool PressByKey() => false;
 }
 
 /// <summary>
@@ -56,6 +59,9 @@ public sealed class UiButton : UiSelectable
     }
 
     internal override void OnPointerDown(Vector2 p) => onDown?.Invoke();
+
+    // A key is not the pointer: onDown, which answers the pointer going down, stays quiet.
+    internal override bool PressByKey() => Click();
 
     internal override void OnPointerUp(Vector2 p, bool over)
     {
@@ -89,6 +95,13 @@ public sealed class UiToggle : UiSelectable
     internal override void OnPointerUp(Vector2 p, bool over)
     {
         if (over && Usable) SetIsOn(!isOn);
+    }
+
+    internal override bool PressByKey()
+    {
+        if (!Usable) return false;
+        SetIsOn(!isOn);
+        return true;
     }
 }
 

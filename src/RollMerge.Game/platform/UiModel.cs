@@ -9,6 +9,9 @@ namespace RollMerge.Game.Platform;
 public interface IUiModal
 {
     void OnKeyDown(Key key);
+
+    /// <summary>The screen's buttons and switches for the keyboard's focus; none: every key goes to <see cref="OnKeyDown"/>.</summary>
+    FocusRing? focus => null;
 }
 
 /// <summary>
@@ -109,6 +112,9 @@ public sealed class UiModel
 
     public bool AnyModalOpen => _modals.Count > 0;
 
+    /// <summary>The control the keyboard's focus is on: on the topmost screen, while it can be pressed (for drawing the ring).</summary>
+    public UiSelectable? focused => TopModal?.focus?.current;
+
     /// <summary>Moves the element's subtree (or, for none, every overlay) to the end, keeping the order within.</summary>
     private void MoveToEnd(UiElement? root)
     {
@@ -198,8 +204,9 @@ public sealed class UiModel
     // ---- one frame of input ----
 
     /// <summary>
-    /// Hands this frame's input to the UI before the game steps: keys to the topmost modal screen,
-    /// presses to the control under them, and presses that no element takes to the floating
+    /// Hands this frame's input to the UI before the game steps: keys to the topmost modal screen
+    /// (Tab, the arrows, Enter and Space to its focus ring first, when it has one), presses to the
+    /// control under them, and presses that no element takes to the floating
     /// joystick, unless a modal screen is open.
     /// </summary>
     public void Route(InputState input)
@@ -228,10 +235,13 @@ public sealed class UiModel
                 if (input.WasPressed(_hotkeyed[i].hotkey!.Value)) _hotkeyed[i].Click();
             return;
         }
+        var ring = top.focus;
+        bool shift = input.IsHeld(Key.Shift);
         foreach (var key in AllKeys)
         {
             if (!input.WasPressed(key)) continue;
-            top.OnKeyDown(key);
+            // The focus's keys move or press it; the screen hears the rest, and an Enter with nothing to press.
+            if (ring == null || !ring.OnKey(key, shift)) top.OnKeyDown(key);
             // A key that closed the top screen is spent: the one below does not hear it too.
             if (TopModal != top) return;
         }

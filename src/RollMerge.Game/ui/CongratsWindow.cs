@@ -65,11 +65,15 @@ public abstract class CongratsWindow : Window
 
         bottomPanel = ui.Add(new UiElement(UiKind.Group, 0, bottomPanelY, UiModel.Width, 160) { name = name + ".bottomPanel", parent = root });
         okButton = WindowStyle.Button(ui, bottomPanel, 15, 520, "OK", WindowStyle.Positive, OnOkClick);
+        // Each window puts its buttons in its focus ring, in the order it shows them.
         mainButton = okButton;
 
         topPanelScale = topPanel.scale;
         bottomPanelScale = bottomPanel.scale;
     }
+
+    // Once OK or the back key has sent the object home, Enter must not take the offer on the way out.
+    protected override bool TakesFocus => !_closing;
 
     /// <summary>Canvas rows of the band behind the congratulation, from the top.</summary>
     private const float TopBandHeight = 560;

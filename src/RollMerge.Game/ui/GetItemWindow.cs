@@ -41,6 +41,7 @@ public sealed class GetItemWindow : Window, IGetItemWindow
         NoVideoMessage.HideWhenAVideoIsReady(noAdMessage, videos);
         closeButton = ui.Add(new UiButton(790, 20, 90, 90) { name = "getItemWindow.close", parent = content, glyph = UiGlyph.Cross, color = WindowStyle.Neutral, onClick = OnCloseClick });
         mainButton = okButton;
+        focus.Add(closeButton, okButton);
     }
 
     public void OnShow(ItemData item)

@@ -14,6 +14,7 @@ public sealed class HeroNewLevelWindow : CongratsWindow, IHeroNewLevelWindow
     public HeroNewLevelWindow(UiModel ui, TweenEngine tweens, EventsController events, IInterstitialAds ads)
         : base(ui, "heroNewLevelWindow", tweens, events, ads, bottomPanelY: 1470)
     {
+        focus.Add(okButton);
     }
 
     public void OnShow(int pow) => Open(pow);

@@ -9,8 +9,8 @@ namespace RollMerge.Game.UI;
 
 /// <summary>
 /// The congratulation window with an item to take for a rewarded advertisement. The ways out without
-/// the reward (OK, "No, thanks" once it shows after a moment, Enter or the back key) close as the
-/// plain window does, with the interstitial; taking the reward puts the object back at once and shows
+/// the reward (OK, "No, thanks" once it shows after a moment, or the back key) close as the plain
+/// window does, with the interstitial; taking the reward puts the object back at once and shows
 /// no interstitial. When no advertisement can be shown the window stays and says so.
 /// </summary>
 public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevelWindow
@@ -79,6 +79,9 @@ public sealed class HeroNewLevelWindowWithReward : CongratsWindow, IHeroNewLevel
             color = WindowStyle.Neutral,
             onClick = OnCancelClick,
         });
+        // The offer is what the window is for: the focus starts on it, so Enter takes it.
+        mainButton = rewardButton;
+        focus.Add(rewardButton, okButton, cancelButton);
         rewardPanelScale = rewardPanel.scale;
         cancelButtonScale = cancelButton.scale;
     }

@@ -57,6 +57,7 @@ public sealed class LoseWindow : Window
         restartButton = WindowStyle.Button(ui, content, 670, 560, "Restart", WindowStyle.Positive, OnRestartClick, UiGlyph.Restart);
         // Restart always works, so it is what Enter presses.
         mainButton = restartButton;
+        focus.Add(reviveButton, restartButton);
 
         defaultWindowScale = content.scale;
         defaultBackColor = background.color;

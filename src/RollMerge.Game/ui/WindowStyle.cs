@@ -14,6 +14,8 @@ internal static class WindowStyle
     public static readonly Color4 Gold = new(1f, 0.86f, 0.35f);
     public static readonly Color4 Muted = new(1f, 1f, 1f, 0.75f);
 
+    public const float BUTTON_HEIGHT = 130;
+
     /// <summary>A window comes in over half a second: its backdrop fades in, its panel bounces up from a tenth of its size.</summary>
     public const float OPEN_TIME = 0.5f, OPEN_SCALE = 0.1f;
 
@@ -54,7 +56,11 @@ internal static class WindowStyle
 
     /// <summary>A button across the panel's middle at <paramref name="y"/>.</summary>
     public static UiButton Button(UiModel ui, UiElement panel, float y, float width, string label, Color4 color, Action onClick, UiGlyph glyph = UiGlyph.None) =>
-        ui.Add(new UiButton((panel.rect.Z - width) / 2, y, width, 130)
+        ButtonAt(ui, panel, (panel.rect.Z - width) / 2, y, width, label, color, onClick, glyph);
+
+    /// <summary>A button at (<paramref name="x"/>, <paramref name="y"/>) in the panel, for two side by side.</summary>
+    public static UiButton ButtonAt(UiModel ui, UiElement panel, float x, float y, float width, string label, Color4 color, Action onClick, UiGlyph glyph = UiGlyph.None) =>
+        ui.Add(new UiButton(x, y, width, BUTTON_HEIGHT)
         {
             name = label,
             parent = panel,

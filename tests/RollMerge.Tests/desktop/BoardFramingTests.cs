@@ -91,10 +91,10 @@ public class BoardFramingTests
         float spanY = pixels.Max(v => v.Y) - pixels.Min(v => v.Y);
 
         // A plain lens wide enough for the follow's bounds would leave the board under two thirds of the width.
-        Assert.True(spanX >= 0.85f * width || spanY >= 0.85f * s.band.Height,
-            $"board {spanX:F0} x {spanY:F0} px in {width} x {s.band.Height:F0}");
-        // In the middle of the space below the score.
-        Assert.Equal(width * 0.5f, (pixels.Max(v => v.X) + pixels.Min(v => v.X)) * 0.5f, 0.03f * width);
+        Assert.True(spanX >= 0.85f * s.band.WidthIn(width) || spanY >= 0.85f * s.band.Height,
+            $"board {spanX:F0} x {spanY:F0} px in {s.band.WidthIn(width):F0} x {s.band.Height:F0}");
+        // In the middle of the space below the score, or between the display's two sides.
+        Assert.Equal(s.band.CentreIn(width), (pixels.Max(v => v.X) + pixels.Min(v => v.X)) * 0.5f, 0.03f * width);
         Assert.Equal(s.band.Middle, (pixels.Max(v => v.Y) + pixels.Min(v => v.Y)) * 0.5f, 0.06f * s.band.Height);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RollMerge.Desktop;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.UI;
 using RollMerge.Tests.Support;
 
 namespace RollMerge.Tests.Desktop;
@@ -15,15 +16,16 @@ internal sealed record FramedBoard(SceneCamera camera, float cubeSize, BoardBand
     public float top => band.top;
     public float bottom => band.bottom;
 
-    /// <summary>The world's UI told the window's shape, and the board framed as the desktop frames it.</summary>
+    /// <summary>The world's UI told the window's shape and laid out for it, and the board framed as the desktop frames it.</summary>
     public static FramedBoard For(TestWorld world, int width, int height)
     {
         var cam = world.engine.scene.camera;
         var view = new CanvasView(width, height);
         var visible = view.VisibleCanvas;
         world.engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
-        var hud = world.session.ingameUi;
-        var band = new BoardBand(DesktopHost.BoardTop(view, hud.scorePanel), DesktopHost.BoardBottom(view, hud.itemsPanel, height)).Within(height);
+        var layout = new DisplayLayout(new HudArrangement(world.session.ingameUi, world.session.gratsPanel.rt), SceneRenderer.BoardMargin)
+            .Follow(width, height, 1f, world.engine.scene);
+        var band = BoardBand.Over(layout.ToPixels(layout.boardArea)).Within(width, height);
         return new FramedBoard(cam, world.session.config.universalCube.scale, band, BoardBox.Of(world.board.floor), view, width, height);
     }
 

@@ -24,10 +24,10 @@ public class GamepadMapperTests
         { "exactly on a diagonal: up or down, as the on-screen stick", Pad(x: 0.5f, y: -0.5f), "W" },
         { "a diagonal whose axes are each inside the dead zone, past it round", Pad(x: 0.4f, y: 0.4f), "S" },
         { "a broken axis", Pad(x: float.NaN, y: 0.9f), "none" },
-        { "d-pad right", Pad(P.DpadRight), "D" },
-        { "d-pad diagonal: both keys, as two held on the keyboard", Pad(P.DpadUp | P.DpadLeft), "A+W" },
-        { "d-pad and stick together", Pad(P.DpadRight, y: -1f), "D+W" },
-        { "south: the window's main button", Pad(P.South), "Enter" },
+        { "d-pad right: an arrow key, which rolls the hero or moves a window's focus", Pad(P.DpadRight), "Right" },
+        { "d-pad diagonal: both keys, as two held on the keyboard", Pad(P.DpadUp | P.DpadLeft), "Left+Up" },
+        { "d-pad and stick together", Pad(P.DpadRight, y: -1f), "W+Right" },
+        { "south: the window's focused button", Pad(P.South), "Enter" },
         { "east: back", Pad(P.East), "Escape" },
         { "start: the settings", Pad(P.Start), "Settings" },
         { "left shoulder: a Bomb", Pad(P.LeftShoulder), "One" },
@@ -35,7 +35,7 @@ public class GamepadMapperTests
         { "either trigger: a Rainbow", Pad(P.LeftTrigger), "Three" },
         { "the right trigger too", Pad(P.RightTrigger), "Three" },
         { "buttons the game has no use for", Pad(P.West | P.North | P.Select), "none" },
-        { "everything at once", Pad((P)0x3FFF, x: 1f), "A+D+W+S+Escape+Enter+One+Two+Three+Settings" },
+        { "everything at once", Pad((P)0x3FFF, x: 1f), "D+Escape+Enter+One+Two+Three+Settings+Left+Right+Up+Down" },
         { "unplugged with everything held", new GamepadState(false, (P)0x3FFF, 1f, 1f), "none" },
     };
 

@@ -36,7 +36,7 @@ public class OverlapTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_banner_pops_on_the_best_scores_row_between_the_score_and_the_board_and_covers_no_cube(int width, int height)
+    public void The_banner_pops_clear_of_the_score_and_covers_no_cube(int width, int height)
     {
         using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, highScore = 45700 });
         var s = FramedBoard.For(world, width, height);
@@ -45,7 +45,9 @@ public class OverlapTests
         world.StepSeconds(1f); // the score's pulse at the start is over
         var reach = s.OnScreen(banner.Reach);
         var score = s.OnScreen(scorePanel.scoreText.DrawRect);
-        Assert.True(reach.Y >= score.Y + score.W, $"the banner reaches up to {reach.Y:F1}, over the score down to {score.Y + score.W:F1}");
+        // Below the score in a tall window; in a wide one, over the board beside the score's column.
+        bool clear = reach.Y >= score.Y + score.W || reach.X >= score.X + score.Z || reach.X + reach.Z <= score.X;
+        Assert.True(clear, $"the banner reaches up to {reach.Y:F1}, over the score down to {score.Y + score.W:F1}");
         foreach (var p in s.FromEveryFollowPosition())
             foreach (var (x, y, px) in FramedBoard.CubeCorners(p, s.cubeSize))
                 Assert.False(Within(reach, px), $"a corner of the cube on ({x}, {y}) at ({px.X:F1}, {px.Y:F1}) is under the banner {reach}");

@@ -85,6 +85,48 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_wide_window_draws_the_cubes_in_the_palette_desktop_cfg_asks_for_from_the_first_frame()
+    {
+        var config = ContentLoader.Load(TestSupportContent);
+        var usual = config.cubeMaterials[0];
+        var colourBlind = ContentLoader.LoadPalette(TestSupportContent, ContentLoader.COLOURBLIND_COLORS_FILE, config)[0];
+        int Count(PngImage png, RollMerge.Game.Platform.Material m) => CountNear(png, RollMerge.Desktop.BoxBatch.Lit(RollMerge.Desktop.RenderMath.ToColor(m.color), RollMerge.Desktop.RenderMath.ToVector(m.emission), System.Numerics.Vector3.UnitY));
+
+        foreach (bool on in new[] { false, true })
+        {
+            string data = Path.Combine(_dir, on ? "on" : "off");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "desktop.cfg"), $"window.width = 1280\nwindow.height = 720\npalette.colourblind = {(on ? "true" : "false")}\n");
+            string shot = Path.Combine(_dir, on ? "on.png" : "off.png");
+
+            var r = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--data-dir", data, "--seed", "5", "--screenshot", shot, "--frames", "30");
+
+            Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+            var png = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (png.width, png.height));
+            // The 2s (the hero among them) cover their tops in the one palette's colour, none in the other's.
+            int usualTops = Count(png, usual), colourBlindTops = Count(png, colourBlind);
+            Assert.True(on ? colourBlindTops > 300 && usualTops == 0 : usualTops > 300 && colourBlindTops == 0,
+                $"palette {(on ? "on" : "off")}: {usualTops} pixels of {usual.name}, {colourBlindTops} of {colourBlind.name}");
+        }
+    }
+
+    private static string TestSupportContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Pixels within a few steps of the colour in every channel.</summary>
+    private static int CountNear(PngImage png, Raylib_cs.Color c)
+    {
+        int n = 0;
+        for (int y = 0; y < png.height; y++)
+            for (int x = 0; x < png.width; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (Math.Abs(r - c.R) <= 6 && Math.Abs(g - c.G) <= 6 && Math.Abs(b - c.B) <= 6) n++;
+            }
+        return n;
+    }
+
+    [WindowFact]
     public void An_unusable_data_directory_is_reported_and_the_game_still_runs()
     {
         string blocker = Path.Combine(_dir, "a-file");
@@ -193,14 +235,20 @@ public sealed class WindowTests : IDisposable
         string script = Path.Combine(_dir, "settings.sh");
         // The window is 540 x 960 on this screen: the gear sits at the top right, the vibration
         // switch on the first row of the settings panel.
-        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
+        string gear, vibration;
+        using (var a = new RollMerge.Tests.Services.AdWorld(hostSwitches: DesktopRows))
+        {
+            gear = At(a.w.session.ingameUi.settingsButton);
+            vibration = At(a.w.session.settingsWindow.vibration);
+        }
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", $$"""
             tap() { xdotool mousemove --window $wid $1 $2; wait_frames; xdotool mousedown 1; wait_frames; xdotool mouseup 1; wait_frames; }
             # Each step of a tap must last a frame or more to be seen apart: a fifth of a second is many frames.
             wait_frames() { sleep 0.2; }
             if wait_for_window && wait_for '^event level_start'; then
               wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
-              tap 502 57
-              tap 270 372
+              tap {{gear}}
+              tap {{vibration}}
               wait_for '^event settings_changed' && echo "the switch was flipped"
             fi
             kill -TERM $game
@@ -291,6 +339,10 @@ public sealed class WindowTests : IDisposable
         Assert.Empty(Directory.GetDirectories(tmp));
     }
 
+    /// <summary>The desktop's own rows of the settings window, as the game shows them (they move the rows below).</summary>
+    private static IReadOnlyList<RollMerge.Game.UI.HostSwitch> DesktopRows =>
+        RollMerge.Desktop.Settings.HostSwitches.For(RollMerge.Desktop.Settings.DesktopSettingsFile.Open(null, static _ => { }));
+
     /// <summary>Where a button's middle is in the default 540 x 960 window, from the same layout run headless.</summary>
     private static string At(RollMerge.Game.Platform.UiElement e)
     {
@@ -326,7 +378,7 @@ public sealed class WindowTests : IDisposable
     {
         string data = ReturningPlayerOnALostBoard(bombs: 1);
         string revive, close, gear, vibration, bomb;
-        using (var a = new RollMerge.Tests.Services.AdWorld())
+        using (var a = new RollMerge.Tests.Services.AdWorld(hostSwitches: DesktopRows))
         {
             revive = At(a.w.session.loseWindow.reviveButton);
             close = At(a.sdk.screen.closeButton);
@@ -430,7 +482,9 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>A returning player's open board: the hero at (2, 1) with room all round, a 2 it can take at (4, 0).</summary>
-    private const string OpenBoard = ". . . . .\n. . . . .\n. . H . .\n. . . . 2";
+    // The hero stands one square from the right edge and one above the bottom: a tap of D or S that a busy
+    // machine stretches over two rolls still rolls once, as the edge stops the second.
+    private const string OpenBoard = ". . . . . . . . . .\n. . . . . . . . . .\n. . . . . . . . H .\n. . . . 2 . . . . .";
 
     private string ReturningPlayerOnAnOpenBoard()
     {
@@ -473,6 +527,97 @@ public sealed class WindowTests : IDisposable
             .Select(e => (e.GetProperty("game_time").GetDouble(), e.GetProperty("wall_time").GetDateTime()))
             .ToList();
 
+    /// <summary>
+    /// The settings by keys alone, each step waited for in what the game prints ("focus LABEL" as the
+    /// focus moves) or writes: Escape opens them, the arrows climb to a desktop switch, Space flips it
+    /// into desktop.cfg, Tab goes on to Restart, Enter asks, Enter on the focused Cancel keeps the
+    /// board, and Right, Enter on Quit closes the game by itself, saved.
+    /// </summary>
+    [WindowFact(needsXdotool: true)]
+    public void The_settings_by_keys_alone_a_switch_Restart_then_Cancel_and_Quit_closes_the_game_saved()
+    {
+        string data = ReturningPlayerOnAnOpenBoard();
+        string cfg = Path.Combine(data, "desktop.cfg");
+        // Where the ring round OK is drawn: just above the button, across its middle.
+        System.Numerics.Vector4 ok;
+        using (var a = new RollMerge.Tests.Services.AdWorld(hostSwitches: DesktopRows))
+        {
+            a.w.session.events.showSettingsWindow.Raise();
+            a.w.StepSeconds(1);
+            ok = new RollMerge.Desktop.CanvasView(540, 960).ToScreen(a.w.session.settingsWindow.okButton.DrawRect);
+        }
+        var r = Play("keys", data, $$"""
+            {{TapKey}}
+            wait_for_file() {
+              for i in $(seq 1 1200); do
+                grep -q "$1" "{{cfg}}" 2>/dev/null && return 0
+                kill -0 $game 2>/dev/null || { echo "the game ended before desktop.cfg held: $1"; return 1; }
+                sleep 0.1
+              done
+              echo "desktop.cfg did not come to hold '$1' within two minutes"; return 1
+            }
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              tap_key Escape
+              wait_for '^window settings$' && wait_for '^focus OK$' || return 1
+              shot 1 || return 1
+              tap_key Up
+              wait_for '^focus Undo$' || return 1
+              shot 2 || return 1
+              tap_key Up
+              wait_for '^focus Larger numbers$' || return 1
+              tap_key Up
+              wait_for '^focus Colour-blind colours$' || return 1
+              tap_key space
+              wait_for_file '^palette.colourblind = true$' || return 1
+              tap_key Tab
+              wait_for_count '^focus Larger numbers$' 2 || return 1
+              tap_key Tab
+              wait_for_count '^focus Undo$' 2 || return 1
+              tap_key Tab
+              wait_for_count '^focus OK$' 2 || return 1
+              tap_key Tab
+              wait_for '^focus Restart$' || return 1
+              tap_key Return
+              wait_for '^focus Cancel$' || return 1
+              tap_key Return
+              wait_for_count '^focus Restart$' 2 || return 1
+              tap_key Right
+              wait_for '^focus Quit$' || return 1
+              tap_key Return
+              wait_for "^quit by the settings' Quit$" || return 1
+              echo "played by keys"
+            }
+            # Quit closes the game; anything short of it is ended here.
+            run || kill -TERM $game
+            """, played: "played by keys");
+
+        // Cancel kept the board: one start, no restart, the hero and the 2 where they were, saved by Quit.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(r.stdout, "(?m)^event level_start"));
+        Assert.DoesNotContain("window settings closed", r.stdout);
+        Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(data, "levelData.dat")), out var level));
+        var start = RollMerge.Tests.Support.TestWorld.Snapshot(OpenBoard, heroPow: 1);
+        Assert.Equal((start.heroX, start.heroY), (level.heroX, level.heroY));
+        Assert.Equal(start.cubes.Select(c => (c.x, c.y, c.pow)), level.cubes.Select(c => (c.x, c.y, c.pow)));
+        var lines = File.ReadAllLines(cfg);
+        Assert.Contains("palette.colourblind = true", lines);
+        Assert.Contains("numbers.larger = false", lines);
+        Assert.Contains("undo = false", lines);
+        // The ring shows white in the gap just above OK while the focus is on it, and goes with the focus.
+        Assert.True(WhiteAbove(Path.Combine(data, "screenshots", "shot-001.png"), ok), "no ring above OK");
+        Assert.False(WhiteAbove(Path.Combine(data, "screenshots", "shot-002.png"), ok), "the ring stayed above OK");
+    }
+
+    /// <summary>Whether a white line crosses the few pixels just above the button's middle (the panel there is dark).</summary>
+    private static bool WhiteAbove(string png, System.Numerics.Vector4 button)
+    {
+        var image = PngImage.Read(png);
+        int x = (int)(button.X + button.Z / 2);
+        for (int y = (int)button.Y - 14; y < (int)button.Y - 2; y++)
+            if (image.Pixel(x, y) is { r: > 200, g: > 200, b: > 200 }) return true;
+        return false;
+    }
+
     [WindowFact(needsXdotool: true)]
     public void P_pauses_game_time_under_a_plate_and_the_key_that_goes_on_does_nothing_else()
     {
@@ -509,7 +654,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(paused, resumed);
         // One roll right before the pause, one down after it: the W that ended the pause, held on, did not roll.
         Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(File.ReadAllBytes(Path.Combine(data, "levelData.dat")), out var level));
-        Assert.True((3, 0) == (level.heroX, level.heroY), $"the hero is at {level.heroX},{level.heroY}\n{r.stdout}");
+        Assert.True((9, 0) == (level.heroX, level.heroY), $"the hero is at {level.heroX},{level.heroY}\n{r.stdout}");
         var rolls = Haptics(data);
         Assert.Equal(2, rolls.Count);
         double wall = (rolls[1].wall - rolls[0].wall).TotalSeconds, game = rolls[1].game - rolls[0].game;
@@ -560,7 +705,7 @@ public sealed class WindowTests : IDisposable
         var (paused, resumed) = PauseTimes(r.stdout);
         Assert.Equal(paused, resumed);
         Assert.True(RollMerge.Game.Save.LevelDataCodec.TryDecode(File.ReadAllBytes(level), out var saved));
-        Assert.Equal((3, 1), (saved.heroX, saved.heroY));
+        Assert.Equal((9, 1), (saved.heroX, saved.heroY));
     }
 
     [WindowFact(needsXdotool: true)]

@@ -119,11 +119,18 @@ public class ContentDesignTests
             Assert.True(ColorMath.Contrast(m.color, m.textColor) >= 4.5, $"{m.name}: text contrast {ColorMath.Contrast(m.color, m.textColor):F2}");
     }
 
-    public static TheoryData<int> EveryPaintedPower()
+    /// <summary>The game's own cube colours and the colour-blind-safe ones, as the desktop loads them.</summary>
+    internal static IReadOnlyList<Material> Palette(string file) =>
+        file == ContentLoader.COLORS_FILE ? Shipped.Value.cubeMaterials : ContentLoader.LoadPalette(Path.Combine(AppContext.BaseDirectory, "content"), file, Shipped.Value);
+
+    public static TheoryData<string> Palettes => new() { ContentLoader.COLORS_FILE, ContentLoader.COLOURBLIND_COLORS_FILE };
+
+    public static TheoryData<string, int> EveryPaintedPower()
     {
-        // Once round the materials and into their repeat: every value's paint, whatever its power.
-        var data = new TheoryData<int>();
-        for (int pow = 1; pow <= Shipped.Value.cubeMaterials.Count + 2; pow++) data.Add(pow);
+        // Once round the materials and into their repeat: every value's paint, whatever its power, in both palettes.
+        var data = new TheoryData<string, int>();
+        foreach (string file in new[] { ContentLoader.COLORS_FILE, ContentLoader.COLOURBLIND_COLORS_FILE })
+            for (int pow = 1; pow <= Shipped.Value.cubeMaterials.Count + 2; pow++) data.Add(file, pow);
         return data;
     }
 
@@ -134,9 +141,11 @@ public class ContentDesignTests
     /// </summary>
     [Theory]
     [MemberData(nameof(EveryPaintedPower))]
-    public void Every_value_reads_on_its_cube_as_it_is_drawn(int pow)
+    public void Every_value_reads_on_its_cube_as_it_is_drawn(string palette, int pow)
     {
-        var m = Shipped.Value.GetMaterialForPow(pow)!;
+        var materials = Palette(palette);
+        var m = materials[(pow - 1) % materials.Count];
+        Assert.Same(Shipped.Value.GetMaterialForPow(pow), Shipped.Value.cubeMaterials[(pow - 1) % materials.Count]);
         var albedo = RenderMath.ToColor(m.color);
         var glow = RenderMath.ToVector(m.emission);
         var a = HeroLevelController.SHOWN_ANGLES * (MathF.PI / 180f);
@@ -155,7 +164,7 @@ public class ContentDesignTests
             var lit = BoxBatch.Lit(albedo, glow, normal);
             var face = new Color4(lit.R / 255f, lit.G / 255f, lit.B / 255f);
             double contrast = ColorMath.Contrast(face, m.textColor);
-            Assert.True(contrast >= 4.5, $"{1L << pow} ({m.name}) {where}: text contrast {contrast:F2} on #{lit.R:X2}{lit.G:X2}{lit.B:X2}");
+            Assert.True(contrast >= 4.5, $"{palette}: {1L << pow} ({m.name}) {where}: text contrast {contrast:F2} on #{lit.R:X2}{lit.G:X2}{lit.B:X2}");
         }
     }
 
@@ -171,9 +180,48 @@ public class ContentDesignTests
     }
 }
 
-/// <summary>Colour measures for the palette checks: WCAG contrast and CIE76 distance in Lab.</summary>
+/// <summary>The common colour-vision deficiencies, at full strength.</summary>
+public enum Deficiency
+{
+    None,
+    Protanopia,
+    Deuteranopia,
+    Tritanopia,
+}
+
+/// <summary>
+/// Colour measures for the palette checks: WCAG contrast, CIE76 distance in Lab, and how a colour
+/// looks with a deficiency, by Machado, Oliveira and Fernandes (2009): their matrices at severity
+/// 1.0, applied to linear RGB.
+/// </summary>
 internal static class ColorMath
 {
+    private static readonly double[][,] Machado =
+    {
+        new double[,] { { 1, 0, 0 }, { 0, 1, 0 }, { 0, 0, 1 } },
+        new[,] { { 0.152286, 1.052583, -0.204868 }, { 0.114503, 0.786281, 0.099216 }, { -0.003882, -0.048116, 1.051998 } },
+        new[,] { { 0.367322, 0.860646, -0.227968 }, { 0.280085, 0.672501, 0.047413 }, { -0.011820, 0.042940, 0.968881 } },
+        new[,] { { 1.255528, -0.076749, -0.178779 }, { -0.078411, 0.930809, 0.147602 }, { 0.004733, 0.691367, 0.303900 } },
+    };
+
+    /// <summary>The colour as seen with the deficiency.</summary>
+    public static Color4 Simulate(Color4 c, Deficiency d)
+    {
+        var m = Machado[(int)d];
+        double r = Linear(c.r), g = Linear(c.g), b = Linear(c.b);
+        float Row(int i) => (float)Encode(m[i, 0] * r + m[i, 1] * g + m[i, 2] * b);
+        return new Color4(Row(0), Row(1), Row(2), c.a);
+    }
+
+    /// <summary>CIE L*: the lightness every eye sees alike.</summary>
+    public static double Lightness(Color4 c) => Lab(c).l;
+
+    private static double Encode(double v)
+    {
+        v = Math.Clamp(v, 0, 1);
+        return v <= 0.0031308 ? 12.92 * v : 1.055 * Math.Pow(v, 1 / 2.4) - 0.055;
+    }
+
     public static double Contrast(Color4 a, Color4 b)
     {
         double la = Luminance(a), lb = Luminance(b);

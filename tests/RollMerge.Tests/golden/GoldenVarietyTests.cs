@@ -21,7 +21,9 @@ public sealed class GoldenVarietyTests(ITestOutputHelper output)
         { "items bought through the get-item window's video", "placement=get_item_in_game result=watched", 10 },
         { "get-item windows closed without a video", @" bot get-item window \(\w+\): (close button|back key)$", 3 },
         { "items taken through the reward window's video", "placement=get_item_new_cube result=watched", 3 },
-        { "reward windows declined", @" bot reward window \(\w+\): (No, thanks|Enter|back key)$", 3 },
+        { "reward windows declined", @" bot reward window \(\w+\): (No, thanks|back key)$", 3 },
+        // The focus opens on the offer, so Enter asks for its video as a tap on it does.
+        { "reward videos asked for by Enter", @" bot reward window \(\w+\): Enter\n(.*\n){0,6}?.* video_ads_started ad_type=rewarded placement=get_item_new_cube", 3 },
         { "revives granted", "placement=revive result=watched", 3 },
         { "revive videos closed early (the board restarts)", "placement=revive result=canceled", 2 },
         { "item videos closed early", "placement=get_item_in_game result=canceled", 5 },

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RollMerge.Game.Config;
-using RollMerge.Game.Core;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Tests.Golden;
@@ -36,10 +35,18 @@ public class UndoTests
             string.Join(",", w.board.cubes.Select(c => c.name + ":" + c.GetPos())), w.session.record.gameData.highScore);
     }
 
-    private static HostSwitch On() => new("Undo", true);
+    /// <summary>The player's undo switch, as the host keeps it and the game reads it.</summary>
+    private sealed class UndoSwitch
+    {
+        public bool on = true;
 
-    private static TestWorld World(string board, int heroPow, bool generation = true, GameData? record = null, HostSwitch? undo = null) =>
-        TestWorld.FromBoard(board, heroPow, generation: generation, record: record ?? new GameData { tutorialCompleted = true }, undo: undo ?? On());
+        public bool IsOn() => on;
+    }
+
+    private static Func<bool> On() => new UndoSwitch().IsOn;
+
+    private static TestWorld World(string board, int heroPow, bool generation = true, GameData? record = null) =>
+        TestWorld.FromBoard(board, heroPow, generation: generation, record: record ?? new GameData { tutorialCompleted = true }, undo: On());
 
     private static byte[] LevelFile(TestWorld w) => File.ReadAllBytes(Path.Combine(w.dataDir, SaveFileNames.LEVEL_SAVE_FILE.TrimStart('/')));
 
@@ -182,16 +189,16 @@ public class UndoTests
     [MemberData(nameof(Refusals))]
     public void What_is_no_move_of_the_player_is_never_taken_back(string after)
     {
-        var undo = On();
+        var undo = new UndoSwitch();
         string board = after.StartsWith("a lost level") ? LoseVerdictTests.Walled : Absorb;
         using var w = TestWorld.FromBoard(board, 1, generation: after != "a revive",
-            record: new GameData { tutorialCompleted = true, itemRainbow = 1 }, undo: after == "no switch at all" ? null : undo);
-        if (after == "switched off before the move") undo.Set(false);
+            record: new GameData { tutorialCompleted = true, itemRainbow = 1 }, undo: after == "no switch at all" ? null : undo.IsOn);
+        if (after == "switched off before the move") undo.on = false;
         w.Move(board == Absorb ? Key.D : Key.A);
         switch (after)
         {
             case "switched off after the move":
-                undo.Set(false);
+                undo.on = false;
                 break;
             case "an item":
                 Assert.True(w.lc.StartItem(ItemType.Rainbow));
@@ -225,7 +232,7 @@ public class UndoTests
         Assert.Equal(now, LevelPicture.Of(w));
         Assert.DoesNotContain("Undo: the last move is taken back", w.log);
         // Turned on again, the switch brings back nothing that was let go.
-        undo.Set(true);
+        undo.on = true;
         Assert.False(w.lc.Undo());
     }
 

@@ -106,7 +106,7 @@ public class HeroLevelUpTests
     [InlineData(CubeBoard, "back")]
     [InlineData(CubeBoard, "cancel")]
     [InlineData(HeroBoard, "enter")]
-    [InlineData(CubeBoard, "enter")]
+    [InlineData(CubeBoard, "tab to OK, enter")]
     public void Every_way_out_of_a_window_sends_the_object_back_and_the_board_takes_moves_again(string board, string way)
     {
         using var r = new LevelUpRig(board).UntilInterstitialsAllowed();
@@ -123,6 +123,11 @@ public class HeroLevelUpTests
             case "ok": r.w.Tap(window.okButton); break;
             case "back": r.w.Press(Key.Escape); break;
             case "enter": r.w.Press(Key.Enter); break;
+            case "tab to OK, enter":
+                // The focus starts on the offer; the way out is the next button.
+                r.w.Press(Key.Tab);
+                r.w.Press(Key.Enter);
+                break;
             case "cancel":
                 // "No, thanks" shows after a moment.
                 r.w.StepSeconds(HeroNewLevelWindowWithReward.CANCEL_DELAY + CongratsWindow.ANIM_TIME);

@@ -1,4 +1,3 @@
-using RollMerge.Game.Core;
 using System.Numerics;
 using RollMerge.Game.Board;
 using RollMerge.Game.Platform;
@@ -24,7 +23,7 @@ internal sealed class LevelUpRig : IDisposable
     public readonly List<string> hub = new();
     private readonly bool _noAds;
 
-    public LevelUpRig(string board, bool tutorialCompleted = true, bool noAds = false, HostSwitch? undo = null)
+    public LevelUpRig(string board, bool tutorialCompleted = true, bool noAds = false, Func<bool>? undo = null)
     {
         _noAds = noAds;
         a = new AdWorld(board: board, record: new GameData { tutorialCompleted = tutorialCompleted, noAdsPurchased = noAds }, undo: undo).Started();

@@ -1,4 +1,3 @@
-using RollMerge.Game.Core;
 using RollMerge.Game.Services;
 using RollMerge.Tests.Support;
 using RollMerge.Game.Save;
@@ -22,7 +21,8 @@ internal sealed class AdWorld : IDisposable
     public readonly Action onSuccess, onFail;
 
     public AdWorld(AdFill behaviour = AdFill.Fills, RewardNoticeOrder order = RewardNoticeOrder.RewardFirst, bool online = true, bool noAds = false,
-        string board = "H . . 2", LevelData? level = null, GameData? record = null, bool sessionFile = false, HostSwitch? undo = null)
+        string board = "H . . 2", LevelData? level = null, GameData? record = null, bool sessionFile = false,
+        IReadOnlyList<RollMerge.Game.UI.HostSwitch>? hostSwitches = null, Func<bool>? undo = null)
     {
         var settings = new AdSettings
         {
@@ -39,7 +39,8 @@ internal sealed class AdWorld : IDisposable
             closeAfterSeconds = 0.5f,
             bannerRefreshSeconds = 30f,
         };
-        w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level, sessionFile: sessionFile, undo: undo);
+        w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level, sessionFile: sessionFile,
+            hostSwitches: hostSwitches, undo: undo);
         w.session.events.adStarted.AddListener((id, f) => hub.Add($"adStarted {id} {f}"));
         w.session.events.adFinished.AddListener((id, f) => hub.Add($"adFinished {id} {f}"));
         onSuccess = () => outcomes.Add("success");

@@ -124,6 +124,7 @@ public class AnalyticsCatalogueTests
         {
             w.Tap(w.session.ingameUi.settingsButton);
             w.Tap(w.session.settingsWindow.restartButton);
+            w.Tap(w.session.settingsWindow.restartConfirmButton);
         }
         return w;
     }

@@ -1,4 +1,3 @@
-using RollMerge.Game.Core;
 using RollMerge.Game.Platform;
 using RollMerge.Game.Save;
 using RollMerge.Tests.Support;
@@ -132,47 +131,13 @@ public class SettingsWindowTests
         w.Move(Key.D);
         w.session.events.showSettingsWindow.Raise();
 
+        // Restart asks first; its own Restart does what the settings' Restart did.
         w.Tap(w.session.settingsWindow.restartButton);
+        w.Tap(w.session.settingsWindow.restartConfirmButton);
 
         Assert.False(w.session.settingsWindow.IsShowing);
         Assert.False(w.lc.isPaused);
         Assert.Equal(new Vector2Int(0, 0), w.hero.pos);
         Assert.Equal(2, w.analytics.events.Count(e => e.name == "level_start"));
-    }
-
-    [Fact]
-    public void A_switch_the_host_keeps_is_a_row_of_its_own_told_to_the_host_and_never_to_the_record_or_the_analytics()
-    {
-        var told = new List<bool>();
-        var undo = new HostSwitch("Undo", false, told.Add);
-        using var plain = TestWorld.FromBoard(Board);
-        using var w = TestWorld.FromBoard(Board, undo: undo);
-        var window = w.session.settingsWindow;
-        var row = Assert.Single(window.hostToggles);
-        // The game's own rows and the buttons' order stay; the panel grows below them.
-        var own = plain.session.settingsWindow;
-        Assert.Equal(own.vibration.DrawRect, window.vibration.DrawRect);
-        Assert.Equal(own.music.DrawRect, window.music.DrawRect);
-        Assert.True(row.DrawRect.Y > window.music.DrawRect.Y && window.okButton.DrawRect.Y > row.DrawRect.Y);
-        Assert.Empty(own.hostToggles);
-
-        w.Tap(w.session.ingameUi!.settingsButton);
-        Assert.Equal("Undo", row.text);
-        Assert.False(row.isOn);
-        byte[] record = File.ReadAllBytes(Path.Combine(w.dataDir, "gameData.dat"));
-        w.Tap(row);
-        w.Tap(row);
-        w.Tap(row);
-
-        Assert.Equal([true, false, true], told);
-        Assert.True(undo.isOn);
-        Assert.True(w.lc.undoEnabled);
-        Assert.Equal(0, SettingsReports(w));
-        Assert.Equal(record, File.ReadAllBytes(Path.Combine(w.dataDir, "gameData.dat")));
-        // Set by the host meanwhile, the switch shows as it stands when the window opens again.
-        w.Tap(window.okButton);
-        undo.Set(false);
-        w.Tap(w.session.ingameUi!.settingsButton);
-        Assert.False(row.isOn);
     }
 }
