@@ -274,31 +274,26 @@ public sealed class WindowTests : IDisposable
         // The hero (2) takes the 2 in front of it with D: it becomes a 4 and new cubes come.
         var before = RollMerge.Tests.Support.TestWorld.Snapshot("H 2 . . 8", heroPow: 1);
         File.WriteAllBytes(Path.Combine(data, "levelData.dat"), RollMerge.Game.Save.LevelDataCodec.Encode(before));
-        string script = Path.Combine(_dir, "undo.sh");
-        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3", """
-            key() { xdotool keydown $1; sleep 0.2; xdotool keyup $1; sleep 0.2; }
+        var r = Play("undo", data, $$"""
+            {{TapKey}}
             # The board must be at rest for an undo: until then a press does nothing, so press again.
-            undo_until() { for i in $(seq 1 50); do key $1; [ "$(grep -c '^Undo: the last move is taken back' "$out")" -ge $2 ] && return 0; done; echo "no undo number $2"; return 1; }
+            undo_until() { for i in $(seq 1 50); do tap_key $1; sleep 0.2; [ "$(grep -c '^Undo: the last move is taken back' "$out")" -ge $2 ] && return 0; done; echo "no undo number $2"; return 1; }
             run() {
               wait_for_window && wait_for '^event level_start' || return 1
-              key d
+              tap_key d
               wait_for_count '^event level_progression' 1 || return 1
               undo_until u 1 || return 1
-              key d
+              tap_key d
               wait_for_count '^event level_progression' 2 || return 1
               undo_until ctrl+z 2 || return 1
               # One step only: a second press has nothing left to take back.
-              key u; key u
+              tap_key u; sleep 0.2; tap_key u; sleep 0.2
               echo "both were taken back"
             }
             run
             kill -TERM $game
-            """));
+            """, played: "both were taken back");
 
-        var r = DesktopProcess.UnderXvfb("bash", script);
-
-        Assert.True(r.exitCode == 0 && r.stdout.Contains("both were taken back") && r.stdout.Contains("game exit 0"),
-            $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
         Assert.Equal(2, r.stdout.Split('\n').Count(l => l.StartsWith("Undo: the last move is taken back")));
         // Quitting saved the board the undo returned to: the one the game started from.
         Assert.Equal(RollMerge.Game.Save.LevelDataCodec.Encode(before), File.ReadAllBytes(Path.Combine(data, "levelData.dat")));
