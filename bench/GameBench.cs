@@ -14,7 +14,11 @@ public static class GameBench
 
     public static void Run(BenchReport report)
     {
-        FrameWithRollingHero(report);
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero rolling", 1, null);
+        // A hero of 8 is not boxed in (it could take the 8 above (1, 0)): it rolls on, and with the undo on keeps every board a roll starts from.
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero of 8 rolling, undo off", 3, null);
+        FrameWithRollingHero(report, "frame step, 95 cubes, hero of 8 rolling, undo on", 3, static () => true);
+        UndoOfARoll(report);
         MoveAvailability(report);
         ChainFrames(report);
         PauseMidChain(report);
@@ -30,12 +34,12 @@ public static class GameBench
         return dir;
     }
 
-    private static GameSession NewSession(ulong seed)
+    private static GameSession NewSession(ulong seed, Func<bool>? undo = null)
     {
         string dir = TempDir();
         // A returning player: the first game's lesson would hold generation and drop its own cubes into the measured boards.
         File.WriteAllBytes(Path.Combine(dir, "gameData.dat"), GameDataCodec.Encode(new GameData { tutorialCompleted = true }));
-        var options = new GameOptions(Path.Combine(AppContext.BaseDirectory, "content"), dir, seed);
+        var options = new GameOptions(Path.Combine(AppContext.BaseDirectory, "content"), dir, seed) { undo = undo };
         var s = new GameSession(options, analytics: new NullAnalytics());
         s.Step(Frame);
         return s;
@@ -55,14 +59,16 @@ public static class GameBench
         for (int x = 5; x < 10 && n < 95; x++, n++) board.CreateCube(9 + x % 2, new Vector2Int(x, 0), false, false, null, "load");
     }
 
-    private static void FrameWithRollingHero(BenchReport report)
+    /// <summary>With the undo on, every move keeps the board it starts from, in buffers made once.</summary>
+    private static void FrameWithRollingHero(BenchReport report, string name, int heroPow, Func<bool>? undo)
     {
-        var s = NewSession(1);
+        var s = NewSession(1, undo);
         Fill95(s);
+        s.level.hero!.SetData(heroPow, new Vector2Int(0, 0));
         var input = s.engine.input;
         bool right = true;
         var lc = s.level;
-        report.Measure("frame step, 95 cubes, hero rolling", 20000, () =>
+        report.Measure(name, 20000, () =>
         {
             if (!lc.isMoving)
             {
@@ -74,6 +80,40 @@ public static class GameBench
             }
             s.Step(Frame);
         }, maxMicros: 10, maxBytes: 0);
+    }
+
+    /// <summary>Taking back a roll on a board of 95 cubes: every cube put back, and both save files written.</summary>
+    private static void UndoOfARoll(BenchReport report)
+    {
+        var s = NewSession(7, static () => true);
+        Fill95(s);
+        var lc = s.level;
+        // A hero of 8 could take the 8 above (1, 0): the board is not lost, and its roll can be taken back.
+        lc.hero!.SetData(3, new Vector2Int(0, 0));
+        var input = s.engine.input;
+        double totalMicros = 0;
+        long totalBytes = 0;
+        int undone = 0;
+        const int Rounds = 1000;
+        for (int round = 0; round < Rounds; round++)
+        {
+            input.SetKey(Key.D, true);
+            s.Step(Frame);
+            input.SetKey(Key.D, false);
+            while (lc.isMoving) s.Step(Frame);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            bool ok = lc.Undo();
+            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (!ok || round < 100) continue;
+            undone++;
+            totalMicros += us;
+            totalBytes += b;
+        }
+        double mean = totalMicros / Math.Max(undone, 1);
+        report.Add($"undo of a roll, 95 cubes, both saves written ({undone}/{Rounds - 100})", mean, (double)totalBytes / Math.Max(undone, 1), "info",
+            undone == Rounds - 100);
     }
 
     private static void MoveAvailability(BenchReport report)

@@ -24,6 +24,7 @@ public sealed class InputMapper
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // A phone's back button arrives as its own key; both mean "back".
         bool back = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Back);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         return GameKeys.None
             .With(Key.A, Raylib.IsKeyDown(KeyboardKey.A))
             .With(Key.D, Raylib.IsKeyDown(KeyboardKey.D))
@@ -43,6 +44,7 @@ public sealed class InputMapper
             .With(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space))
             .With(Key.Tab, Raylib.IsKeyDown(KeyboardKey.Tab))
             .With(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+            .With(Key.Undo, Raylib.IsKeyDown(KeyboardKey.U) || (ctrl && Raylib.IsKeyDown(KeyboardKey.Z)))
             | NumberKeys();
     }
 

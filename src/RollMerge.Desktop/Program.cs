@@ -75,6 +75,7 @@ public static class Program
                 hapticsEcho = o.echoEvents ? new EchoHapticsSdk() : null,
                 hostSwitches = HostSwitches.For(settings),
                 sound = sound,
+                undo = () => settings.settings.Get(DesktopSettings.Undo),
             };
             session = new GameSession(options, log);
             if (o.echoEvents) HubEcho.Attach(session.events);

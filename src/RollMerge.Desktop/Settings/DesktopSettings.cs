@@ -36,6 +36,8 @@ public sealed class DesktopSettings
     public static readonly BoolSetting ColourBlindPalette = Add(new BoolSetting("palette.colourblind", false));
     /// <summary>The numbers on the cubes drawn larger.</summary>
     public static readonly BoolSetting LargerNumbers = Add(new BoolSetting("numbers.larger", false));
+    /// <summary>U or Ctrl+Z takes back the last move; a row of the game's settings window.</summary>
+    public static readonly BoolSetting Undo = Add(new BoolSetting("undo", false));
 
     public static IReadOnlyList<DesktopSetting> All => Table;
 

@@ -12,6 +12,7 @@ public static class HostSwitches
     [
         Row(file, "Colour-blind colours", DesktopSettings.ColourBlindPalette),
         Row(file, "Larger numbers", DesktopSettings.LargerNumbers),
+        Row(file, "Undo", DesktopSettings.Undo),
     ];
 
     private static HostSwitch Row(DesktopSettingsFile file, string label, BoolSetting setting) =>

@@ -248,17 +248,23 @@ public sealed class LevelPrefab : Behaviour, IBoardView
         cubeCounter++;
         if (pow > 1024) return null;
         var c = _services.cubePool.Take();
+        Place(c, pow, posV2i, cubeCounter, origin);
+        if (needAppearAnim) c.CreateAnimScale(callback);
+        if (needCreationPause) c.CreateAnimAppear(callback);
+        return c;
+    }
+
+    /// <summary>Puts a cube just taken into play on the square, at rest, registered there.</summary>
+    private void Place(CubePrefab c, int pow, Vector2Int square, int nameIndex, string origin)
+    {
         c.PlaceOn(_timeline);
-        c.nameIndex = cubeCounter;
-        c.PlaceAt(new Vector3(posV2i.x, 0.5f, posV2i.y));
+        c.nameIndex = nameIndex;
+        c.PlaceAt(new Vector3(square.x, 0.5f, square.y));
         c.go.scale = c.defaultScale;
         c.SetPow(pow);
         _cubes.Add(c);
         c.origin = origin;
         field.RegisterCube(c, "creation");
-        if (needAppearAnim) c.CreateAnimScale(callback);
-        if (needCreationPause) c.CreateAnimAppear(callback);
-        return c;
     }
 
     /// <summary>
@@ -288,6 +294,47 @@ public sealed class LevelPrefab : Behaviour, IBoardView
     {
         c.Move(dir, callback);
         field.MoveCube(c, dir);
+    }
+
+    /// <summary>
+    /// Copies the cubes in play, in the order they joined, into <paramref name="into"/>, which has room
+    /// for a full board; returns how many there are. For a board at rest: a cube still sliding is kept
+    /// on the square it slides to.
+    /// </summary>
+    internal int KeepCubes(KeptCube[] into)
+    {
+        int n = Math.Min(_cubes.Count, into.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _cubes[i];
+            into[i] = new KeptCube(c.pow, c.GetPosFromLogic(), c.nameIndex, c.origin, c.fromTemplate ? c : null);
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Puts kept cubes in place of those in play, at once, without animation and in the kept order,
+    /// each with its old name (a template's cube is that cube again); new cubes are named on from
+    /// <paramref name="counter"/> again.
+    /// </summary>
+    internal void PutBack(ReadOnlySpan<KeptCube> kept, int counter)
+    {
+        for (int i = _cubes.Count - 1; i >= 0; i--)
+        {
+            var c = _cubes[i];
+            field.RemoveCubeFromLogic(c, "");
+            c.Clear();
+        }
+        _cubes.Clear();
+        lastFindMeCube = null;
+        foreach (var k in kept)
+        {
+            var c = k.templateCube;
+            if (c != null) c.OnTake();
+            else c = _services.cubePool.Take();
+            Place(c, k.pow, k.square, k.nameIndex, k.origin);
+        }
+        cubeCounter = counter;
     }
 
     /// <summary>Takes a cube out of play; the caller animates it to its end.</summary>
@@ -343,3 +390,6 @@ public sealed class LevelPrefab : Behaviour, IBoardView
         lastFindMeCube = c;
     }
 }
+
+/// <summary>A cube in play as a move taken back puts it again: its value, square, name and origin, and the template's cube it is, if one.</summary>
+internal readonly record struct KeptCube(int pow, Vector2Int square, int nameIndex, string origin, CubePrefab? templateCube);

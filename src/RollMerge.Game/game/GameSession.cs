@@ -41,6 +41,12 @@ public sealed record GameOptions(string contentDirectory, string dataDirectory, 
 
     /// <summary>Where the game's sounds play (the desktop's audio device); headless runs play none.</summary>
     public ISoundPlayer? sound { get; init; }
+
+    /// <summary>
+    /// Whether the one-step undo is on, as the host keeps it (the desktop: a switch of its own among
+    /// <see cref="hostSwitches"/>); read as moves start and when the undo key is pressed. None: no undo.
+    /// </summary>
+    public Func<bool>? undo { get; init; }
 }
 
 /// <summary>
@@ -89,7 +95,7 @@ public sealed class GameSession
         // The lesson saves the record only once it ends.
         var hooks = lesson ?? (tutorial = new TutorialController(events, analyticsController, record, engine.tweens, engine.scene, engine.log, config));
         level = new LevelController(engine, engine.input, board, events, analyticsController, score, camera, saves, hooks, ingameUi, timeUtils,
-            c => ItemKinds.CreateActions(c, config));
+            c => ItemKinds.CreateActions(c, config), options.undo);
 
         // Advertisements, items and windows see the game only through the narrow interfaces it gives them.
         var network = options.ads is { } settings ? new SimulatedAdSdk(engine.clock, engine.ui, settings, engine.log) : (IAdSdk)new NoAdSdk();

@@ -92,6 +92,10 @@ public sealed class LevelFork
         public void InstantTargetPosition(Vector2Int gridPos) { }
 
         public void CameraTargetPosition(Vector2Int step) { }
+
+        public System.Numerics.Vector3 targetPosition => default;
+
+        public void SetTargetPosition(System.Numerics.Vector3 target) { }
     }
 
     private sealed class NoLevelSave : ILevelSaves

@@ -57,6 +57,8 @@ public sealed class CameraController : Behaviour, ILevelCamera, ICameraPause
         _targetPosition.Z += step.y;
     }
 
+    public void SetTargetPosition(Vector3 target) => _targetPosition = target;
+
     public void InstantTargetPosition(Vector2Int gridPos)
     {
         isPaused = false;

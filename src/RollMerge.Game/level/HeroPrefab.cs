@@ -171,6 +171,15 @@ public sealed class HeroPrefab : IBoardHero
 
     public void SetPos(int x, int y) => pos = new Vector2Int(x, y);
 
+    /// <summary>A move taken back: the hero stands where it stood, turned as it was, with the power it had.</summary>
+    internal void TakeBackTo(int value, Vector2Int square, Vector3 position, Quaternion rotation)
+    {
+        SetPow(value);
+        pos = square;
+        meshForPaint.position = position;
+        meshForPaint.rotation = rotation;
+    }
+
     public Vector2Int GetPos() => pos;
 
     /// <summary>Holds or resumes the hero's animations and steps (the absorbing jump); one started while paused is not frozen by the resume.</summary>

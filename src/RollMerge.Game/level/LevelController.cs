@@ -21,6 +21,7 @@ namespace RollMerge.Game.Level;
 public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelItems, ITutorLevel, ILevelSnapshots
 {
     private readonly IBehaviours _behaviours;
+    private readonly EventsController _events;
     private readonly BoardServices _board;
     private readonly ILevelScore _score;
     private readonly ILevelCamera _camera;
@@ -33,6 +34,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     private readonly LoseVerdict _verdict;
     private readonly CollapseRules _collapse;
     private readonly MoveRules _moves;
+    private readonly MoveUndo _undo;
     private readonly MoveInput _input;
     private readonly Action _onMoveEnd;
     private readonly ItemShowcase _showcase;
@@ -40,10 +42,12 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     private readonly IReadOnlyList<IItemAction> _items;
 
     /// <param name="itemActions">Makes the actions of the kinds of item, on this level's context.</param>
+    /// <param name="undoOn">Whether the player has the one-step undo switched on; none: no undo.</param>
     internal LevelController(IBehaviours behaviours, InputState input, BoardServices board, EventsController events, AnalyticsController analytics,
         ILevelScore score, ILevelCamera camera, ILevelSaves saves, ITutorialHooks tutorial, IMoveHints hints, TimeUtils timeUtils,
-        ItemActionsFactory itemActions)
+        ItemActionsFactory itemActions, Func<bool>? undoOn = null)
     {
+        _events = events;
         _timeUtils = timeUtils;
         _behaviours = behaviours;
         _board = board;
@@ -55,7 +59,8 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         _reports = new LevelReports(_level, analytics, board.clock);
         _verdict = new LoseVerdict(_level, events, _reports);
         _collapse = new CollapseRules(_level, events, board.taptics, camera, tutorial, _reports, _verdict, board.log);
-        _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict);
+        _undo = new MoveUndo(_level, input, score, camera, tutorial, _verdict, board.random, board.log, undoOn, () => moveUndone?.Invoke());
+        _moves = new MoveRules(_level, events, board.taptics, camera, hints, _collapse, _verdict, _undo);
         _input = new MoveInput(_level, input, hints, _moves, _verdict);
         _onMoveEnd = _moves.OnMoveEnd;
         _showcase = new ItemShowcase(board.scene, board.tweens);
@@ -100,6 +105,20 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
 
     /// <summary>The running level's board steps.</summary>
     public BoardTimeline timeline => _level.timeline;
+
+    // ---- the one-step undo ----
+
+    /// <summary>Whether the player has the undo switched on.</summary>
+    public bool undoEnabled => _undo.enabled;
+
+    /// <summary>The last move can be taken back now (the undo key would do it).</summary>
+    public bool canUndo => _undo.canUndo;
+
+    /// <summary>Takes back the last move, as the undo key does; false, with nothing changed, when it cannot be.</summary>
+    public bool Undo() => _undo.TryUndo();
+
+    /// <summary>Told after a move has been taken back: the saves are written for the board it returned to.</summary>
+    public event Action? moveUndone;
 
     // ---- lifecycle ----
 
@@ -153,6 +172,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
         _level.cursor?.Place(new Vector3(levelData.heroX, 0, levelData.heroY));
         _camera.InstantTargetPosition(heroPos);
         _score.Load(levelData.score);
+        _undo.Forget();
         // A saved board can be one the hero is already stuck on.
         _verdict.RequestVerdict();
     }
@@ -160,6 +180,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     /// <summary>Ends the running level: every pending step is cancelled, and board, hero, cursor and the tutorial's arrows go.</summary>
     public void ClearLevel()
     {
+        _undo.Forget();
         _level.timeline.CancelAll();
         _showcase.ReleaseAll();
         foreach (var item in _items) item.Clear();
@@ -197,14 +218,20 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     public void Revive()
     {
         if (_level.board == null) return;
+        _undo.Forget();
         _level.board.generation.Revive();
         _verdict.Revived();
     }
 
     // ---- the items' actions ----
 
-    /// <summary>Starts the action of the kind of item; false (nothing done, nothing paid) when it cannot start.</summary>
-    public bool StartItem(ItemType type) => Item(type)?.TryStart() ?? false;
+    /// <summary>Starts the action of the kind of item; false (nothing done, nothing paid) when it cannot start. An item is never taken back.</summary>
+    public bool StartItem(ItemType type)
+    {
+        if (Item(type)?.TryStart() != true) return false;
+        _undo.Forget();
+        return true;
+    }
 
     /// <summary>The action of the kind of item on this level.</summary>
     internal IItemAction? Item(ItemType type)
@@ -275,9 +302,14 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
 
     // ---- per frame ----
 
+    /// <summary>A level-up celebration is never taken back, nor the move that brought it.</summary>
+    public override void Start() => _events.showHeroNewLevelWindow.AddListener(_ => _undo.Forget());
+
     public override void Update()
     {
         _verdict.Update();
+        // A move taken back is this frame's move.
+        if (_undo.Update()) return;
         _input.Update();
     }
 
@@ -301,6 +333,7 @@ public sealed class LevelController : Behaviour, ILevelPause, IHeroInfo, ILevelI
     /// <summary>The lesson ends with eight ordinary cubes; the board they leave is judged afresh once they are in.</summary>
     public void TutorAddSomeCubes()
     {
+        _undo.Forget();
         _collapse.TutorAddSomeCubes();
         _verdict.RequestVerdict();
     }

@@ -19,13 +19,15 @@ internal sealed class MoveRules
     private readonly IMoveHints _hints;
     private readonly CollapseRules _collapse;
     private readonly LoseVerdict _verdict;
+    private readonly MoveUndo _undo;
 
     private readonly Action<CubePrefab> _onMoveCubeComplete;
     private readonly List<CubePrefab> _row = new(10);
 
     public MoveRules(LevelState level, EventsController events, ITaptics taptics, ILevelCamera camera,
-        IMoveHints hints, CollapseRules collapse, LoseVerdict verdict)
+        IMoveHints hints, CollapseRules collapse, LoseVerdict verdict, MoveUndo undo)
     {
+        _undo = undo;
         _level = level;
         _events = events;
         _taptics = taptics;
@@ -36,7 +38,10 @@ internal sealed class MoveRules
         _onMoveCubeComplete = OnMoveCubeComplete;
     }
 
-    /// <summary>Moves the hero one square in <paramref name="dir"/>; true when a roll, an absorb or a push started.</summary>
+    /// <summary>
+    /// Moves the hero one square in <paramref name="dir"/>; true when a roll, an absorb or a push started.
+    /// The undo keeps the board a move starts from before the move changes anything.
+    /// </summary>
     public bool ProcessMove(Vector2Int dir, float power)
     {
         if (_hints.isHintShowing) _events.hideHintPanel.Raise();
@@ -46,6 +51,7 @@ internal sealed class MoveRules
         var target = hero.pos + dir;
         if (board.IsPosEmpty(target))
         {
+            _undo.MoveStarts();
             MoveHero(dir, power);
             return true;
         }
@@ -53,11 +59,13 @@ internal sealed class MoveRules
         if (cube == null) return false;
         if (cube.pow == hero.pow)
         {
+            _undo.MoveStarts();
             _collapse.CollapseCube(cube, dir);
             return true;
         }
         if (board.FillMovableRow(cube, dir, _row) && _row.Count > 0)
         {
+            _undo.MoveStarts();
             MoveRow(_row, dir);
             return true;
         }

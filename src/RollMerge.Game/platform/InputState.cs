@@ -40,6 +40,9 @@ public enum Key
     Right,
     Up,
     Down,
+
+    /// <summary>Takes back the last move, when the undo is switched on (U, or Ctrl+Z).</summary>
+    Undo,
 }
 
 /// <summary>

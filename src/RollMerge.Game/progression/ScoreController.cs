@@ -60,6 +60,22 @@ public sealed class ScoreController : Behaviour, ILevelScore
         _ingameUi.UpdateIngameUi(score);
     }
 
+    public int highScore => _record.gameData.highScore;
+
+    /// <summary>
+    /// A move taken back: the score, and the best score if the move raised it, are what they were.
+    /// Nothing is announced (the move's points were, and stay told); only the texts change.
+    /// </summary>
+    public void TakeBack(int score, int highScore)
+    {
+        _score = score;
+        _ingameUi.UpdateIngameUi(score);
+        var data = _record.gameData;
+        if (data.highScore == highScore) return;
+        data.highScore = highScore;
+        _ingameUi.scorePanel.ShowHighscore(highScore);
+    }
+
     public void OnCubeConsumed(int resultingCubePow, bool byHero, int cubesConsumed, Vector3 pos)
     {
         _ = resultingCubePow;

@@ -44,7 +44,8 @@ public sealed class SaveController : ILevelSaves
 /// <summary>
 /// Decides when the game writes on its own: when the application goes to the background and when it
 /// quits, the running level's snapshot and the game record are written, once each, as the board's
-/// pending steps will leave them.
+/// pending steps will leave them; and after a move has been taken back, so that what is on disk is
+/// the board it returned to (and the best score as it was).
 /// </summary>
 public sealed class AutoSave : Behaviour
 {
@@ -60,6 +61,7 @@ public sealed class AutoSave : Behaviour
         _level = level;
         _record = record;
         _settle = settle;
+        level.moveUndone += OnMoveUndone;
     }
 
     /// <summary>
@@ -83,6 +85,9 @@ public sealed class AutoSave : Behaviour
         _level.RunPendingSteps();
         SaveOnQuit();
     }
+
+    /// <summary>The board a move was taken back to is at rest: it is saved as it stands.</summary>
+    private void OnMoveUndone() => SaveOnQuit();
 
     public void SaveOnQuit()
     {

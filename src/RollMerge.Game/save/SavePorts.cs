@@ -36,4 +36,7 @@ public interface ILevelSnapshots
 
     /// <summary>The running level's snapshot; none when no level runs.</summary>
     LevelData? TakeSnapshot();
+
+    /// <summary>Told after a move has been taken back.</summary>
+    event Action? moveUndone;
 }

@@ -56,7 +56,10 @@ public sealed class ScorePanel
     }
 
     // Both texts show numbers grouped as StringUtils.FormalizeNumber writes them, without a new string per change.
-    public void OnHighscoreChanged(int highScore)
+    public void OnHighscoreChanged(int highScore) => ShowHighscore(highScore);
+
+    /// <summary>Shows the best score, with its plate.</summary>
+    public void ShowHighscore(int highScore)
     {
         highScoreText.SetNumber("Highscore: ", highScore);
         highScoreBack.active = true;

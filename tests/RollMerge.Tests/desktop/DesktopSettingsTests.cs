@@ -41,8 +41,8 @@ public sealed class DesktopSettingsTests : IDisposable
         // A bad value later on does not undo a good one before it; a good one later counts.
         { "window.x = 10\nwindow.x = ten\nwindow.y = 1\nwindow.y = 2", "fullscreen=false 10,2 0x0",
             ["desktop.cfg:2: window.x is given again (first on line 1)", "desktop.cfg:2: window.x \"ten\" is not a whole number", "desktop.cfg:4: window.y is given again (first on line 3)"] },
-        { "colour.palette = safe\nwindow.x = 3\nundo = on", "fullscreen=false 3,0 0x0",
-            ["desktop.cfg: kept as they are, as this version has no such settings: \"colour.palette\", \"undo\""] },
+        { "colour.palette = safe\nwindow.x = 3\nsomeday.feature = on", "fullscreen=false 3,0 0x0",
+            ["desktop.cfg: kept as they are, as this version has no such settings: \"colour.palette\", \"someday.feature\""] },
         { "just words\nwindow.y = 7\n= 5\nwin dow = 3", "fullscreen=false 0,7 0x0",
             ["desktop.cfg:1: \"just words\" is not \"key = value\"; left out", "desktop.cfg:3: \"= 5\" is not", "desktop.cfg:4: \"win dow = 3\" is not"] },
         { "window.x = 1\0\nwindow.y = \u001b[2J9\nwindow.width = 800", "fullscreen=false 0,0 800x0",
@@ -69,13 +69,13 @@ public sealed class DesktopSettingsTests : IDisposable
     [Fact]
     public void Writing_back_keeps_notes_and_other_versions_keys_where_they_were_updates_values_and_adds_the_missing()
     {
-        var (settings, _) = Parse("# my notes\nwindow.width = 700\nundo = on\nrubbish\nfullscreen = true\n");
+        var (settings, _) = Parse("# my notes\nwindow.width = 700\nsomeday.feature = on\nrubbish\nfullscreen = true\n");
         settings.Set(S.WindowWidth, 800);
         settings.Set(S.Fullscreen, false);
 
         string written = settings.Format();
 
-        Assert.Equal("# my notes\nwindow.width = 800\nundo = on\nfullscreen = false\nwindow.x = 0\nwindow.y = 0\nwindow.height = 0\npalette.colourblind = false\nnumbers.larger = false\n", written);
+        Assert.Equal("# my notes\nwindow.width = 800\nsomeday.feature = on\nfullscreen = false\nwindow.x = 0\nwindow.y = 0\nwindow.height = 0\npalette.colourblind = false\nnumbers.larger = false\nundo = false\n", written);
         var (again, log) = Parse(written);
         Assert.Equal(Values(settings), Values(again));
         Assert.Single(log); // only the unknown key, said again

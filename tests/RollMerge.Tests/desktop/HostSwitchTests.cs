@@ -35,7 +35,7 @@ public sealed class HostSwitchTests : IDisposable
         w.session.events.showSettingsWindow.Raise();
         w.Step();
 
-        Assert.Equal(["Colour-blind colours", "Larger numbers"], s.hostToggles.Select(t => t.text));
+        Assert.Equal(["Colour-blind colours", "Larger numbers", "Undo"], s.hostToggles.Select(t => t.text));
         UiElement[] column = [s.vibration, s.sounds, s.music, .. s.hostToggles, s.okButton, s.restartButton];
         var r = column.Select(e => e.DrawRect).ToArray();
         for (int i = 1; i < r.Length; i++)
@@ -50,6 +50,7 @@ public sealed class HostSwitchTests : IDisposable
     {
         { "Colour-blind colours", "palette.colourblind" },
         { "Larger numbers", "numbers.larger" },
+        { "Undo", "undo" },
     };
 
     [Theory]
@@ -91,7 +92,7 @@ public sealed class HostSwitchTests : IDisposable
 
         w.session.events.showSettingsWindow.Raise();
         w.Step();
-        Assert.Equal([false, true], s.hostToggles.Select(t => t.isOn));
+        Assert.Equal([false, true, false], s.hostToggles.Select(t => t.isOn));
         Assert.Equal("# mine\nnumbers.larger = true\n", File.ReadAllText(Cfg));
 
         // Set elsewhere while the window was closed, the next opening shows it.
@@ -99,6 +100,6 @@ public sealed class HostSwitchTests : IDisposable
         file.settings.Set(S.ColourBlindPalette, true);
         w.session.events.showSettingsWindow.Raise();
         w.Step();
-        Assert.Equal([true, true], s.hostToggles.Select(t => t.isOn));
+        Assert.Equal([true, true, false], s.hostToggles.Select(t => t.isOn));
     }
 }

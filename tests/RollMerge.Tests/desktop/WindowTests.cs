@@ -282,6 +282,42 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
+    public void With_undo_on_in_desktop_cfg_U_and_Ctrl_Z_take_back_an_absorb_in_the_window_and_the_save_is_the_board_before_it()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "desktop.cfg"), "undo = true\n");
+        File.WriteAllBytes(Path.Combine(data, "gameData.dat"),
+            RollMerge.Game.Save.GameDataCodec.Encode(new RollMerge.Game.Save.GameData { tutorialCompleted = true }));
+        // The hero (2) takes the 2 in front of it with D: it becomes a 4 and new cubes come.
+        var before = RollMerge.Tests.Support.TestWorld.Snapshot("H 2 . . 8", heroPow: 1);
+        File.WriteAllBytes(Path.Combine(data, "levelData.dat"), RollMerge.Game.Save.LevelDataCodec.Encode(before));
+        var r = Play("undo", data, $$"""
+            {{TapKey}}
+            # The board must be at rest for an undo: until then a press does nothing, so press again.
+            undo_until() { for i in $(seq 1 50); do tap_key $1; sleep 0.2; [ "$(grep -c '^Undo: the last move is taken back' "$out")" -ge $2 ] && return 0; done; echo "no undo number $2"; return 1; }
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              tap_key d
+              wait_for_count '^event level_progression' 1 || return 1
+              undo_until u 1 || return 1
+              tap_key d
+              wait_for_count '^event level_progression' 2 || return 1
+              undo_until ctrl+z 2 || return 1
+              # One step only: a second press has nothing left to take back.
+              tap_key u; sleep 0.2; tap_key u; sleep 0.2
+              echo "both were taken back"
+            }
+            run
+            kill -TERM $game
+            """, played: "both were taken back");
+
+        Assert.Equal(2, r.stdout.Split('\n').Count(l => l.StartsWith("Undo: the last move is taken back")));
+        // Quitting saved the board the undo returned to: the one the game started from.
+        Assert.Equal(RollMerge.Game.Save.LevelDataCodec.Encode(before), File.ReadAllBytes(Path.Combine(data, "levelData.dat")));
+    }
+
+    [WindowFact(needsXdotool: true)]
     public void F12_saves_the_shot_in_the_data_folder_only_and_leaves_the_working_folder_as_it_was()
     {
         // The player's own folder, holding a file by the name the window library gives its captures.
@@ -539,14 +575,18 @@ public sealed class WindowTests : IDisposable
               wait_for '^window settings$' && wait_for '^focus OK$' || return 1
               shot 1 || return 1
               tap_key Up
-              wait_for '^focus Larger numbers$' || return 1
+              wait_for '^focus Undo$' || return 1
               shot 2 || return 1
+              tap_key Up
+              wait_for '^focus Larger numbers$' || return 1
               tap_key Up
               wait_for '^focus Colour-blind colours$' || return 1
               tap_key space
               wait_for_file '^palette.colourblind = true$' || return 1
               tap_key Tab
               wait_for_count '^focus Larger numbers$' 2 || return 1
+              tap_key Tab
+              wait_for_count '^focus Undo$' 2 || return 1
               tap_key Tab
               wait_for_count '^focus OK$' 2 || return 1
               tap_key Tab
@@ -575,6 +615,7 @@ public sealed class WindowTests : IDisposable
         var lines = File.ReadAllLines(cfg);
         Assert.Contains("palette.colourblind = true", lines);
         Assert.Contains("numbers.larger = false", lines);
+        Assert.Contains("undo = false", lines);
         // The ring shows white in the gap just above OK while the focus is on it, and goes with the focus.
         Assert.True(WhiteAbove(Path.Combine(data, "screenshots", "shot-001.png"), ok), "no ring above OK");
         Assert.False(WhiteAbove(Path.Combine(data, "screenshots", "shot-002.png"), ok), "the ring stayed above OK");

@@ -23,10 +23,10 @@ internal sealed class LevelUpRig : IDisposable
     public readonly List<string> hub = new();
     private readonly bool _noAds;
 
-    public LevelUpRig(string board, bool tutorialCompleted = true, bool noAds = false)
+    public LevelUpRig(string board, bool tutorialCompleted = true, bool noAds = false, Func<bool>? undo = null)
     {
         _noAds = noAds;
-        a = new AdWorld(board: board, record: new GameData { tutorialCompleted = tutorialCompleted, noAdsPurchased = noAds }).Started();
+        a = new AdWorld(board: board, record: new GameData { tutorialCompleted = tutorialCompleted, noAdsPurchased = noAds }, undo: undo).Started();
         var e = w.session.events;
         e.levelUpMessage.AddListener(() => hub.Add("levelUpMessage"));
         e.showHeroNewLevelWindow.AddListener(p => hub.Add("showHeroNewLevelWindow " + p));

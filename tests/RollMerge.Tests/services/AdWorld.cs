@@ -22,7 +22,7 @@ internal sealed class AdWorld : IDisposable
 
     public AdWorld(AdFill behaviour = AdFill.Fills, RewardNoticeOrder order = RewardNoticeOrder.RewardFirst, bool online = true, bool noAds = false,
         string board = "H . . 2", LevelData? level = null, GameData? record = null, bool sessionFile = false,
-        IReadOnlyList<RollMerge.Game.UI.HostSwitch>? hostSwitches = null)
+        IReadOnlyList<RollMerge.Game.UI.HostSwitch>? hostSwitches = null, Func<bool>? undo = null)
     {
         var settings = new AdSettings
         {
@@ -40,7 +40,7 @@ internal sealed class AdWorld : IDisposable
             bannerRefreshSeconds = 30f,
         };
         w = TestWorld.FromBoard(board, ads: settings, record: record ?? new GameData { noAdsPurchased = noAds }, level: level, sessionFile: sessionFile,
-            hostSwitches: hostSwitches);
+            hostSwitches: hostSwitches, undo: undo);
         w.session.events.adStarted.AddListener((id, f) => hub.Add($"adStarted {id} {f}"));
         w.session.events.adFinished.AddListener((id, f) => hub.Add($"adFinished {id} {f}"));
         onSuccess = () => outcomes.Add("success");

@@ -59,8 +59,9 @@ internal sealed class TestWorld : IDisposable
 
     /// <param name="sessionFile">The game writes its analytics and haptics to the data directory's session file, not to <see cref="analytics"/> and <see cref="haptics"/>.</param>
     /// <param name="sound">Where the game's sounds go in place of <see cref="sounds"/>.</param>
+    /// <param name="undo">The undo's switch, as a host keeps it; none: no undo, as in a game without that setting.</param>
     private TestWorld(MainConfig config, ulong seed, bool generation, string? dataDir, AdSettings? ads = null, GameData? record = null,
-        LevelData? level = null, bool sessionFile = false, IReadOnlyList<HostSwitch>? hostSwitches = null, ISoundPlayer? sound = null)
+        LevelData? level = null, bool sessionFile = false, IReadOnlyList<HostSwitch>? hostSwitches = null, ISoundPlayer? sound = null, Func<bool>? undo = null)
     {
         _ownsDataDir = dataDir == null;
         this.dataDir = dataDir ?? NewTempDir();
@@ -69,7 +70,7 @@ internal sealed class TestWorld : IDisposable
         // So is a level snapshot: the game resumes it instead of building the template.
         if (level != null) File.WriteAllBytes(Path.Combine(this.dataDir, "levelData.dat"), LevelDataCodec.Encode(level));
         if (!generation) noGeneration = new NoGeneration();
-        var options = new GameOptions(ContentDir, this.dataDir, seed) { ads = ads, sessionFile = sessionFile, hostSwitches = hostSwitches ?? [], sound = sound ?? sounds };
+        var options = new GameOptions(ContentDir, this.dataDir, seed) { ads = ads, sessionFile = sessionFile, hostSwitches = hostSwitches ?? [], sound = sound ?? sounds, undo = undo };
         session = new GameSession(config, options, analytics: sessionFile ? null : analytics, haptics: sessionFile ? null : haptics, lesson: noGeneration);
         Subscribe();
     }
@@ -88,12 +89,12 @@ internal sealed class TestWorld : IDisposable
     /// </summary>
     public static TestWorld FromBoard(string board, int heroPow = 1, ulong seed = 1, bool generation = false, AdSettings? ads = null, string? dataDir = null,
         GameData? record = null, int cubeNumber = 2, LevelData? level = null, bool sessionFile = false, LessonAnchors? lesson = null,
-        IReadOnlyList<HostSwitch>? hostSwitches = null, ISoundPlayer? sound = null)
+        IReadOnlyList<HostSwitch>? hostSwitches = null, ISoundPlayer? sound = null, Func<bool>? undo = null)
     {
         var config = ConfigWithBoard(board, heroPow, lesson);
         generation |= lesson != null;
         if (cubeNumber != config.universalCube.number) config = config with { universalCube = config.universalCube with { number = cubeNumber } };
-        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile, hostSwitches, sound);
+        var w = new TestWorld(config, seed, generation, dataDir, ads, record, level, sessionFile, hostSwitches, sound, undo);
         w.Step();
         w.events.Clear();
         w.sounds.Clear();
