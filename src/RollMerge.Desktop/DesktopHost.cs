@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using RollMerge.Desktop.Input;
 using RollMerge.Desktop.Pause;
+using RollMerge.Desktop.Replay;
 using RollMerge.Desktop.Settings;
 using RollMerge.Desktop.Windowing;
 using RollMerge.Game;
@@ -32,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private const int PausedFrameRate = 30;
 
     private readonly GameSession _session;
+    private readonly GameSeam _seam;
     private readonly LaunchOptions _options;
     private readonly CaptureFolder? _capture;
     private readonly DesktopSettingsFile _settings;
@@ -59,9 +61,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <param name="settings">The desktop's own settings (desktop.cfg), saved as they change and as the game closes.</param>
     /// <param name="capture">The folder the window opened in, where raylib saves its own F12 captures; cleared after each F12.</param>
-    public DesktopHost(GameSession session, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null)
+    /// <param name="replay">A recording to play in the window in place of the player's input.</param>
+    public DesktopHost(GameSeam seam, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null, Recording? replay = null)
     {
-        _session = session;
+        _seam = seam;
+        var session = _session = seam.session;
+        if (replay != null) playback = new ReplayPlayback(replay, seam);
         _options = options;
         _settings = settings;
         _capture = capture;
@@ -69,8 +74,11 @@ public sealed class DesktopHost : IDisposable
         _echo = options.echoEvents ? static line => Console.Out.WriteLine(line) : null;
         _pads = new GamepadReader(_echo);
         _window = new WindowKeeper(settings.settings, _echo);
-        _pause = new PauseKeeper(session, _input, _echo);
+        _pause = new PauseKeeper(session, _input, _echo, seam.ApplicationPause);
     }
+
+    /// <summary>The replay being played in the window, when there is one.</summary>
+    public ReplayPlayback? playback { get; }
 
     public int Run()
     {
@@ -92,6 +100,17 @@ public sealed class DesktopHost : IDisposable
         while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
         {
             if (_window.Update()) SaveSettings();
+            if (playback != null)
+            {
+                // The recording is the input: the window's keys, pads and focus are not the game's.
+                FollowFrameRate(engine);
+                if (!playback.StepFrame()) break;
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                DrawFrame(engine, w, h, new CanvasView(w, h));
+                Raylib.EndDrawing();
+                continue;
+            }
             var pads = _pads.Read();
             var held = InputMapper.Keyboard() | pads.keys;
             bool pointerDown = InputMapper.PointerDown();
@@ -102,17 +121,14 @@ public sealed class DesktopHost : IDisposable
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
-            var visible = view.VisibleCanvas;
-            engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
-            // A desktop window has no notch: all of it is safe.
-            engine.ui.SetScreen(width, height);
+            _seam.SetView(view.VisibleCanvas, width, height);
 
             if (!_pause.paused)
             {
                 _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
                 // The game's clock caps a long stall itself; the first frame after a pause is kept short.
                 float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
-                _session.Step(_pause.StepSeconds(dt));
+                _seam.Step(_pause.StepSeconds(dt));
             }
 
             Raylib.BeginDrawing();
@@ -150,7 +166,7 @@ public sealed class DesktopHost : IDisposable
         if (cost != null) Console.Out.WriteLine(cost.Report(_appliedFrameRate));
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
-        _session.Quit();
+        _seam.Quit();
         SaveSettings();
         return exitCode;
     }
@@ -184,6 +200,8 @@ public sealed class DesktopHost : IDisposable
 
         // The monitors are known only once the window exists.
         _window.Place();
+        // A replay is watched in a window of the size it was recorded in, where it can have one.
+        if (playback?.recordedScreen is { } size) Raylib.SetWindowSize((int)size.X, (int)size.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _window.Shown();
 

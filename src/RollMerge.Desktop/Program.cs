@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using RollMerge.Desktop.Replay;
 using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 using RollMerge.Game.Content;
@@ -43,16 +44,46 @@ public static class Program
             Console.Error.WriteLine($"RollMerge: cannot tell where the paths given lead: {FirstLine(ex.Message)}");
             return ExitBadArguments;
         }
-        if (DisplayCheck.Problem() is { } noDisplay)
+        string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+
+        // A replay is checked whole before anything is written; it plays in a folder of its own.
+        Recording? replay = null;
+        if (o.replayPath != null)
+        {
+            replay = ReplaySetup.Load(o.replayPath, contentDir, out string? unplayable);
+            string? folder = replay == null ? null : ReplaySetup.Folder(o.dataDirectory, replay, out unplayable);
+            if (replay == null || folder == null)
+            {
+                Console.Error.WriteLine("RollMerge: " + unplayable);
+                return ExitBadArguments;
+            }
+            dataDir = folder;
+            if (o.dataDirectory == null) Console.Out.WriteLine("replay data folder " + dataDir);
+        }
+        if (!o.headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("RollMerge: cannot open a window: " + noDisplay);
             return ExitStartFailed;
         }
-        ulong seed = o.seed ?? RandomSeed();
-        if (o.seed == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        ulong seed = replay?.seed ?? o.seed ?? RandomSeed();
+        if (o.seed == null && replay == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
 
         bool dataDirReported = !PrepareDataDirectory(dataDir);
-        string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+
+        // A recording starts from the save files as the game is about to read them.
+        string? noRecord = null;
+        using var recordOutput = o.recordPath == null ? null : ReplayOutput.Create(o.recordPath, out noRecord);
+        ReplayRecorder? recorder = null;
+        if (o.recordPath != null)
+        {
+            if (recordOutput == null)
+            {
+                Console.Error.WriteLine("RollMerge: " + noRecord);
+                return ExitStartFailed;
+            }
+            var saves = SaveFiles.Read(dataDirReported ? null : dataDir);
+            recorder = new ReplayRecorder(recordOutput.writer, seed, GameFingerprint.Of(contentDir), saves);
+        }
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
@@ -83,6 +114,8 @@ public static class Program
         }
         // The line above already told the player; the game's own save log would say it again.
         if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
+        var seam = new GameSeam(session, recorder);
+        if (replay != null && o.headless) return HeadlessReplay.Run(replay, seam);
 
         // The desktop's own settings; without a data folder they last as long as the run.
         var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
@@ -91,8 +124,16 @@ public static class Program
         using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);
         if (capture == null)
             Console.Error.WriteLine($"RollMerge: no private folder for the window ({noCapture}); F12 may also leave a screenshot in the working folder");
-        using var host = new DesktopHost(session, o, settings, capture);
-        return host.Run();
+        using var host = new DesktopHost(seam, o, settings, capture, replay);
+        int exit = host.Run();
+        if (replay != null) return ReplayEnd.Report(host.playback!, dataDir, exit);
+        if (recordOutput?.Commit() is { } unsaved)
+        {
+            Console.Error.WriteLine("RollMerge: " + unsaved);
+            return ExitStartFailed;
+        }
+        if (recordOutput != null) Console.Out.WriteLine($"replay {o.recordPath} ({recorder!.frames} frames)");
+        return exit;
     }
 
     private static ulong RandomSeed()
