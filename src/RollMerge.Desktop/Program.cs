@@ -115,7 +115,7 @@ public static class Program
         // The line above already told the player; the game's own save log would say it again.
         if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
         var seam = new GameSeam(session, recorder);
-        if (replay != null && o.headless) return HeadlessReplay.Run(replay, seam);
+        if (replay != null && o.headless) return HeadlessReplay.Run(replay, seam, Console.Out, Console.Error);
 
         // The desktop's own settings; without a data folder they last as long as the run.
         var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
@@ -126,7 +126,7 @@ public static class Program
             Console.Error.WriteLine($"RollMerge: no private folder for the window ({noCapture}); F12 may also leave a screenshot in the working folder");
         using var host = new DesktopHost(seam, o, settings, capture, replay);
         int exit = host.Run();
-        if (replay != null) return ReplayEnd.Report(host.playback!, dataDir, exit);
+        if (replay != null) return ReplayEnd.Report(host.playback!, dataDir, exit, Console.Out, Console.Error);
         if (recordOutput?.Commit() is { } unsaved)
         {
             Console.Error.WriteLine("RollMerge: " + unsaved);

@@ -220,6 +220,7 @@ public static class ReplayReader
         private int _at, _filled;
         private long _read;
         private bool _ended;
+        private bool _pastEnd;
 
         public int number { get; private set; }
 
@@ -242,9 +243,15 @@ public static class ReplayReader
 
         private string? Raw()
         {
-            if (_ended) return null;
-            _line.Clear();
+            if (_pastEnd) return null;
+            // The line a file that ends is missing counts as the one after its last.
             number++;
+            if (_ended)
+            {
+                _pastEnd = true;
+                return null;
+            }
+            _line.Clear();
             while (true)
             {
                 if (_at == _filled)
@@ -256,8 +263,8 @@ public static class ReplayReader
                     if (_filled == 0)
                     {
                         _ended = true;
-                        if (_line.Length == 0) return null;
-                        return _line.ToString();
+                        _pastEnd = _line.Length == 0;
+                        return _pastEnd ? null : _line.ToString();
                     }
                 }
                 byte b = _buffer[_at++];

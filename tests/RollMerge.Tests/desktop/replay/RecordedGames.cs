@@ -113,12 +113,12 @@ internal static class RecordedGames
     }
 
     /// <summary>Plays a replay headless into a new folder, as --replay FILE --headless does; its exit code and the folder.</summary>
-    public static (int exit, string dataDir) Replay(string replay, string contentDir, string root)
+    public static (int exit, string dataDir) Replay(string replay, string contentDir, string root, TextWriter? error = null)
     {
         var recording = ReplaySetup.Load(replay, contentDir, out string? failure) ?? throw new InvalidOperationException(failure);
         string dataDir = ReplaySetup.Folder(Path.Combine(root, "replayed"), recording, out failure) ?? throw new InvalidOperationException(failure);
         var session = new GameSession(new GameOptions(contentDir, dataDir, recording.seed) { sessionFile = true });
-        return (HeadlessReplay.Run(recording, new GameSeam(session)), dataDir);
+        return (HeadlessReplay.Run(recording, new GameSeam(session), TextWriter.Null, error ?? TextWriter.Null), dataDir);
     }
 
     /// <summary>The session file's lines without their wall-clock stamps.</summary>
