@@ -12,8 +12,9 @@ namespace RollMerge.Desktop.Replay;
 /// seed 42
 /// rules 0f3c…                      the game library's build
 /// content game.cfg 9b1e…           every content file's SHA-256
-/// save gameData.dat none           the save files at the start, in base64
+/// save gameData.dat none           the files the game starts from, in base64
 /// save levelData.dat AAEAAAD/…
+/// save desktop.cfg none
 /// frames
 /// view 0 0 1080 1920 540 960       the visible canvas (x y width height) and the window's pixels
 /// away / back                      the window went to the background, came back
@@ -34,8 +35,14 @@ public static class ReplayFormat
     public const string DataSave = "gameData.dat";
     public const string LevelSave = "levelData.dat";
 
-    /// <summary>The two save files, in the order the header lists them.</summary>
+    /// <summary>The two save files, whose bytes a replay must end with.</summary>
     public static readonly string[] SaveNames = { DataSave, LevelSave };
+
+    /// <summary>
+    /// The files of the data folder a game starts from, in the order the header lists them: the two
+    /// saves, and the desktop's own settings, which may hold a choice that changes play.
+    /// </summary>
+    public static readonly string[] StartingFiles = { DataSave, LevelSave, Settings.DesktopSettings.FileName };
 
     /// <summary>A longer replay is not one a game of ours wrote (some hundred hours of play).</summary>
     public const long MaxFileBytes = 256L << 20;

@@ -65,7 +65,7 @@ public static class ReplayReader
             content.Add(new ContentFile(w[1], w[2]));
             w = Words(lines.Next("the file ends in its content list"), lines);
         }
-        foreach (string name in ReplayFormat.SaveNames)
+        foreach (string name in ReplayFormat.StartingFiles)
         {
             if (w.Length != 3 || w[0] != "save" || w[1] != name) throw Expected(lines, $"save {name} BASE64|none", w);
             saves.Add(new InitialSave(name, w[2] == "none" ? null : Base64(w[2], lines)));

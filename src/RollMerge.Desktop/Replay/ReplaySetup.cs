@@ -6,7 +6,7 @@ namespace RollMerge.Desktop.Replay;
 public static class ReplaySetup
 {
     /// <summary>Files of a game already played; a replay never writes over them.</summary>
-    private static readonly string[] GameFiles = [ReplayFormat.DataSave, ReplayFormat.LevelSave, SessionFile.FILE_NAME];
+    private static readonly string[] GameFiles = [.. ReplayFormat.StartingFiles, SessionFile.FILE_NAME];
 
     /// <summary>
     /// The recording in <paramref name="path"/>, or null with the reason it cannot be played here:
@@ -49,7 +49,7 @@ public static class ReplaySetup
     }
 
     /// <summary>
-    /// The data folder the replay plays in, holding the recorded save files: <paramref name="asked"/>,
+    /// The data folder the replay plays in, holding the recorded starting files: <paramref name="asked"/>,
     /// which must hold no game yet, or a new temporary folder. Null with the reason when there is none.
     /// </summary>
     public static string? Folder(string? asked, Recording recording, out string? failure)

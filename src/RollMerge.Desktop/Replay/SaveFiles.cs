@@ -3,23 +3,23 @@ using RollMerge.Game.Save;
 
 namespace RollMerge.Desktop.Replay;
 
-/// <summary>The two save files of a data folder as a replay sees them: read at the start, written back, hashed at the end.</summary>
+/// <summary>The files a game starts from as a replay sees them: read at the start, written back; the saves hashed at the end.</summary>
 public static class SaveFiles
 {
     /// <summary>
-    /// The save files as they are now. A file that cannot be read, or is larger than the game reads,
+    /// The starting files as they are now. A file that cannot be read, or is larger than the game reads,
     /// counts as none: the game starts from defaults over either, as it does over none. Without a data
     /// folder there are none.
     /// </summary>
     public static IReadOnlyList<InitialSave> Read(string? dataDirectory)
     {
         var saves = new List<InitialSave>();
-        foreach (string name in ReplayFormat.SaveNames)
+        foreach (string name in ReplayFormat.StartingFiles)
             saves.Add(new InitialSave(name, dataDirectory == null ? null : TryRead(Path.Combine(dataDirectory, name))));
         return saves;
     }
 
-    /// <summary>Puts the recorded save files in a folder that holds none.</summary>
+    /// <summary>Puts the recorded starting files in a folder that holds none.</summary>
     public static void Write(string dataDirectory, IReadOnlyList<InitialSave> saves)
     {
         foreach (var save in saves)

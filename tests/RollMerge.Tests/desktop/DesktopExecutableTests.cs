@@ -37,7 +37,7 @@ public class DesktopExecutableTests
     {
         string dir = RollMerge.Tests.Support.TestWorld.NewTempDir();
         string replay = Path.Combine(dir, "old.replay");
-        File.WriteAllText(replay, "rollmerge-replay 1\nseed 4\nrules " + new string('e', 32) + "\nsave gameData.dat none\nsave levelData.dat none\nframes\n1 0.1\nend 1 none none\n");
+        File.WriteAllText(replay, "rollmerge-replay 1\nseed 4\nrules " + new string('e', 32) + "\nsave gameData.dat none\nsave levelData.dat none\nsave desktop.cfg none\nframes\n1 0.1\nend 1 none none\n");
 
         var r = DesktopProcess.Run(DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--replay", replay, "--headless");
 

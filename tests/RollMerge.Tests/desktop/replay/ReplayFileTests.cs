@@ -19,13 +19,14 @@ public class ReplayFileTests
         "content game.cfg " + Hash,                                    // 4
         "save gameData.dat none",                                      // 5
         "save levelData.dat AAEC",                                     // 6
-        "frames",                                                      // 7
-        "view 0 0 1080 1920 540 960",                                  // 8
-        "input held=W pressed=W pointer=down+pressed at=540,960.5",    // 9
-        "1 0.016666668",                                               // 10
-        "2 0.016666668 *30",                                           // 11
-        "ad rewarded-loaded",                                          // 12
-        "end 31 none " + Hash,                                         // 13
+        "save desktop.cfg Zm9v",                                       // 7
+        "frames",                                                      // 8
+        "view 0 0 1080 1920 540 960",                                  // 9
+        "input held=W pressed=W pointer=down+pressed at=540,960.5",    // 10
+        "1 0.016666668",                                               // 11
+        "2 0.016666668 *30",                                           // 12
+        "ad rewarded-loaded",                                          // 13
+        "end 31 none " + Hash,                                         // 14
     ];
 
     private static string With(int line, string text) => string.Join('\n', Valid.Select((l, i) => i + 1 == line ? text : l)) + "\n";
@@ -43,28 +44,28 @@ public class ReplayFileTests
         { "rules that are not an id", With(3, "rules 12"), 3, "is not 'rules ID" },
         { "a save that is not base64", With(6, "save levelData.dat !!!"), 6, "not base64" },
         { "the save files in the wrong order", With(5, "save levelData.dat none"), 5, "is not 'save gameData.dat" },
-        { "a bad number", With(10, "1 0.01x"), 10, "'0.01x' is not a number" },
-        { "not a number at all", With(10, "1 NaN"), 10, "'NaN' is not a number" },
-        { "a negative frame", With(10, "1 -0.5"), 10, "lasts '-0.5' seconds" },
-        { "a bad count", With(11, "2 0.016666668 x30"), 11, "'x30' is not a count of frames" },
-        { "frames out of order", With(11, "5 0.016666668 *30"), 11, "frame 5 comes where frame 2 is due" },
-        { "a frame given twice", With(11, "1 0.016666668 *30"), 11, "frame 1 comes where frame 2 is due" },
-        { "countless frames", With(11, "2 0.016666668 *2000000000"), 11, "more than 10000000 frames" },
-        { "an unknown key", With(9, "input held=Q pressed=none pointer=up at=0,0"), 9, "unknown key 'Q'" },
-        { "an unknown pointer", With(9, "input held=none pressed=none pointer=sideways at=0,0"), 9, "is not a pointer" },
-        { "an unknown entry", With(11, "jump 3"), 11, "'jump' is not an entry of a replay" },
-        { "a view short of a number", With(8, "view 0 0 1080 1920 540"), 8, "is not 'view X Y" },
-        { "an ad before any frame", With(9, "ad rewarded-loaded"), 9, "an ad notice comes before the first frame" },
-        { "a NUL byte", With(8, "view 0 0\0 1080 1920 540 960"), 8, "NUL byte" },
-        { "a byte that is not ASCII", With(12, "ad rewarded-lo\u00ffded"), 12, "the byte 0xFF" },
-        { "a huge line", With(9, "input " + new string('x', 5000)), 9, "characters long, more than a replay's" },
+        { "a bad number", With(11, "1 0.01x"), 11, "'0.01x' is not a number" },
+        { "not a number at all", With(11, "1 NaN"), 11, "'NaN' is not a number" },
+        { "a negative frame", With(11, "1 -0.5"), 11, "lasts '-0.5' seconds" },
+        { "a bad count", With(12, "2 0.016666668 x30"), 12, "'x30' is not a count of frames" },
+        { "frames out of order", With(12, "5 0.016666668 *30"), 12, "frame 5 comes where frame 2 is due" },
+        { "a frame given twice", With(12, "1 0.016666668 *30"), 12, "frame 1 comes where frame 2 is due" },
+        { "countless frames", With(12, "2 0.016666668 *2000000000"), 12, "more than 10000000 frames" },
+        { "an unknown key", With(10, "input held=Q pressed=none pointer=up at=0,0"), 10, "unknown key 'Q'" },
+        { "an unknown pointer", With(10, "input held=none pressed=none pointer=sideways at=0,0"), 10, "is not a pointer" },
+        { "an unknown entry", With(12, "jump 3"), 12, "'jump' is not an entry of a replay" },
+        { "a view short of a number", With(9, "view 0 0 1080 1920 540"), 9, "is not 'view X Y" },
+        { "an ad before any frame", With(10, "ad rewarded-loaded"), 10, "an ad notice comes before the first frame" },
+        { "a NUL byte", With(9, "view 0 0\0 1080 1920 540 960"), 9, "NUL byte" },
+        { "a byte that is not ASCII", With(13, "ad rewarded-lo\u00ffded"), 13, "the byte 0xFF" },
+        { "a huge line", With(10, "input " + new string('x', 5000)), 10, "characters long, more than a replay's" },
         { "a huge save", With(6, "save levelData.dat " + new string('A', ReplayFormat.MaxSaveLineChars)), 6, "longer than a replay's longest" },
-        { "double spaces", With(10, "1  0.016666668"), 10, "single spaces" },
-        { "cut short before its end", Without(13), 13, "without its last line 'end': it was cut short" },
+        { "double spaces", With(11, "1  0.016666668"), 11, "single spaces" },
+        { "cut short before its end", Without(14), 14, "without its last line 'end': it was cut short" },
         { "cut short in its header", string.Join('\n', Valid.Take(4)), 5, "the file ends in its content list: it was cut short" },
-        { "cut off mid-line", string.Join('\n', Valid.Take(12)) + "\nend 31 no", 13, "is not 'end FRAMES" },
-        { "an end that miscounts", With(13, "end 30 none none"), 13, "the end says '30' frames, but the replay holds 31" },
-        { "more after the end", string.Join('\n', Valid) + "\n32 0.1\n", 14, "goes on after its last line 'end'" },
+        { "cut off mid-line", string.Join('\n', Valid.Take(13)) + "\nend 31 no", 14, "is not 'end FRAMES" },
+        { "an end that miscounts", With(14, "end 30 none none"), 14, "the end says '30' frames, but the replay holds 31" },
+        { "more after the end", string.Join('\n', Valid) + "\n32 0.1\n", 15, "goes on after its last line 'end'" },
     };
 
     [Theory]
@@ -81,7 +82,7 @@ public class ReplayFileTests
     [Fact]
     public void The_valid_replay_reads_whole_and_notes_blank_lines_and_windows_line_ends_are_passed_over()
     {
-        string text = string.Join("\r\n", Valid.Take(7)) + "\r\n# a player's note\r\n\r\n" + string.Join("\r\n", Valid.Skip(7)) + "\r\n";
+        string text = string.Join("\r\n", Valid.Take(8)) + "\r\n# a player's note\r\n\r\n" + string.Join("\r\n", Valid.Skip(8)) + "\r\n";
 
         var r = Read(text);
 
@@ -89,6 +90,7 @@ public class ReplayFileTests
         Assert.Equal([new ContentFile("game.cfg", Hash)], r.fingerprint.content);
         Assert.Null(r.saves[0].bytes);
         Assert.Equal(new byte[] { 0, 1, 2 }, r.saves[1].bytes);
+        Assert.Equal("foo"u8.ToArray(), r.saves[2].bytes);
         Assert.Equal(31, r.end.frames);
         Assert.Equal([EntryKind.View, EntryKind.Input, EntryKind.Frames, EntryKind.Frames, EntryKind.Ad], r.entries.Select(e => e.kind));
         var input = r.entries[1].input;
@@ -97,7 +99,7 @@ public class ReplayFileTests
         Assert.Equal(new Vector2(540, 960.5f), input.position);
         Assert.Equal(30, r.entries[3].count);
         // The note and the blank line count as lines.
-        Assert.Equal(14, r.entries[4].line);
+        Assert.Equal(15, r.entries[4].line);
     }
 
     [Fact]
@@ -105,7 +107,7 @@ public class ReplayFileTests
     {
         var all = Enum.GetValues<Key>();
         ulong every = all.Aggregate(0ul, (bits, k) => bits | 1ul << (int)k);
-        var saves = new[] { new InitialSave(ReplayFormat.DataSave, [9, 8, 7]), new InitialSave(ReplayFormat.LevelSave, null) };
+        var saves = new[] { new InitialSave(ReplayFormat.DataSave, [9, 8, 7]), new InitialSave(ReplayFormat.LevelSave, null), new InitialSave("desktop.cfg", [1]) };
         var fingerprint = new GameFingerprint(new string('b', 32), [new ContentFile("a.cfg", Hash), new ContentFile("levels/b.level", Hash)]);
         var text = new StringWriter();
         var w = new ReplayWriter(text);
