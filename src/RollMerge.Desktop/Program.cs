@@ -47,12 +47,21 @@ public static class Program
         string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
 
         // A replay is checked whole before anything is written; it plays in a folder of its own.
-        Recording? replay = null;
-        if (o.replayPath != null)
+        string? unplayable = null;
+        var replay = o.replayPath == null ? null : ReplaySetup.Load(o.replayPath, contentDir, out unplayable);
+        if (unplayable != null)
         {
-            replay = ReplaySetup.Load(o.replayPath, contentDir, out string? unplayable);
-            string? folder = replay == null ? null : ReplaySetup.Folder(o.dataDirectory, replay, out unplayable);
-            if (replay == null || folder == null)
+            Console.Error.WriteLine("RollMerge: " + unplayable);
+            return ExitBadArguments;
+        }
+        if (!o.headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("RollMerge: cannot open a window: " + noDisplay);
+            return ExitStartFailed;
+        }
+        if (replay != null)
+        {
+            if (ReplaySetup.Folder(o.dataDirectory, replay, out unplayable) is not { } folder)
             {
                 Console.Error.WriteLine("RollMerge: " + unplayable);
                 return ExitBadArguments;
@@ -60,30 +69,21 @@ public static class Program
             dataDir = folder;
             if (o.dataDirectory == null) Console.Out.WriteLine("replay data folder " + dataDir);
         }
-        if (!o.headless && DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine("RollMerge: cannot open a window: " + noDisplay);
-            return ExitStartFailed;
-        }
         ulong seed = replay?.seed ?? o.seed ?? RandomSeed();
         if (o.seed == null && replay == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
 
         bool dataDirReported = !PrepareDataDirectory(dataDir);
 
-        // A recording starts from the save files as the game is about to read them.
+        // A recording starts from the files as the game is about to read them.
         string? noRecord = null;
-        using var recordOutput = o.recordPath == null ? null : ReplayOutput.Create(o.recordPath, out noRecord);
-        ReplayRecorder? recorder = null;
-        if (o.recordPath != null)
+        using var recordOutput = o.recordPath == null ? null
+            : ReplaySetup.StartRecording(o.recordPath, seed, contentDir, dataDirReported ? null : dataDir, out noRecord);
+        if (noRecord != null)
         {
-            if (recordOutput == null)
-            {
-                Console.Error.WriteLine("RollMerge: " + noRecord);
-                return ExitStartFailed;
-            }
-            var saves = SaveFiles.Read(dataDirReported ? null : dataDir);
-            recorder = new ReplayRecorder(recordOutput.writer, seed, GameFingerprint.Of(contentDir), saves);
+            Console.Error.WriteLine("RollMerge: " + noRecord);
+            return ExitStartFailed;
         }
+        var recorder = recordOutput?.recorder;
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
@@ -127,12 +127,12 @@ public static class Program
         using var host = new DesktopHost(seam, o, settings, capture, replay);
         int exit = host.Run();
         if (replay != null) return ReplayEnd.Report(host.playback!, dataDir, exit, Console.Out, Console.Error);
-        if (recordOutput?.Commit() is { } unsaved)
+        if ((recorder?.failure ?? recordOutput?.Commit()) is { } unsaved)
         {
             Console.Error.WriteLine("RollMerge: " + unsaved);
             return ExitStartFailed;
         }
-        if (recordOutput != null) Console.Out.WriteLine($"replay {o.recordPath} ({recorder!.frames} frames)");
+        if (recorder != null) Console.Out.WriteLine($"replay {o.recordPath} ({recorder.frames} frames)");
         return exit;
     }
 

@@ -20,6 +20,9 @@ public sealed class ReplayOutput : IDisposable
 
     public TextWriter writer => _writer ?? throw new ObjectDisposedException(nameof(ReplayOutput));
 
+    /// <summary>What writes the replay into this file, once the header is written.</summary>
+    public ReplayRecorder? recorder { get; internal set; }
+
     /// <summary>The output, or null with the reason it cannot be made.</summary>
     public static ReplayOutput? Create(string path, out string? failure)
     {

@@ -49,6 +49,29 @@ public static class ReplaySetup
     }
 
     /// <summary>
+    /// The file a game is recorded into, its header written: the seed, this build and the content in
+    /// <paramref name="contentDirectory"/>, and the files in <paramref name="dataDirectory"/> (none when
+    /// there is no data folder). Null with the reason when the file cannot be made or the content read.
+    /// </summary>
+    public static ReplayOutput? StartRecording(string path, ulong seed, string contentDirectory, string? dataDirectory, out string? failure)
+    {
+        GameFingerprint fingerprint;
+        try
+        {
+            fingerprint = GameFingerprint.Of(contentDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = $"cannot record a replay: the game's content cannot be read ({e.Message})";
+            return null;
+        }
+        var output = ReplayOutput.Create(path, out failure);
+        if (output == null) return null;
+        output.recorder = new ReplayRecorder(output.writer, seed, fingerprint, SaveFiles.Read(dataDirectory));
+        return output;
+    }
+
+    /// <summary>
     /// The data folder the replay plays in, holding the recorded starting files: <paramref name="asked"/>,
     /// which must hold no game yet, or a new temporary folder. Null with the reason when there is none.
     /// </summary>
