@@ -15,8 +15,11 @@ public sealed record LaunchOptions(
     string? replayPath = null,
     bool headless = false)
 {
-    /// <summary>Screenshot and bench runs step a fixed 1/60 s so the same seed gives the same picture.</summary>
-    public bool Deterministic => frames.HasValue || benchFrames.HasValue || costFrames.HasValue;
+    /// <summary>
+    /// Screenshot and bench runs step a fixed 1/60 s so the same seed gives the same picture; a replay
+    /// steps the recorded frames. Neither heeds the window's focus.
+    /// </summary>
+    public bool Deterministic => frames.HasValue || benchFrames.HasValue || costFrames.HasValue || replayPath != null;
 
     /// <summary>
     /// The paths as full paths, relative ones taken from <paramref name="workingFolder"/>: the game

@@ -100,17 +100,29 @@ public sealed class DesktopHost : IDisposable
         while (!_closeRequested && !Raylib.WindowShouldClose() && !engine.quit)
         {
             if (_window.Update()) SaveSettings();
+            var pads = _pads.Read();
+            var held = InputMapper.Keyboard() | pads.keys;
+            bool pointerDown = InputMapper.PointerDown();
+            // Screenshot, bench and replay runs ignore focus: what another window does must not change them.
+            bool minimised = !_options.Deterministic && Raylib.IsWindowMinimized();
+            bool focused = _options.Deterministic || Raylib.IsWindowFocused();
+            if ((_pause.Follow(minimised, focused, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
+            FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
-            if (playback != null)
+            // A replay hands the game the recorded view and input; P pauses it as it pauses a game.
+            if (playback == null) _seam.SetView(view.VisibleCanvas, width, height);
+
+            if (!_pause.paused && playback != null)
             {
-                // The recording is the input: the window's keys, pads and focus are not the game's.
-                FollowFrameRate(engine);
                 if (!playback.StepFrame()) break;
             }
-            else
+            else if (!_pause.paused)
             {
-                StepLive(engine, view, width, height);
+                _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
+                // The game's clock caps a long stall itself; the first frame after a pause is kept short.
+                float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
+                _seam.Step(_pause.StepSeconds(dt));
             }
 
             Raylib.BeginDrawing();
@@ -151,28 +163,6 @@ public sealed class DesktopHost : IDisposable
         _seam.Quit();
         SaveSettings();
         return exitCode;
-    }
-
-    /// <summary>One frame of the player's own input: keys, pads, pointer and focus, the pause, then the game's step.</summary>
-    private void StepLive(Engine engine, in CanvasView view, int width, int height)
-    {
-        var pads = _pads.Read();
-        var held = InputMapper.Keyboard() | pads.keys;
-        bool pointerDown = InputMapper.PointerDown();
-        // Screenshot and bench runs ignore focus: what another window does must not change them.
-        bool minimised = !_options.Deterministic && Raylib.IsWindowMinimized();
-        bool focused = _options.Deterministic || Raylib.IsWindowFocused();
-        if ((_pause.Follow(minimised, focused, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
-        FollowFrameRate(engine);
-        _seam.SetView(view.VisibleCanvas, width, height);
-
-        if (!_pause.paused)
-        {
-            _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
-            // The game's clock caps a long stall itself; the first frame after a pause is kept short.
-            float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
-            _seam.Step(_pause.StepSeconds(dt));
-        }
     }
 
     /// <summary>The desktop settings, with the window as it is now, saved when they changed.</summary>

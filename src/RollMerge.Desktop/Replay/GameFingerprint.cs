@@ -7,18 +7,19 @@ namespace RollMerge.Desktop.Replay;
 public readonly record struct ContentFile(string path, string sha256);
 
 /// <summary>
-/// What a replay needs to be played by the same game: the build of the game's rules and every file of
-/// the content folder. The rules are the game library's module version id, which the compiler derives
-/// from the library's code (builds are deterministic): another rule, another id; the same source in
-/// the same configuration, the same id. The content is each file's hash, so a difference can be named.
+/// What a replay needs to be played by the same game: the game's rules as compiled (see
+/// <see cref="RulesFingerprint"/>) and every file of the content folder, each by its hash, so that a
+/// difference can be named.
 /// </summary>
 public sealed record GameFingerprint(string rules, IReadOnlyList<ContentFile> content)
 {
     /// <summary>More files than any content folder of this game has; a replay naming more is not one of ours.</summary>
     public const int MaxContentFiles = 1000;
 
-    /// <summary>This build's rules: the game library's module version id.</summary>
-    public static string Rules => typeof(GameSession).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    /// <summary>This build's rules, read once.</summary>
+    public static string Rules => ThisBuild.Value;
+
+    private static readonly Lazy<string> ThisBuild = new(() => RulesFingerprint.Of(typeof(GameSession).Assembly));
 
     /// <summary>The fingerprint of this build with the content in <paramref name="contentDirectory"/>.</summary>
     public static GameFingerprint Of(string contentDirectory)
