@@ -28,17 +28,21 @@ public enum EntryKind : byte
     Ad,
 }
 
-/// <summary>One entry of a replay, with the line it was read from (0 for one being written).</summary>
+/// <summary>
+/// One entry of a replay and the line it was read from: frames with their first number, length and
+/// count; a view, an input or an ad notice by its place in the recording's list of them. Small, so
+/// that a replay of hours takes little memory.
+/// </summary>
 public readonly record struct ReplayEntry(EntryKind kind, int line)
 {
-    public Vector4 area { get; init; }
-    public Vector2 screen { get; init; }
-    public InputFrame input { get; init; }
     public int frame { get; init; }
     public float seconds { get; init; }
     public int count { get; init; }
-    public string? text { get; init; }
+    public int payload { get; init; }
 }
+
+/// <summary>A view of the canvas: the part the window shows, and the window's size in pixels.</summary>
+public readonly record struct RecordedView(Vector4 area, Vector2 screen);
 
 /// <summary>How the recorded game ended: after so many frames, with these save files (their SHA-256, or none).</summary>
 public sealed record RecordedEnd(int frames, string? gameDataSha256, string? levelDataSha256);
@@ -47,4 +51,9 @@ public sealed record RecordedEnd(int frames, string? gameDataSha256, string? lev
 /// A recorded game: the seed, the build and content it was played with, the save files it started
 /// from, and every frame's input, in the order the game read them.
 /// </summary>
-public sealed record Recording(ulong seed, GameFingerprint fingerprint, IReadOnlyList<InitialSave> saves, IReadOnlyList<ReplayEntry> entries, RecordedEnd end);
+public sealed record Recording(ulong seed, GameFingerprint fingerprint, IReadOnlyList<InitialSave> saves, IReadOnlyList<ReplayEntry> entries, RecordedEnd end)
+{
+    public IReadOnlyList<RecordedView> views { get; init; } = [];
+    public IReadOnlyList<InputFrame> inputs { get; init; } = [];
+    public IReadOnlyList<string> notices { get; init; } = [];
+}

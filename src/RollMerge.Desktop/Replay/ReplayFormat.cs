@@ -44,8 +44,8 @@ public static class ReplayFormat
     /// </summary>
     public static readonly string[] StartingFiles = { DataSave, LevelSave, Settings.DesktopSettings.FileName };
 
-    /// <summary>A longer replay is not one a game of ours wrote (some hundred hours of play).</summary>
-    public const long MaxFileBytes = 256L << 20;
+    /// <summary>A longer replay is not one a game of ours wrote (some thirty hours of play in the window).</summary>
+    public const long MaxFileBytes = 64L << 20;
 
     /// <summary>The longest line but a save's.</summary>
     public const int MaxLineChars = 1024;
@@ -55,6 +55,9 @@ public static class ReplayFormat
 
     /// <summary>The most frames a replay may hold: some 46 hours at 60 frames a second.</summary>
     public const int MaxFrames = 10_000_000;
+
+    /// <summary>The most entries (lines but the header's), so that what a replay takes in memory is bounded too.</summary>
+    public const int MaxEntries = 8_000_000;
 
     /// <summary>The longest frame a replay may step; the game's clock counts at most a quarter of a second of it anyway.</summary>
     public const float MaxFrameSeconds = 3600f;

@@ -30,9 +30,9 @@ public sealed class ReplayPlayback
     {
         get
         {
-            foreach (var e in _recording.entries)
-                if (e.kind == EntryKind.View) return e.screen.X >= 1f && e.screen.Y >= 1f ? e.screen : null;
-            return null;
+            if (_recording.views.Count == 0) return null;
+            var screen = _recording.views[0].screen;
+            return screen.X >= 1f && screen.Y >= 1f ? screen : null;
         }
     }
 
@@ -57,14 +57,15 @@ public sealed class ReplayPlayback
             switch (e.kind)
             {
                 case EntryKind.View:
-                    _seam.SetView(e.area, e.screen.X, e.screen.Y);
+                    var view = _recording.views[e.payload];
+                    _seam.SetView(view.area, view.screen.X, view.screen.Y);
                     break;
                 case EntryKind.Away:
                 case EntryKind.Back:
                     _seam.ApplicationPause(e.kind == EntryKind.Away);
                     break;
                 case EntryKind.Input:
-                    _input = e.input;
+                    _input = _recording.inputs[e.payload];
                     break;
                 case EntryKind.Frames:
                     _run = e;
@@ -72,7 +73,7 @@ public sealed class ReplayPlayback
                     break;
                 case EntryKind.Ad:
                     // Notices the frame before did not hear.
-                    return Diverged(e.line, e.text, null);
+                    return Diverged(e.line, _recording.notices[e.payload], null);
             }
         }
 
@@ -97,8 +98,9 @@ public sealed class ReplayPlayback
             for (; _next < entries.Count && entries[_next].kind == EntryKind.Ad; _next++, at++)
             {
                 var e = entries[_next];
+                string recorded = _recording.notices[e.payload];
                 string? said = at < heard.Count ? heard[at] : null;
-                if (said != e.text) return Diverged(e.line, e.text, said);
+                if (said != recorded) return Diverged(e.line, recorded, said);
             }
         }
         if (at < heard.Count) return Diverged(_run.line, null, heard[at]);

@@ -30,9 +30,14 @@ public static class ReplayReader
     {
         var lines = new Lines(stream);
         Header(lines, out ulong seed, out string rules, out var content, out var saves);
-        var entries = new List<ReplayEntry>();
-        var end = Frames(lines, entries);
-        return new Recording(seed, new GameFingerprint(rules, content), saves, entries, end);
+        var read = new ReadSoFar();
+        var end = Frames(lines, read);
+        return new Recording(seed, new GameFingerprint(rules, content), saves, read.entries, end)
+        {
+            views = read.views,
+            inputs = read.inputs,
+            notices = read.notices,
+        };
     }
 
     private static void Header(Lines lines, out ulong seed, out string rules, out List<ContentFile> content, out List<InitialSave> saves)
@@ -74,25 +79,34 @@ public static class ReplayReader
         if (w.Length != 1 || w[0] != "frames") throw Expected(lines, "frames", w);
     }
 
-    private static RecordedEnd Frames(Lines lines, List<ReplayEntry> entries)
+    /// <summary>The entries read so far, and what they point to.</summary>
+    private sealed class ReadSoFar
     {
+        public readonly List<ReplayEntry> entries = new();
+        public readonly List<RecordedView> views = new();
+        public readonly List<InputFrame> inputs = new();
+        public readonly List<string> notices = new();
+    }
+
+    private static RecordedEnd Frames(Lines lines, ReadSoFar read)
+    {
+        var entries = read.entries;
         int frames = 0;
         while (true)
         {
             string? text = lines.NextOrEnd();
             if (text == null)
                 throw new ReplayFileException(lines.number, $"the file ends after frame {frames} without its last line 'end': it was cut short");
+            if (entries.Count >= ReplayFormat.MaxEntries) throw lines.Fault($"more than {ReplayFormat.MaxEntries} entries");
             string[] w = Words(text, lines);
             int line = lines.number;
             switch (w[0])
             {
                 case "view":
                     if (w.Length != 7) throw Expected(lines, "view X Y WIDTH HEIGHT SCREEN-WIDTH SCREEN-HEIGHT", w);
-                    entries.Add(new ReplayEntry(EntryKind.View, line)
-                    {
-                        area = new Vector4(Float(w[1], lines), Float(w[2], lines), Float(w[3], lines), Float(w[4], lines)),
-                        screen = new Vector2(Float(w[5], lines), Float(w[6], lines)),
-                    });
+                    entries.Add(new ReplayEntry(EntryKind.View, line) { payload = read.views.Count });
+                    read.views.Add(new RecordedView(new Vector4(Float(w[1], lines), Float(w[2], lines), Float(w[3], lines), Float(w[4], lines)),
+                        new Vector2(Float(w[5], lines), Float(w[6], lines))));
                     break;
                 case "away":
                 case "back":
@@ -100,12 +114,14 @@ public static class ReplayReader
                     entries.Add(new ReplayEntry(w[0] == "away" ? EntryKind.Away : EntryKind.Back, line));
                     break;
                 case "input":
-                    entries.Add(new ReplayEntry(EntryKind.Input, line) { input = Input(w, lines) });
+                    entries.Add(new ReplayEntry(EntryKind.Input, line) { payload = read.inputs.Count });
+                    read.inputs.Add(Input(w, lines));
                     break;
                 case "ad":
                     if (w.Length < 2) throw Expected(lines, "ad NOTICE", w);
                     if (frames == 0) throw lines.Fault("an ad notice comes before the first frame");
-                    entries.Add(new ReplayEntry(EntryKind.Ad, line) { text = text[3..] });
+                    entries.Add(new ReplayEntry(EntryKind.Ad, line) { payload = read.notices.Count });
+                    read.notices.Add(text[3..]);
                     break;
                 case "end":
                     var end = End(w, lines, frames);

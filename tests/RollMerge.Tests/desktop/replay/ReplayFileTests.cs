@@ -93,7 +93,7 @@ public class ReplayFileTests
         Assert.Equal("foo"u8.ToArray(), r.saves[2].bytes);
         Assert.Equal(31, r.end.frames);
         Assert.Equal([EntryKind.View, EntryKind.Input, EntryKind.Frames, EntryKind.Frames, EntryKind.Ad], r.entries.Select(e => e.kind));
-        var input = r.entries[1].input;
+        var input = r.inputs[r.entries[1].payload];
         Assert.Equal(1ul << (int)Key.W, input.held);
         Assert.Equal(PointerFlags.Down | PointerFlags.Pressed, input.pointer);
         Assert.Equal(new Vector2(540, 960.5f), input.position);
@@ -129,13 +129,13 @@ public class ReplayFileTests
         Assert.Equal(fingerprint.rules, r.fingerprint.rules);
         Assert.Equal(fingerprint.content, r.fingerprint.content);
         Assert.Equal(new byte[] { 9, 8, 7 }, r.saves[0].bytes);
-        Assert.Equal(new InputFrame(every, 1ul << (int)all[^1], PointerFlags.Released, new Vector2(0.1f, float.MaxValue)), r.entries[1].input);
-        Assert.Equal(new Vector4(-0.5f, 1e-7f, 1080f, 1920.25f), r.entries[0].area);
+        Assert.Equal(new InputFrame(every, 1ul << (int)all[^1], PointerFlags.Released, new Vector2(0.1f, float.MaxValue)), r.inputs[r.entries[1].payload]);
+        Assert.Equal(new RecordedView(new Vector4(-0.5f, 1e-7f, 1080f, 1920.25f), new Vector2(540, 960)), r.views[r.entries[0].payload]);
         Assert.Equal([(1, 1f / 60f, 2), (3, 0.0171234f, 1), (4, 0f, 1)],
             r.entries.Where(e => e.kind == EntryKind.Frames).Select(e => (e.frame, e.seconds, e.count)));
         Assert.Equal([EntryKind.View, EntryKind.Input, EntryKind.Frames, EntryKind.Frames, EntryKind.Ad, EntryKind.Away, EntryKind.Back, EntryKind.Frames],
             r.entries.Select(e => e.kind));
-        Assert.Equal("rewarded-load-failed 204", r.entries[4].text);
+        Assert.Equal("rewarded-load-failed 204", r.notices[r.entries[4].payload]);
         Assert.Equal(new RecordedEnd(4, Hash, null), r.end);
     }
 }
