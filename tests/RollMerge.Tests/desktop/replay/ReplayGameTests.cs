@@ -9,15 +9,8 @@ namespace RollMerge.Tests.Desktop.Replay;
 /// session file line for line but for its wall-clock stamps. The games hold items used, revives and
 /// level-up windows, the window going away and coming back, and frames of one length and of uneven ones.
 /// </summary>
-public sealed class ReplayGameTests : IDisposable
+public sealed class ReplayGameTests : ReplayScratch
 {
-    private readonly string _root = TestWorld.NewTempDir();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-    }
 
     public static TheoryData<ulong, int, bool> Games() => new()
     {
@@ -31,10 +24,10 @@ public sealed class ReplayGameTests : IDisposable
     [MemberData(nameof(Games))]
     public void A_recorded_game_replayed_headless_ends_in_the_same_saves_and_session_lines(ulong seed, int moves, bool uneven)
     {
-        string content = RecordedGames.CrowdedContent(seed, _root);
-        var played = RecordedGames.Record(seed, content, _root, moves, uneven);
+        string content = RecordedGames.CrowdedContent(seed, root);
+        var played = RecordedGames.Record(seed, content, root, moves, uneven);
 
-        var (exit, replayed) = RecordedGames.Replay(played.replay, content, _root);
+        var (exit, replayed) = RecordedGames.Replay(played.replay, content, root);
 
         Assert.Equal(0, exit);
         foreach (string name in ReplayFormat.SaveNames)

@@ -4,15 +4,8 @@ using RollMerge.Tests.Support;
 
 namespace RollMerge.Tests.Desktop.Replay;
 
-public sealed class ReplayRecorderTests : IDisposable
+public sealed class ReplayRecorderTests : ReplayScratch
 {
-    private readonly string _dir = TestWorld.NewTempDir();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
 
     /// <summary>A disk that fills up after so many characters.</summary>
     private sealed class FillingDisk(int room) : TextWriter
@@ -32,8 +25,8 @@ public sealed class ReplayRecorderTests : IDisposable
     public void A_full_disk_ends_the_recording_and_the_game_plays_on()
     {
         var disk = new FillingDisk(4000);
-        var recorder = new ReplayRecorder(disk, 1, GameFingerprint.Of(TestWorld.ContentDir), SaveFiles.Read(_dir));
-        var seam = new GameSeam(new GameSession(new GameOptions(TestWorld.ContentDir, _dir, 1)), recorder);
+        var recorder = new ReplayRecorder(disk, 1, GameFingerprint.Of(TestWorld.ContentDir), SaveFiles.Read(root));
+        var seam = new GameSeam(new GameSession(new GameOptions(TestWorld.ContentDir, root, 1)), recorder);
 
         for (int i = 0; i < 600; i++) seam.Step(0.016f + i % 7 * 1e-4f);
         seam.Quit();

@@ -8,23 +8,16 @@ namespace RollMerge.Tests.Desktop.Replay;
 /// anything is written, naming what differs; a game that goes another way all the same stops at the
 /// frame where it does; a replay never plays into a folder that holds a game.
 /// </summary>
-public sealed class ReplaySetupTests : IDisposable
+public sealed class ReplaySetupTests : ReplayScratch
 {
     private const ulong Seed = 11;
-    private readonly string _root = TestWorld.NewTempDir();
     private readonly string _content;
     private readonly RecordedGames.Played _played;
 
     public ReplaySetupTests()
     {
-        _content = RecordedGames.CrowdedContent(Seed, _root);
-        _played = RecordedGames.Record(Seed, _content, _root, 40, uneven: true);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
+        _content = RecordedGames.CrowdedContent(Seed, root);
+        _played = RecordedGames.Record(Seed, _content, root, 40, uneven: true);
     }
 
     public static TheoryData<string, string> ContentChanges() => new()
@@ -69,7 +62,7 @@ public sealed class ReplaySetupTests : IDisposable
     [Fact]
     public void The_same_content_in_another_folder_plays()
     {
-        string copy = Path.Combine(_root, "copy");
+        string copy = Path.Combine(root, "copy");
         RecordedGames.Copy(_content, copy);
 
         Assert.NotNull(ReplaySetup.Load(_played.replay, copy, out string? failure));
@@ -95,7 +88,7 @@ public sealed class ReplaySetupTests : IDisposable
         File.WriteAllText(_played.replay, text);
         var error = new StringWriter();
 
-        var (exit, _) = RecordedGames.Replay(_played.replay, _content, _root, error);
+        var (exit, _) = RecordedGames.Replay(_played.replay, _content, root, error);
 
         Assert.Equal(ReplayEnd.ExitDiverged, exit);
         Assert.Contains(said, error.ToString());
