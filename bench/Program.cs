@@ -19,5 +19,6 @@ public static class Program
         ("desktop", DesktopBench.Run),
         ("audio", AudioBench.Run),
         ("sim", SimBench.Run),
+        ("replay", ReplayBench.Run),
     };
 }

@@ -6,6 +6,7 @@ using Raylib_cs;
 using RollMerge.Desktop.Audio;
 using RollMerge.Desktop.Input;
 using RollMerge.Desktop.Pause;
+using RollMerge.Desktop.Replay;
 using RollMerge.Desktop.Settings;
 using RollMerge.Desktop.Windowing;
 using RollMerge.Game;
@@ -33,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private const int PausedFrameRate = 30;
 
     private readonly GameSession _session;
+    private readonly GameSeam _seam;
     private readonly LaunchOptions _options;
     private readonly CaptureFolder? _capture;
     private readonly DesktopSettingsFile _settings;
@@ -42,7 +44,6 @@ public sealed class DesktopHost : IDisposable
     private readonly PauseKeeper _pause;
     private readonly WindowKeeper _window;
     private readonly Action<string>? _echo;
-    private readonly DisplayLayout _layout;
     private readonly CubePalette? _colourBlind;
     private readonly GameSound? _sound;
     private GameFont? _font;
@@ -64,10 +65,13 @@ public sealed class DesktopHost : IDisposable
     /// <param name="settings">The desktop's own settings (desktop.cfg), saved as they change and as the game closes.</param>
     /// <param name="capture">The folder the window opened in, where raylib saves its own F12 captures; cleared after each F12.</param>
     /// <param name="sound">Where the game's sounds play; held under the pause plate as the game is.</param>
-    public DesktopHost(GameSession session, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null, GameSound? sound = null)
+    /// <param name="replay">A recording to play in the window in place of the player's input.</param>
+    public DesktopHost(GameSeam seam, LaunchOptions options, DesktopSettingsFile settings, CaptureFolder? capture = null, GameSound? sound = null, Recording? replay = null)
     {
-        _session = session;
+        _seam = seam;
+        var session = _session = seam.session;
         _sound = sound;
+        if (replay != null) playback = new ReplayPlayback(replay, seam);
         _options = options;
         _settings = settings;
         _capture = capture;
@@ -75,10 +79,12 @@ public sealed class DesktopHost : IDisposable
         _echo = options.echoEvents ? static line => Console.Out.WriteLine(line) : null;
         _pads = new GamepadReader(_echo);
         _window = new WindowKeeper(settings.settings, _echo);
-        _pause = new PauseKeeper(session, _input, _echo);
+        _pause = new PauseKeeper(session, _input, _echo, seam.ApplicationPause);
         _colourBlind = CubePalette.Load(session.options.contentDirectory, session.config, static line => Console.Error.WriteLine(line));
-        _layout = new DisplayLayout(new HudArrangement(session.ingameUi, session.gratsPanel.rt), SceneRenderer.BoardMargin);
     }
+
+    /// <summary>The replay being played in the window, when there is one.</summary>
+    public ReplayPlayback? playback { get; }
 
     public int Run()
     {
@@ -104,7 +110,7 @@ public sealed class DesktopHost : IDisposable
             var pads = _pads.Read();
             var held = InputMapper.Keyboard() | pads.keys;
             bool pointerDown = InputMapper.PointerDown();
-            // Screenshot and bench runs ignore focus: what another window does must not change them.
+            // Screenshot, bench and replay runs ignore focus: what another window does must not change them.
             bool minimised = !_options.Deterministic && Raylib.IsWindowMinimized();
             bool focused = _options.Deterministic || Raylib.IsWindowFocused();
             if ((_pause.Follow(minimised, focused, pads.anyButtonPressed, held, pointerDown) & PauseChange.WentAway) != 0) SaveSettings();
@@ -112,22 +118,24 @@ public sealed class DesktopHost : IDisposable
             FollowFrameRate(engine);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var view = new CanvasView(width, height);
-            var layout = _layout.Follow(width, height, Raylib.GetWindowScaleDPI().X, engine.scene);
+            // A replay hands the game the recorded view and input; P pauses it as it pauses a game.
+            if (playback == null) _seam.SetView(view.VisibleCanvas, width, height, Raylib.GetWindowScaleDPI().X);
+            var layout = _seam.layout;
             _scene!.leastNumberPixels = HudLayout.MIN_NUMBER_PIXELS * layout.displayScale;
             // The looks follow desktop.cfg's switches in the frame they change.
             _scene.largerNumbers = _settings.settings.Get(DesktopSettings.LargerNumbers);
             _scene.palette = _settings.settings.Get(DesktopSettings.ColourBlindPalette) ? _colourBlind : null;
-            var visible = view.VisibleCanvas;
-            engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
-            // A desktop window has no notch: all of it is safe.
-            engine.ui.SetScreen(width, height);
 
-            if (!_pause.paused)
+            if (!_pause.paused && playback != null)
+            {
+                if (!playback.StepFrame()) break;
+            }
+            else if (!_pause.paused)
             {
                 _input.Feed(engine.input, held, pointerDown, view.ToCanvas(InputMapper.PointerPosition()));
                 // The game's clock caps a long stall itself; the first frame after a pause is kept short.
                 float dt = _options.Deterministic ? FixedStep : Raylib.GetFrameTime();
-                _session.Step(_pause.StepSeconds(dt));
+                _seam.Step(_pause.StepSeconds(dt));
                 if (_echo != null) EchoFocus(engine.ui);
             }
             // What the frame asked for starts now; the music's stream is fed.
@@ -169,7 +177,7 @@ public sealed class DesktopHost : IDisposable
 
         // Quitting by closing the window, by the game or at the end of a screenshot run are all one.
         if (engine.quitRequested) _echo?.Invoke("quit by the settings' Quit");
-        _session.Quit();
+        _seam.Quit();
         SaveSettings();
         return exitCode;
     }
@@ -214,6 +222,8 @@ public sealed class DesktopHost : IDisposable
 
         // The monitors are known only once the window exists.
         _window.Place();
+        // A replay is watched in a window of the size it was recorded in, where it can have one.
+        if (playback?.recordedScreen is { } size) Raylib.SetWindowSize((int)size.X, (int)size.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _window.Shown();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using RollMerge.Desktop.Audio;
+using RollMerge.Desktop.Replay;
 using RollMerge.Desktop.Settings;
 using RollMerge.Game;
 using RollMerge.Game.Content;
@@ -44,22 +45,54 @@ public static class Program
             Console.Error.WriteLine($"RollMerge: cannot tell where the paths given lead: {FirstLine(ex.Message)}");
             return ExitBadArguments;
         }
-        if (DisplayCheck.Problem() is { } noDisplay)
+        string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+
+        // A replay is checked whole before anything is written; it plays in a folder of its own.
+        string? unplayable = null;
+        var replay = o.replayPath == null ? null : ReplaySetup.Load(o.replayPath, contentDir, out unplayable);
+        if (unplayable != null)
+        {
+            Console.Error.WriteLine("RollMerge: " + unplayable);
+            return ExitBadArguments;
+        }
+        if (!o.headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("RollMerge: cannot open a window: " + noDisplay);
             return ExitStartFailed;
         }
-        ulong seed = o.seed ?? RandomSeed();
-        if (o.seed == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        if (replay != null)
+        {
+            if (ReplaySetup.Folder(o.dataDirectory, replay, out unplayable) is not { } folder)
+            {
+                Console.Error.WriteLine("RollMerge: " + unplayable);
+                return ExitBadArguments;
+            }
+            dataDir = folder;
+            if (o.dataDirectory == null) Console.Out.WriteLine("replay data folder " + dataDir);
+        }
+        ulong seed = replay?.seed ?? o.seed ?? RandomSeed();
+        if (o.seed == null && replay == null) Console.Out.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
 
         bool dataDirReported = !PrepareDataDirectory(dataDir);
-        string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+
+        // A recording starts from the files as the game is about to read them.
+        string? noRecord = null;
+        using var recordOutput = o.recordPath == null ? null
+            : ReplaySetup.StartRecording(o.recordPath, seed, contentDir, dataDirReported ? null : dataDir, out noRecord);
+        if (noRecord != null)
+        {
+            Console.Error.WriteLine("RollMerge: " + noRecord);
+            return ExitStartFailed;
+        }
+        var recorder = recordOutput?.recorder;
 
         // The desktop's own settings; without a data folder they last as long as the run.
         var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
         // The sounds render on a thread of their own while the content loads and the window opens;
         // without an audio device the game says so once, makes no sounds and plays on silently.
-        using var sound = new GameSound(GameAudio.Open(SoundBank.Start, Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
+        // A headless replay has no one to hear it.
+        using var sound = replay != null && o.headless ? null
+            : new GameSound(GameAudio.Open(SoundBank.Start, Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;
@@ -93,13 +126,23 @@ public static class Program
         }
         // The line above already told the player; the game's own save log would say it again.
         if (dataDirReported) session.saves.faults.MarkReported(SaveFaultLog.DataDirectoryCause);
+        var seam = new GameSeam(session, recorder);
+        if (replay != null && o.headless) return HeadlessReplay.Run(replay, seam, Console.Out, Console.Error);
 
         // Raylib's own F12 captures land in the folder the window opens in: make that one of ours.
         using var capture = CaptureFolder.Enter([Path.GetTempPath(), dataDir], out string? noCapture);
         if (capture == null)
             Console.Error.WriteLine($"RollMerge: no private folder for the window ({noCapture}); F12 may also leave a screenshot in the working folder");
-        using var host = new DesktopHost(session, o, settings, capture, sound);
-        return host.Run();
+        using var host = new DesktopHost(seam, o, settings, capture, sound, replay);
+        int exit = host.Run();
+        if (replay != null) return ReplayEnd.Report(host.playback!, dataDir, exit, Console.Out, Console.Error);
+        if ((recorder?.failure ?? recordOutput?.Commit()) is { } unsaved)
+        {
+            Console.Error.WriteLine("RollMerge: " + unsaved);
+            return ExitStartFailed;
+        }
+        if (recorder != null) Console.Out.WriteLine($"replay {o.recordPath} ({recorder.frames} frames)");
+        return exit;
     }
 
     private static ulong RandomSeed()

@@ -16,10 +16,13 @@ public sealed class PauseKeeper
     private readonly GameSession _session;
     private readonly InputMapper _input;
     private readonly Action<string>? _echo;
+    private readonly Action<bool> _applicationPause;
 
+    /// <param name="applicationPause">The game's own pause step, through whatever records it (the session's by default).</param>
     /// <param name="echo">Told when the game pauses and goes on, with its game time (the --echo-events lines).</param>
-    public PauseKeeper(GameSession session, InputMapper input, Action<string>? echo)
+    public PauseKeeper(GameSession session, InputMapper input, Action<string>? echo, Action<bool>? applicationPause = null)
     {
+        _applicationPause = applicationPause ?? session.ApplicationPause;
         _session = session;
         _input = input;
         _echo = echo;
@@ -45,8 +48,8 @@ public sealed class PauseKeeper
             InputMapper.ReleaseAll(engine.input);
             _echo?.Invoke("paused game_time=" + engine.clock.time.ToString("R", CultureInfo.InvariantCulture));
         }
-        if ((change & PauseChange.WentAway) != 0) _session.ApplicationPause(true);
-        if ((change & PauseChange.CameBack) != 0) _session.ApplicationPause(false);
+        if ((change & PauseChange.WentAway) != 0) _applicationPause(true);
+        if ((change & PauseChange.CameBack) != 0) _applicationPause(false);
         if ((change & PauseChange.Resumed) != 0)
         {
             _input.IgnoreUntilReleased(held, pointerDown);

@@ -89,6 +89,33 @@ public sealed class InputState
         SetPointer(false, pointerPosition);
     }
 
+    /// <summary>Everything a step reads of the input, as one value: what a replay records and plays back.</summary>
+    public InputFrame Snapshot()
+    {
+        ulong held = 0, pressed = 0;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (_held[i]) held |= 1ul << i;
+            if (_pressed[i]) pressed |= 1ul << i;
+        }
+        var pointer = (pointerDown ? PointerFlags.Down : 0) | (pointerPressed ? PointerFlags.Pressed : 0) | (pointerReleased ? PointerFlags.Released : 0);
+        return new InputFrame(held, pressed, pointer, pointerPosition);
+    }
+
+    /// <summary>Puts back what <see cref="Snapshot"/> read, one-frame flags and all.</summary>
+    public void Restore(in InputFrame frame)
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _held[i] = (frame.held & (1ul << i)) != 0;
+            _pressed[i] = (frame.pressed & (1ul << i)) != 0;
+        }
+        pointerDown = (frame.pointer & PointerFlags.Down) != 0;
+        pointerPressed = (frame.pointer & PointerFlags.Pressed) != 0;
+        pointerReleased = (frame.pointer & PointerFlags.Released) != 0;
+        pointerPosition = frame.position;
+    }
+
     /// <summary>Called by the game after each step: the one-frame flags are spent.</summary>
     public void EndFrame()
     {
@@ -96,4 +123,23 @@ public sealed class InputState
         pointerPressed = false;
         pointerReleased = false;
     }
+}
+
+/// <summary>The pointer's state in a frame: held, and whether it went down or up in it.</summary>
+[Flags]
+public enum PointerFlags : byte
+{
+    Down = 1,
+    Pressed = 2,
+    Released = 4,
+}
+
+/// <summary>
+/// The input state as a step reads it: the keys held and pressed, one bit each in the order of
+/// <see cref="Key"/> (which has room for 64), and the pointer.
+/// </summary>
+public readonly record struct InputFrame(ulong held, ulong pressed, PointerFlags pointer, Vector2 position)
+{
+    /// <summary>The same input a frame later, when nothing changed: still held, nothing newly pressed or let go.</summary>
+    public InputFrame Spent() => new(held, 0, pointer & PointerFlags.Down, position);
 }

@@ -35,6 +35,15 @@ public class CommandLineTests
         { ["--cost-frames", "300", "--screenshot", "a.png", "--frames", "1"], "cannot be combined" },
         { ["--echo-events=yes"], "--echo-events takes no value" },
         { ["--echo-events", "--echo-events"], "--echo-events given twice" },
+        { ["--record"], "--record needs a value" },
+        { ["--record", " "], "option --record needs a file name" },
+        { ["--replay", ""], "option --replay needs a file name" },
+        { ["--headless"], "--headless needs --replay" },
+        { ["--headless=yes", "--replay", "r"], "option --headless takes no value" },
+        { ["--replay", "r", "--record", "s"], "--record and --replay cannot be combined" },
+        { ["--replay", "r", "--seed", "3"], "--replay plays the recorded seed: --seed cannot be given with it" },
+        { ["--replay", "r", "--bench-frames", "100"], "--replay cannot be combined with --screenshot, --bench-frames or --cost-frames" },
+        { ["--replay", "r", "--replay", "s"], "--replay given twice" },
     };
 
     [Theory]
@@ -109,6 +118,21 @@ public class CommandLineTests
         Assert.True(o.echoEvents);
         Assert.Equal(4UL, o.seed);
         Assert.False(CommandLine.Parse([]).options!.echoEvents);
+    }
+
+    [Fact]
+    public void A_recording_goes_with_any_run_and_a_replay_with_a_data_folder_and_the_events()
+    {
+        var record = CommandLine.Parse(["--record", "game.replay", "--seed", "5", "--screenshot", "s.png", "--frames", "60"]).options;
+        var replay = CommandLine.Parse(["--replay=game.replay", "--headless", "--data-dir", "d", "--echo-events"]).options;
+
+        Assert.Equal("game.replay", record?.recordPath);
+        Assert.Equal(5UL, record?.seed);
+        Assert.NotNull(replay);
+        Assert.Equal("game.replay", replay.replayPath);
+        Assert.True(replay.headless);
+        Assert.True(replay.echoEvents);
+        Assert.Equal(Path.GetFullPath("/work/x/game.replay"), replay.AbsoluteFrom("/work/x").replayPath);
     }
 
     [Theory]

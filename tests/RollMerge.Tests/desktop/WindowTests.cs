@@ -446,6 +446,72 @@ public sealed class WindowTests : IDisposable
         Assert.True(Brightness(revived, 20, 20) > 150, "after the revive the game shows again, undimmed");
     }
 
+    /// <summary>
+    /// A game recorded in the window (a revive by video, a bomb, rolls, a pause by P) and played back
+    /// headless and in the window: all three end in the same save files and session lines.
+    /// </summary>
+    [WindowFact(needsXdotool: true)]
+    public void A_game_recorded_in_the_window_replays_headless_and_in_the_window_to_the_same_files()
+    {
+        string data = ReturningPlayerOnALostBoard(bombs: 1);
+        string revive, close, bomb;
+        using (var a = new RollMerge.Tests.Services.AdWorld())
+        {
+            revive = At(a.w.session.loseWindow.reviveButton);
+            close = At(a.sdk.screen.closeButton);
+            bomb = At(a.w.session.ingameUi.Panel(ItemType.Bomb).useButton);
+        }
+        string replay = Path.Combine(_dir, "game.replay");
+        string script = Path.Combine(_dir, "record.sh");
+        File.WriteAllText(script, GameScript($"--data-dir \"{data}\" --seed 3 --record \"{replay}\"", $$"""
+            {{TapAndShot}}
+            {{TapKey}}
+            run() {
+              wait_for_window && wait_for '^event level_start' || return 1
+              wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
+              wait_for '^event level_finish .*result=failed' || return 1
+              for i in $(seq 1 100); do tap {{revive}}; grep -q '^event video_ads_started .*placement=revive' "$out" && break; done
+              wait_for 'Simulated ad: the video has run to its end' || return 1
+              tap {{close}}
+              wait_for '^event video_ads_watch .*placement=revive result=watched' || return 1
+              tap {{bomb}}
+              wait_for '^event item_used item_type=bomb' || return 1
+              for key in d w a s; do tap_key $key; sleep 0.4; done
+              tap_key p
+              wait_for '^paused' || return 1
+              tap_key x
+              wait_for '^resumed' || return 1
+              tap_key d
+              sleep 0.5
+              echo "the game was recorded"
+            }
+            run
+            kill -TERM $game
+            """));
+
+        var recorded = DesktopProcess.UnderXvfb("bash", script);
+
+        Assert.True(recorded.exitCode == 0 && recorded.stdout.Contains("the game was recorded") && recorded.stdout.Contains("game exit 0"),
+            $"exit {recorded.exitCode}\n{recorded.stdout}\n{recorded.stderr}");
+        Assert.Matches(@"replay .*game\.replay \(\d+ frames\)", recorded.stdout);
+        string headless = Path.Combine(_dir, "headless"), windowed = Path.Combine(_dir, "windowed");
+        var h = DesktopProcess.Run(DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--replay", replay, "--headless", "--data-dir", headless);
+        var w = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--replay", replay, "--data-dir", windowed);
+        foreach (var (run, dir) in new[] { (h, headless), (w, windowed) })
+        {
+            Assert.True(run.exitCode == 0 && run.stdout.Contains("frames played, the save files end as recorded"), $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            foreach (string name in new[] { "gameData.dat", "levelData.dat" })
+                Assert.Equal(File.ReadAllBytes(Path.Combine(data, name)), File.ReadAllBytes(Path.Combine(dir, name)));
+            Assert.Equal(Replay.RecordedGames.SessionLines(data), Replay.RecordedGames.SessionLines(dir));
+        }
+        string session = string.Join('\n', Replay.RecordedGames.SessionLines(data));
+        Assert.Contains("\"placement\":\"revive\",\"result\":\"watched\"", session);
+        Assert.Contains("\"name\":\"item_used\"", session);
+        string text = File.ReadAllText(replay);
+        Assert.Contains("\ninput held=D ", text);
+        Assert.Contains(" pointer=down+pressed ", text);
+    }
+
     [WindowFact(needsXdotool: true)]
     public void A_revive_video_closed_early_in_the_window_asks_first_and_Close_goes_on_to_the_next_board()
     {

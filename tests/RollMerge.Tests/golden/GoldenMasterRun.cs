@@ -84,6 +84,16 @@ internal sealed class GoldenMasterRun
         var real = ContentLoader.Load(TestWorld.ContentDir);
         if (RealContent(seed)) return real;
         var levels = new List<LevelConfig>();
+        var templates = CrowdedBoards(seed);
+        for (int t = 0; t < templates.Count; t++)
+            levels.Add(new LevelConfig { levelPrefab = templates[t], env = real.levels.levels[t].env });
+        return TestWorld.WithoutLevels(real, HeroPow(seed)) with { levels = new LevelsQueue { levels = levels } };
+    }
+
+    /// <summary>The three crowded boards of a returning player's seed (see <see cref="RealContent"/>).</summary>
+    public static List<LevelTemplate> CrowdedBoards(ulong seed)
+    {
+        var templates = new List<LevelTemplate>();
         var random = new RandomSource(seed * 7919 + 13);
         for (int t = 0; t < 3; t++)
         {
@@ -99,10 +109,9 @@ internal sealed class GoldenMasterRun
                     int pow = random.Range(0, 10) == 0 ? 1 : Math.Max(1, h - 3 + random.Range(0, 5));
                     cubes.Add(new TemplateCube(pow, new Vector2Int(x, y)));
                 }
-            var template = new LevelTemplate { name = $"crowded-{seed}-{t}", cubes = cubes, heroInitialPosition = new Vector3(hx, 0.5f, hy) };
-            levels.Add(new LevelConfig { levelPrefab = template, env = real.levels.levels[t].env });
+            templates.Add(new LevelTemplate { name = $"crowded-{seed}-{t}", cubes = cubes, heroInitialPosition = new Vector3(hx, 0.5f, hy) });
         }
-        return TestWorld.WithoutLevels(real, HeroPow(seed)) with { levels = new LevelsQueue { levels = levels } };
+        return templates;
     }
 
     /// <param name="stepping">
