@@ -72,9 +72,9 @@ internal static class RecordedGames
     /// Plays <paramref name="moves"/> moves of the seed's game with the bot and records them. A
     /// returning player starts from a game record whose lesson is done; frames last 1/60 s, or, with
     /// <paramref name="uneven"/>, a little more or less each, as a window's do; the window goes away and
-    /// comes back every 40 moves, as the focus does.
+    /// comes back every 40 moves, as the focus does. The window is <paramref name="width"/> by <paramref name="height"/> pixels.
     /// </summary>
-    public static Played Record(ulong seed, string contentDir, string root, int moves, bool uneven)
+    public static Played Record(ulong seed, string contentDir, string root, int moves, bool uneven, int width = 540, int height = 960)
     {
         string dataDir = Path.Combine(root, "recorded");
         Directory.CreateDirectory(dataDir);
@@ -92,7 +92,7 @@ internal static class RecordedGames
         var seam = new GameSeam(session, recorder);
         player = new GoldenPlayer(session, seed);
         var lengths = new RandomSource(seed + 101);
-        seam.SetView(new Vector4(0, 0, 1080, 1920), 540, 960, 1);
+        seam.SetView(new RollMerge.Desktop.CanvasView(width, height).VisibleCanvas, width, height, 1);
         int made = 0;
         for (int frame = 0; made < moves && frame < 60_000; frame++)
         {

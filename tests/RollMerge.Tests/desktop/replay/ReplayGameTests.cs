@@ -12,20 +12,22 @@ namespace RollMerge.Tests.Desktop.Replay;
 public sealed class ReplayGameTests : ReplayScratch
 {
 
-    public static TheoryData<ulong, int, bool> Games() => new()
+    // A wide window lays the display out beside the board: its buttons are elsewhere, and the
+    // replay must put them where the recorded clicks found them.
+    public static TheoryData<ulong, int, bool, int, int> Games() => new()
     {
-        { 11, 300, false },
-        { 14, 300, true },
-        { 21, 300, true },
-        { 25, 300, false },
+        { 11, 300, false, 540, 960 },
+        { 14, 300, true, 540, 960 },
+        { 21, 300, true, 1280, 720 },
+        { 25, 300, false, 900, 900 },
     };
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void A_recorded_game_replayed_headless_ends_in_the_same_saves_and_session_lines(ulong seed, int moves, bool uneven)
+    public void A_recorded_game_replayed_headless_ends_in_the_same_saves_and_session_lines(ulong seed, int moves, bool uneven, int width, int height)
     {
         string content = RecordedGames.CrowdedContent(seed, root);
-        var played = RecordedGames.Record(seed, content, root, moves, uneven);
+        var played = RecordedGames.Record(seed, content, root, moves, uneven, width, height);
 
         var (exit, replayed) = RecordedGames.Replay(played.replay, content, root);
 
