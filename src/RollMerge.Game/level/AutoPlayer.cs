@@ -17,6 +17,9 @@ public sealed class AutoPlayer
     private readonly List<CubePrefab> _row = new(10);
     private readonly int[] _scores = new int[4];
 
+    // The waves of the last walk, nearest first; each holds a square at least, so a hundred is room enough.
+    private readonly SquareSet[] _waves = new SquareSet[100];
+
     private Key? _held;
 
     public AutoPlayer(ulong seed) => _random = new RandomSource(seed);
@@ -76,31 +79,31 @@ public sealed class AutoPlayer
         return best;
     }
 
-    private static int FirstStepTowardsOwnValue(LevelController lc) => FirstStepTowardsOwnValue(lc.level!.field, lc.hero!.pos, lc.hero.pow);
+    private int FirstStepTowardsOwnValue(LevelController lc) => FirstStepTowardsOwnValue(lc.level!.field, lc.hero!.pos, lc.hero.pow);
 
     /// <summary>
     /// Breadth-first over free squares: the first step of a shortest walk to a square next to a ready
-    /// cube of the hero's value. The walk goes a whole wave at a time over bit sets of the squares, one set per
-    /// first step. A square reached by several first steps counts as reached by the earliest of them, in
-    /// the order of <see cref="Directions"/>, and of the nearest squares next to such a cube the earliest
-    /// first step wins: the answer a queue walked square by square, neighbours in that order, gives.
+    /// cube of the hero's value. The walk goes a whole wave at a time over bit sets of the squares. A
+    /// square reached by several first steps counts as reached by the earliest of them, in the order of
+    /// <see cref="Directions"/>, and of the nearest squares next to such a cube the earliest first step
+    /// wins: the answer a queue walked square by square, neighbours in that order, gives. So once a wave
+    /// touches such a cube, the walk goes back through the waves to the first steps that lead there.
     /// Returns the index in left, right, up, down; -1 when no such cube can be reached.
     /// </summary>
-    internal static int FirstStepTowardsOwnValue(Field field, Vector2Int heroPos, int heroPow)
+    internal int FirstStepTowardsOwnValue(Field field, Vector2Int heroPos, int heroPow)
     {
         var squares = field.squaresInOrder;
         var occupied = field.occupied;
         var free = ~occupied;
         var start = SquareSet.Of(heroPos.x, heroPos.y);
-        // The first wave: the free squares next to the hero, each its own first step.
         SquareSet left = start.Left() & free, right = start.Right() & free, up = start.Up() & free, down = start.Down() & free;
-        var reached = start | left | right | up | down;
+        var wave = left | right | up | down;
+        var reached = start | wave;
         // Cubes already looked at, none of which was one to walk to.
         var looked = SquareSet.Empty;
-        while (true)
+        for (int n = 0; !wave.IsEmpty; n++)
         {
-            var wave = left | right | up | down;
-            if (wave.IsEmpty) return -1;
+            _waves[n] = wave;
             var near = wave.Neighbours() & occupied & ~looked;
             looked |= near;
             var goals = SquareSet.Empty;
@@ -112,22 +115,17 @@ public sealed class AutoPlayer
             }
             if (!goals.IsEmpty)
             {
-                var besideGoals = goals.Neighbours();
-                if (!(left & besideGoals).IsEmpty) return 0;
-                if (!(right & besideGoals).IsEmpty) return 1;
-                if (!(up & besideGoals).IsEmpty) return 2;
+                // Back from the squares beside the goals, a wave at a time, to the first steps.
+                var back = goals.Neighbours() & wave;
+                for (int k = n - 1; k >= 0; k--) back = back.Neighbours() & _waves[k];
+                if (!(left & back).IsEmpty) return 0;
+                if (!(right & back).IsEmpty) return 1;
+                if (!(up & back).IsEmpty) return 2;
                 return 3;
             }
-            // The next wave, each new square given to the earliest first step that reaches it.
-            var open = free & ~reached;
-            left = left.Neighbours() & open;
-            open &= ~left;
-            right = right.Neighbours() & open;
-            open &= ~right;
-            up = up.Neighbours() & open;
-            open &= ~up;
-            down = down.Neighbours() & open;
-            reached |= left | right | up | down;
+            wave = wave.Neighbours() & free & ~reached;
+            reached |= wave;
         }
+        return -1;
     }
 }

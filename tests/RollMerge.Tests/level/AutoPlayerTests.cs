@@ -36,7 +36,7 @@ public class AutoPlayerTests
         using var w = TestWorld.FromBoard("H");
         var field = w.FieldFrom(board, out var hero);
         Assert.Equal(expected, PlainSearch.FirstStepTowardsOwnValue(field, hero, 1));
-        Assert.Equal(expected, AutoPlayer.FirstStepTowardsOwnValue(field, hero, 1));
+        Assert.Equal(expected, new AutoPlayer(1).FirstStepTowardsOwnValue(field, hero, 1));
     }
 
     [Fact]
@@ -44,15 +44,15 @@ public class AutoPlayerTests
     {
         using var w = TestWorld.FromBoard("H");
         var field = w.FieldFrom(". . . . .\n. . . . .\nH . 2 . 2", out var hero);
-        Assert.Equal(Right, AutoPlayer.FirstStepTowardsOwnValue(field, hero, 1));
+        Assert.Equal(Right, new AutoPlayer(1).FirstStepTowardsOwnValue(field, hero, 1));
         var near = field.GetCubeOnPos(P(2, 0))!;
         near.holds++;
         var far = field.GetCubeOnPos(P(4, 0))!;
         far.holds++;
-        Assert.Equal(None, AutoPlayer.FirstStepTowardsOwnValue(field, hero, 1));
+        Assert.Equal(None, new AutoPlayer(1).FirstStepTowardsOwnValue(field, hero, 1));
         far.holds--;
         // Still right: past the busy 2 by the row above.
-        Assert.Equal(Right, AutoPlayer.FirstStepTowardsOwnValue(field, hero, 1));
+        Assert.Equal(Right, new AutoPlayer(1).FirstStepTowardsOwnValue(field, hero, 1));
     }
 
     /// <summary>Random boards, sparse to crowded, some cubes busy: the wave-at-a-time walk agrees with the queue every time.</summary>
@@ -75,7 +75,7 @@ public class AutoPlayerTests
                 if (random.Range(0, 10) == 0) c.holds++;
             int heroPow = random.Range(1, 4);
             int expected = PlainSearch.FirstStepTowardsOwnValue(field, hero, heroPow);
-            Assert.True(expected == AutoPlayer.FirstStepTowardsOwnValue(field, hero, heroPow), $"hero {heroPow} at {hero}\n{text}");
+            Assert.True(expected == new AutoPlayer(1).FirstStepTowardsOwnValue(field, hero, heroPow), $"hero {heroPow} at {hero}\n{text}");
             answers[expected + 1]++;
         }
         // Every answer came up, so every branch of the walk was compared.
