@@ -26,7 +26,7 @@ public sealed class Field
         squaresInOrder = new FieldSquare[fieldWidth * fieldHeight];
         for (int x = 0; x < fieldWidth; x++)
             for (int y = 0; y < fieldHeight; y++)
-                field[x, y] = squaresInOrder[x * fieldHeight + y] = new FieldSquare(x, y);
+                field[x, y] = squaresInOrder[x * fieldHeight + y] = new FieldSquare(x, y, this);
         moves = new MoveAvailability(this, level, log);
         area = new Neighbourhood(this);
     }
@@ -38,6 +38,14 @@ public sealed class Field
 
     /// <summary>The same squares in x-major order (index x * 10 + y), for the scans that run after every step.</summary>
     internal readonly FieldSquare[] squaresInOrder;
+
+    /// <summary>
+    /// The squares that hold a cube, as a <see cref="SquareSet"/>: kept by the squares as cubes come and
+    /// go, so the analyses that run after every step read the whole grid at once instead of walking it.
+    /// </summary>
+    internal SquareSet occupied { get; private set; }
+
+    internal void MarkOccupied(SquareSet bit, bool on) => occupied = on ? occupied | bit : occupied & ~bit;
 
     /// <summary>The first cube, in x-major order, that the hero at <paramref name="pos"/> can absorb or push; none when the level is lost.</summary>
     public CubePrefab? GetMovableCube(Vector2Int pos, int heroPow) => moves.GetMovableCube(pos, heroPow);

@@ -6,9 +6,20 @@ namespace RollMerge.Game.Board;
 public sealed class FieldSquare
 {
     public readonly Vector2Int pos;
-    public CubePrefab? cube { get; internal set; }
+    public CubePrefab? cube { get; private set; }
+
+    // The grid that keeps the set of occupied squares, and this square's bit in it.
+    private readonly Field? _grid;
+    private readonly SquareSet _bit;
 
     public FieldSquare(int x, int y) => pos = new Vector2Int(x, y);
+
+    internal FieldSquare(int x, int y, Field grid)
+        : this(x, y)
+    {
+        _grid = grid;
+        _bit = SquareSet.Of(x, y);
+    }
 
     public bool IsEmpty() => cube == null;
 
@@ -16,6 +27,7 @@ public sealed class FieldSquare
     public void RegisterCube(CubePrefab c, string? reason)
     {
         cube = c;
+        _grid?.MarkOccupied(_bit, true);
         c.fieldSquare = this;
         c.OnRegistered(pos);
         c.AddHistory("add ", reason);
@@ -27,6 +39,7 @@ public sealed class FieldSquare
         c.fieldSquare = null;
         c.AddHistory("rem ", reason);
         cube = null;
+        _grid?.MarkOccupied(_bit, false);
     }
 
     public float GetSquareDistance(Vector2Int p)

@@ -14,6 +14,9 @@ public interface IBoardView
 
     IBoardHero? hero { get; }
 
+    /// <summary>No cube in play is busy: every slide, merge and growth on the board has ended.</summary>
+    bool IsAtRest();
+
     /// <summary>A square off the hero, on the board, with no cube registered on it (busy or not).</summary>
     bool IsPosEmpty(Vector2Int pos);
 

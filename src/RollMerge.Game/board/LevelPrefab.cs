@@ -28,6 +28,16 @@ public sealed class LevelPrefab : Behaviour, IBoardView
     /// <summary>The cubes in play, registered on the grid, in the order they joined.</summary>
     public IReadOnlyList<CubePrefab> cubes => _cubes;
 
+    /// <inheritdoc/>
+    public bool IsAtRest()
+    {
+        // Asked every frame while a verdict waits: the list itself, not through its read-only face.
+        var cubes = _cubes;
+        for (int i = 0; i < cubes.Count; i++)
+            if (!cubes[i].IsReady()) return false;
+        return true;
+    }
+
     /// <summary>Cubes that have left play and may still be animating.</summary>
     public IReadOnlyList<(CubePrefab cube, int life)> outOfLogic => _outOfLogic;
 

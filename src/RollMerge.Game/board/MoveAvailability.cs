@@ -14,18 +14,14 @@ public sealed class MoveAvailability
 {
     private const int Size = 10;
 
-    private static readonly UInt128 AllSquares = (UInt128.One << (Size * Size)) - 1;
-    private static readonly UInt128 RowZero = RowMask(0);
-    private static readonly UInt128 RowNine = RowMask(Size - 1);
-
     private readonly Field _field;
     private readonly LevelPrefab? _board;
     private readonly LogSink _log;
     private readonly MoveData[,] _map;
 
     // The marks of the last analysis: squares the fill reached, and of those the free ones.
-    private UInt128 _checked;
-    private UInt128 _free;
+    private SquareSet _checked;
+    private SquareSet _free;
 
     public Vector2Int mapHeroPos { get; private set; }
 
@@ -70,8 +66,8 @@ public sealed class MoveAvailability
     public void InitMap(int w, int h)
     {
         _ = (w, h); // the grid is always 10 × 10
-        _checked = UInt128.Zero;
-        _free = UInt128.Zero;
+        _checked = SquareSet.Empty;
+        _free = SquareSet.Empty;
     }
 
     /// <summary>
@@ -81,35 +77,34 @@ public sealed class MoveAvailability
     public void PrepareMap(Vector2Int pos)
     {
         if (!_field.IsPosInField(pos)) return;
-        UInt128 start = Bit(pos.x, pos.y);
-        UInt128 occupied = Occupied();
-        if ((occupied & start) != UInt128.Zero)
+        var start = SquareSet.Of(pos.x, pos.y);
+        var occupied = _field.occupied;
+        if (!(occupied & start).IsEmpty)
         {
             // A cube on the starting square bounds the walk before it begins.
             _checked = start;
             return;
         }
-        UInt128 open = ~occupied & AllSquares;
-        UInt128 region = start;
+        var open = ~occupied;
+        var region = start;
         while (true)
         {
-            UInt128 grown = region | (Neighbours(region) & open);
+            var grown = region | (region.Neighbours() & open);
             if (grown == region) break;
             region = grown;
         }
         _free = region;
-        _checked = region | (Neighbours(region) & occupied);
+        _checked = region | (region.Neighbours() & occupied);
     }
 
     /// <summary>The index (x * 10 + y) of the first marked cube, in x-major order, that passes <see cref="CheckMovable"/>; -1 when none does.</summary>
     public int HasAnyMove(int heroPow)
     {
-        UInt128 rim = _checked & ~_free;
-        while (rim != UInt128.Zero)
+        var rim = _checked & ~_free;
+        for (; !rim.IsEmpty; rim = rim.WithoutFirst)
         {
-            int i = (int)UInt128.TrailingZeroCount(rim);
+            int i = rim.First;
             if (CheckMovable(i / Size, i % Size, heroPow)) return i;
-            rim &= rim - UInt128.One;
         }
         return -1;
     }
@@ -118,12 +113,11 @@ public sealed class MoveAvailability
     public List<FieldSquare> ProcessMap(int heroPow)
     {
         var result = new List<FieldSquare>();
-        UInt128 rim = _checked & ~_free;
-        while (rim != UInt128.Zero)
+        var rim = _checked & ~_free;
+        for (; !rim.IsEmpty; rim = rim.WithoutFirst)
         {
-            int i = (int)UInt128.TrailingZeroCount(rim);
+            int i = rim.First;
             if (CheckMovable(i / Size, i % Size, heroPow)) result.Add(_field.field[i / Size, i % Size]);
-            rim &= rim - UInt128.One;
         }
         return result;
     }
@@ -171,31 +165,5 @@ public sealed class MoveAvailability
         _log.Write(sb.ToString());
     }
 
-    private UInt128 Occupied()
-    {
-        ulong low = 0, high = 0;
-        var squares = _field.squaresInOrder;
-        for (int i = 0; i < 64; i++)
-            if (squares[i].cube != null) low |= 1UL << i;
-        for (int i = 64; i < squares.Length; i++)
-            if (squares[i].cube != null) high |= 1UL << (i - 64);
-        return new UInt128(high, low);
-    }
-
-    /// <summary>The squares next to any of <paramref name="squares"/>: a column apart is ten bits, a row one bit within its column.</summary>
-    private static UInt128 Neighbours(UInt128 squares) =>
-        (((squares << Size) | (squares >> Size)) & AllSquares)
-        | ((squares << 1) & ~RowZero & AllSquares)
-        | ((squares >> 1) & ~RowNine);
-
-    private static UInt128 Bit(int x, int y) => UInt128.One << (x * Size + y);
-
-    private static bool Has(UInt128 bits, int x, int y) => ((bits >> (x * Size + y)) & UInt128.One) != UInt128.Zero;
-
-    private static UInt128 RowMask(int y)
-    {
-        UInt128 mask = UInt128.Zero;
-        for (int x = 0; x < Size; x++) mask |= Bit(x, y);
-        return mask;
-    }
+    private static bool Has(SquareSet squares, int x, int y) => squares.Has(x, y);
 }

@@ -253,6 +253,9 @@ public sealed class GameSession
             double rollDue = level.timeline.NextDueAtFrameEnd();
             while (passed < maxFrames && clock.TimeAfter(realSeconds) < due && clock.RealTimeAfter(realSeconds) < adsDue)
             {
+                // Most frames bring neither a tick nor the end of a roll: those pass in one go.
+                passed += clock.AdvanceWhileBefore(realSeconds, MathF.Min(due, quietDue), adsDue, rollDue, maxFrames - passed);
+                if (passed >= maxFrames || !(clock.TimeAfter(realSeconds) < due) || !(clock.RealTimeAfter(realSeconds) < adsDue)) break;
                 // A timer's ticks only count: they run in the frame that passes, and may bring its call nearer.
                 bool quiet = clock.TimeAfter(realSeconds) >= quietDue;
                 bool frameEnd = clock.preciseTime >= rollDue;

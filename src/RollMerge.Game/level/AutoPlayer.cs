@@ -16,11 +16,10 @@ public sealed class AutoPlayer
     private readonly RandomSource _random;
     private readonly List<CubePrefab> _row = new(10);
     private readonly int[] _scores = new int[4];
-    private readonly int[] _firstStep = new int[100];
-    private readonly int[] _queue = new int[100];
 
-    // The squares next to each square (x * 10 + y) in the order of Directions; -1 past the edge.
-    private static readonly int[] Neighbour = BuildNeighbours();
+    // The waves of the last walk, nearest first; each holds a square at least, so a hundred is room enough.
+    private readonly SquareSet[] _waves = new SquareSet[100];
+
     private Key? _held;
 
     public AutoPlayer(ulong seed) => _random = new RandomSource(seed);
@@ -80,48 +79,53 @@ public sealed class AutoPlayer
         return best;
     }
 
-    /// <summary>Breadth-first over free squares: the first step of a shortest walk to a square next to a cube of the hero's value.</summary>
-    private int FirstStepTowardsOwnValue(LevelController lc)
+    private int FirstStepTowardsOwnValue(LevelController lc) => FirstStepTowardsOwnValue(lc.level!.field, lc.hero!.pos, lc.hero.pow);
+
+    /// <summary>
+    /// Breadth-first over free squares: the first step of a shortest walk to a square next to a ready
+    /// cube of the hero's value. The walk goes a whole wave at a time over bit sets of the squares. A
+    /// square reached by several first steps counts as reached by the earliest of them, in the order of
+    /// <see cref="Directions"/>, and of the nearest squares next to such a cube the earliest first step
+    /// wins: the answer a queue walked square by square, neighbours in that order, gives. So once a wave
+    /// touches such a cube, the walk goes back through the waves to the first steps that lead there.
+    /// Returns the index in left, right, up, down; -1 when no such cube can be reached.
+    /// </summary>
+    internal int FirstStepTowardsOwnValue(Field field, Vector2Int heroPos, int heroPow)
     {
-        // The grid's squares in scan order, read directly: this walk runs for most moves.
-        var squares = lc.level!.field.squaresInOrder;
-        var hero = lc.hero!;
-        int start = hero.pos.x * 10 + hero.pos.y;
-        Array.Fill(_firstStep, -2);
-        int head = 0, tail = 0;
-        _firstStep[start] = -1;
-        _queue[tail++] = start;
-        while (head < tail)
+        var squares = field.squaresInOrder;
+        var occupied = field.occupied;
+        var free = ~occupied;
+        var start = SquareSet.Of(heroPos.x, heroPos.y);
+        SquareSet left = start.Left() & free, right = start.Right() & free, up = start.Up() & free, down = start.Down() & free;
+        var wave = left | right | up | down;
+        var reached = start | wave;
+        // Cubes already looked at, none of which was one to walk to.
+        var looked = SquareSet.Empty;
+        for (int n = 0; !wave.IsEmpty; n++)
         {
-            int p = _queue[head++];
-            for (int i = 0; i < 4; i++)
+            _waves[n] = wave;
+            var near = wave.Neighbours() & occupied & ~looked;
+            looked |= near;
+            var goals = SquareSet.Empty;
+            for (; !near.IsEmpty; near = near.WithoutFirst)
             {
-                int q = Neighbour[p * 4 + i];
-                if (q < 0) continue;
-                var c = squares[q].cube;
-                if (c != null)
-                {
-                    if (p != start && c.pow == hero.pow && c.IsReady()) return _firstStep[p];
-                    continue;
-                }
-                if (_firstStep[q] != -2) continue;
-                _firstStep[q] = p == start ? i : _firstStep[p];
-                _queue[tail++] = q;
+                int i = near.First;
+                var c = squares[i].cube!;
+                if (c.pow == heroPow && c.IsReady()) goals |= SquareSet.Of(i);
             }
+            if (!goals.IsEmpty)
+            {
+                // Back from the squares beside the goals, a wave at a time, to the first steps.
+                var back = goals.Neighbours() & wave;
+                for (int k = n - 1; k >= 0; k--) back = back.Neighbours() & _waves[k];
+                if (!(left & back).IsEmpty) return 0;
+                if (!(right & back).IsEmpty) return 1;
+                if (!(up & back).IsEmpty) return 2;
+                return 3;
+            }
+            wave = wave.Neighbours() & free & ~reached;
+            reached |= wave;
         }
         return -1;
-    }
-
-    private static int[] BuildNeighbours()
-    {
-        var table = new int[100 * 4];
-        for (int x = 0; x < 10; x++)
-            for (int y = 0; y < 10; y++)
-                for (int i = 0; i < 4; i++)
-                {
-                    int nx = x + Directions[i].x, ny = y + Directions[i].y;
-                    table[(x * 10 + y) * 4 + i] = nx >= 0 && nx < 10 && ny >= 0 && ny < 10 ? nx * 10 + ny : -1;
-                }
-        return table;
     }
 }

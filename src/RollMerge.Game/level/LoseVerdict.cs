@@ -98,15 +98,7 @@ internal sealed class LoseVerdict
         return false;
     }
 
-    private bool IsBoardAtRest()
-    {
-        IBoardView? board = _level.board;
-        if (board == null) return true;
-        var cubes = board.cubes;
-        for (int i = 0; i < cubes.Count; i++)
-            if (!cubes[i].IsReady()) return false;
-        return true;
-    }
+    private bool IsBoardAtRest() => _level.board?.IsAtRest() ?? true;
 
     private void DeclareLost()
     {

@@ -61,6 +61,40 @@ public sealed class FrameClock
         frameCount++;
     }
 
+    /// <summary>
+    /// Steps frames of <paramref name="realSeconds"/> exactly as <see cref="Advance"/> would, one by one, for
+    /// as long as the coming frame would bring game time below <paramref name="timeBefore"/> and real time
+    /// below <paramref name="realTimeBefore"/>, and the frame would start below <paramref name="preciseBefore"/>
+    /// of precise time; at most <paramref name="maxFrames"/>. Returns how many frames passed. For a run
+    /// that knows nothing happens in such frames: one tight loop instead of a call per frame.
+    /// </summary>
+    public int AdvanceWhileBefore(float realSeconds, float timeBefore, double realTimeBefore, double preciseBefore, int maxFrames)
+    {
+        float real = Clamp(realSeconds);
+        float delta = real * timeScale;
+        float t = time;
+        double precise = preciseTime, start = preciseTimeAtFrameStart, realNow = realTime;
+        int n = 0;
+        // Summed one frame at a time, in the same precision as Advance, so the times come out the same.
+        while (n < maxFrames && t + delta < timeBefore && realNow + real < realTimeBefore && precise < preciseBefore)
+        {
+            t += delta;
+            start = precise;
+            precise += delta;
+            realNow += real;
+            n++;
+        }
+        if (n == 0) return 0;
+        unscaledDeltaTime = real;
+        deltaTime = delta;
+        time = t;
+        realTime = realNow;
+        preciseTimeAtFrameStart = start;
+        preciseTime = precise;
+        frameCount += n;
+        return n;
+    }
+
     /// <summary>The game time a frame of <paramref name="realSeconds"/> would bring, reckoned as <see cref="Advance"/> does.</summary>
     public float TimeAfter(float realSeconds) => time + Clamp(realSeconds) * timeScale;
 

@@ -37,6 +37,10 @@ public sealed class Timeline<T>
     // When the earliest entry for a frame's end falls due, known while no such entry has run or gone.
     private double _nextAtFrameEnd = double.PositiveInfinity;
     private bool _nextAtFrameEndKnown = true;
+
+    // When the earliest other entry falls due, known while none has been added, run, cancelled or held since.
+    private float _nextDue = float.PositiveInfinity;
+    private bool _nextDueKnown = true;
     private int _advancing;
     private int _dead;
 
@@ -64,8 +68,11 @@ public sealed class Timeline<T>
     /// Schedules <paramref name="payload"/> to run <paramref name="seconds"/> of game time from now.
     /// A pausable entry is held along with its owner (see <see cref="SetPaused"/>).
     /// </summary>
-    public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false) =>
+    public void Schedule(float seconds, T payload, object? owner = null, bool pausable = false)
+    {
         Add(payload, owner, Now, seconds, pausable).alive = true;
+        _nextDueKnown = false;
+    }
 
     /// <summary>
     /// Schedules <paramref name="payload"/> to run at the end of the first frame that starts at least
@@ -165,6 +172,7 @@ public sealed class Timeline<T>
                     _pendingAtFrameEnd--;
                     _nextAtFrameEndKnown = false;
                 }
+                else _nextDueKnown = false;
                 _run(payload);
             }
         }
@@ -209,6 +217,7 @@ public sealed class Timeline<T>
             _pendingAtFrameEnd++;
             _nextAtFrameEndKnown = false;
         }
+        else _nextDueKnown = false;
         _entries[_count++] = new Entry
         {
             payload = p.payload,
@@ -242,6 +251,8 @@ public sealed class Timeline<T>
     /// </summary>
     public float NextDue()
     {
+        // Asked each time a headless run jumps, often with nothing changed since the last time.
+        if (_nextDueKnown) return _nextDue;
         float next = float.PositiveInfinity;
         for (int i = 0; i < _count; i++)
         {
@@ -249,6 +260,8 @@ public sealed class Timeline<T>
             if (!e.alive || e.held || e.atFrameEnd) continue;
             next = MathF.Min(next, FrameClock.FirstTimeReaching(e.start, e.duration));
         }
+        _nextDue = next;
+        _nextDueKnown = true;
         return next;
     }
 
@@ -288,6 +301,7 @@ public sealed class Timeline<T>
             if (paused) e.heldAt = now;
             else e.start += now - e.heldAt;
             e.held = paused;
+            _nextDueKnown = false;
         }
     }
 
@@ -311,6 +325,7 @@ public sealed class Timeline<T>
                 _pendingAtFrameEnd--;
                 _nextAtFrameEndKnown = false;
             }
+            else _nextDueKnown = false;
             _dropped?.Invoke(e.payload);
         }
         Compact();

@@ -165,6 +165,9 @@ public sealed class Tween
         if (n == null) return;
         float p;
         if (duration <= 0f) p = 1f;
+        // Most tweens play once: the same progress without the loop's division and rounding, which
+        // cost the most of a frame's tweens (at or past the end the loop below gives 1 as well).
+        else if (loops == 1 && elapsed >= 0f) p = elapsed >= duration ? 1f : elapsed / duration;
         else
         {
             int loop = (int)MathF.Floor(elapsed / duration);

@@ -28,7 +28,9 @@ public sealed class TimeUtils
 
     private readonly DelayedCalls _scheduler;
 #pragma warning disable IDE1006 // named so in the game's design, without the underscore
-    private readonly Dictionary<Action, CallTimer> routines = new();
+    // The pending timers, one per callback (equal delegates count as one): rarely more than one or
+    // two, and asked for on every move, so a short list walked beats hashing the delegate.
+    private readonly List<CallTimer> routines = new();
 #pragma warning restore IDE1006
     private readonly Stack<CallTimer> _free = new();
 
@@ -40,27 +42,30 @@ public sealed class TimeUtils
 
     public void CallLater(Action callback, float waitTime)
     {
-        if (routines.ContainsKey(callback)) return;
+        if (IndexOf(callback) >= 0) return;
         var t = _free.Count > 0 ? _free.Pop() : new CallTimer(this);
         t.callback = callback;
         t.life++;
         t.i = 0;
         // The wait is widened to double before dividing, so 0.3 s counts 3 (+1) ticks, not 2.
         t.maxI = (int)((double)waitTime / TICK);
-        routines.Add(callback, t);
+        routines.Add(t);
         ScheduleTick(t);
     }
 
     public void StopCallLater(Action callback)
     {
-        if (!routines.Remove(callback, out var t)) return;
+        int i = IndexOf(callback);
+        if (i < 0) return;
+        var t = routines[i];
+        routines.RemoveAt(i);
         _scheduler.Cancel(t);
         Recycle(t);
     }
 
     public void ClearAllTimers()
     {
-        foreach (var t in routines.Values)
+        foreach (var t in routines)
         {
             _scheduler.Cancel(t);
             Recycle(t);
@@ -82,11 +87,20 @@ public sealed class TimeUtils
         int life = t.life;
         callback();
         // Removed only after the call: a callback cannot re-arm itself from inside its own run.
-        if (t.life == life && routines.TryGetValue(callback, out var same) && same == t)
+        if (t.life != life) return;
+        int i = IndexOf(callback);
+        if (i >= 0 && routines[i] == t)
         {
-            routines.Remove(callback);
+            routines.RemoveAt(i);
             Recycle(t);
         }
+    }
+
+    private int IndexOf(Action callback)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].callback.Equals(callback)) return i;
+        return -1;
     }
 
     // Every tick but the one that makes the call only counts, and is quiet.

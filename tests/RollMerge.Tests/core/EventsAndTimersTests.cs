@@ -108,6 +108,31 @@ public class EventsAndTimersTests
         Assert.InRange(t - start, 1.59f, 1.64f);
     }
 
+    private int _methodRuns;
+
+    private void CountRun() => _methodRuns++;
+
+    [Fact]
+    public void The_same_method_named_twice_is_one_pending_call_and_one_stop_ends_it()
+    {
+        // Each naming of a method makes a new delegate; equal ones are the same callback to the timers.
+        var r = new TimerRig();
+        r.timers.CallLater(CountRun, 4f);
+        r.timers.CallLater(CountRun, 1.5f);
+        Action other = () => _methodRuns += 100;
+        r.timers.CallLater(other, 1f);
+        Assert.Equal(2, r.timers.PendingCount);
+        float t = r.Until(() => _methodRuns % 100 > 0);
+        Assert.InRange(t, 4.09f, 4.14f);
+        Assert.Equal(101, _methodRuns);
+
+        r.timers.CallLater(CountRun, 1f);
+        r.timers.StopCallLater(CountRun);
+        Assert.Equal(0, r.timers.PendingCount);
+        r.Frames(120);
+        Assert.Equal(101, _methodRuns);
+    }
+
     [Fact]
     public void Paused_ticks_do_not_count()
     {

@@ -71,6 +71,8 @@ public class SoakTests
             for (int y = 0; y < 10; y++)
             {
                 var c = field.field[x, y].cube;
+                // The set of occupied squares the fills read follows every cube that comes and goes.
+                Assert.True((c != null) == field.occupied.Has(x, y), $"occupied set wrong at ({x}, {y})\n" + w.Render());
                 if (c == null) continue;
                 registered++;
                 Assert.Same(field.field[x, y], c.fieldSquare);

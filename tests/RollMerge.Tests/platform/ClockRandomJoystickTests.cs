@@ -87,4 +87,44 @@ public class ClockRandomJoystickTests
         input.ReleaseAll();
         Assert.False(input.IsHeld(Key.R));
     }
+
+    // Each bound in turn stops the frames that pass in one go; far into a game, where float time rounds each frame.
+    [Theory]
+    [InlineData("game time", 1f)]
+    [InlineData("real time", 1f)]
+    [InlineData("precise time", 1f)]
+    [InlineData("game time", 0.5f)]
+    [InlineData("frames", 1f)]
+    public void Frames_passed_in_one_go_leave_the_clock_as_frames_stepped_one_by_one(string bound, float timeScale)
+    {
+        var stepped = new FrameClock { timeScale = timeScale };
+        var jumped = new FrameClock { timeScale = timeScale };
+        const float Frame = 1f / 60f;
+        for (int i = 0; i < 200_000; i++)
+        {
+            stepped.Advance(Frame);
+            jumped.Advance(Frame);
+        }
+        float timeBefore = bound == "game time" ? stepped.time + 7.5f : float.PositiveInfinity;
+        double realBefore = bound == "real time" ? stepped.realTime + 7.5 : double.PositiveInfinity;
+        double preciseBefore = bound == "precise time" ? stepped.preciseTime + 7.5 : double.PositiveInfinity;
+        int maxFrames = bound == "frames" ? 450 : int.MaxValue;
+
+        int passed = jumped.AdvanceWhileBefore(Frame, timeBefore, realBefore, preciseBefore, maxFrames);
+
+        int expected = 0;
+        while (expected < maxFrames && stepped.TimeAfter(Frame) < timeBefore && stepped.RealTimeAfter(Frame) < realBefore && stepped.preciseTime < preciseBefore)
+        {
+            stepped.Advance(Frame);
+            expected++;
+        }
+        Assert.InRange(expected, 200, 1000);
+        Assert.Equal(expected, passed);
+        Assert.Equal((stepped.time, stepped.preciseTime, stepped.preciseTimeAtFrameStart, stepped.realTime, stepped.frameCount),
+            (jumped.time, jumped.preciseTime, jumped.preciseTimeAtFrameStart, jumped.realTime, jumped.frameCount));
+        Assert.Equal((stepped.deltaTime, stepped.unscaledDeltaTime), (jumped.deltaTime, jumped.unscaledDeltaTime));
+        // Nothing to pass: the clock stays as it is.
+        Assert.Equal(0, jumped.AdvanceWhileBefore(Frame, jumped.time, realBefore, preciseBefore, maxFrames));
+        Assert.Equal(stepped.frameCount, jumped.frameCount);
+    }
 }

@@ -56,6 +56,57 @@ public class TimelineTests
         Assert.True(timeline.NextDue() < float.PositiveInfinity);
     }
 
+    /// <summary>The foretold time is the least at which an entry would run, whatever happened to the timeline since it was last asked.</summary>
+    private static float AssertForetold(Timeline<int> timeline)
+    {
+        float due = timeline.NextDue();
+        if (float.IsPositiveInfinity(due)) Assert.False(timeline.AnyDue(float.MaxValue));
+        else Assert.True(timeline.AnyDue(due) && !timeline.AnyDue(MathF.BitDecrement(due)), $"foretold {due}");
+        return due;
+    }
+
+    [Fact]
+    public void The_next_due_time_follows_every_change_of_the_timeline()
+    {
+        var clock = ClockAt(6_000);
+        var ran = new List<int>();
+        var timeline = new Timeline<int>(clock, ran.Add);
+        object slow = new(), quick = new();
+        timeline.Schedule(1f, 1, slow, pausable: true);
+        float one = AssertForetold(timeline);
+        timeline.Schedule(0.5f, 2, quick);
+        Assert.True(AssertForetold(timeline) < one);
+        // An entry for a frame's end is not one of these.
+        timeline.ScheduleAtFrameEnd(clock.preciseTime, 0.1f, 3);
+        AssertForetold(timeline);
+        timeline.CancelOwner(quick);
+        Assert.Equal(one, AssertForetold(timeline));
+
+        timeline.SetPaused(slow, true);
+        Assert.Equal(float.PositiveInfinity, AssertForetold(timeline));
+        for (int i = 0; i < 30; i++) clock.Advance(Frame);
+        timeline.SetPaused(slow, false);
+        Assert.True(AssertForetold(timeline) > one);
+
+        // Taken on by another timeline, the entry falls due at the same moment there.
+        var pending = new List<Timeline<int>.Pending>();
+        timeline.CopyPending(pending);
+        var copy = new Timeline<int>(clock, _ => { });
+        copy.Schedule(5f, 9);
+        AssertForetold(copy);
+        foreach (var p in pending) copy.Restore(p);
+        Assert.Equal(timeline.NextDue(), AssertForetold(copy));
+
+        while (!ran.Contains(1))
+        {
+            clock.Advance(Frame);
+            timeline.Advance();
+        }
+        Assert.Equal(float.PositiveInfinity, AssertForetold(timeline));
+        timeline.Schedule(0.2f, 4);
+        AssertForetold(timeline);
+    }
+
     /// <summary>Frames stepped after the one that schedules work of 0.3 s counted from two frames back (as a roll is), until it runs at a frame's end.</summary>
     private static int FramesUntilReported(FrameClock clock, float[]? timeScales = null)
     {

@@ -43,4 +43,36 @@ internal static class PlainSearch
         }
         return false;
     }
+
+    /// <summary>
+    /// The bot's walk towards its own value, square by square: a queue of free squares from the hero,
+    /// neighbours in the order left, right, up, down, each square keeping the first step that first
+    /// reached it; the first square taken from the queue (the hero's own aside) that touches a ready
+    /// cube of the hero's value gives its first step. -1 when there is none.
+    /// </summary>
+    public static int FirstStepTowardsOwnValue(Field field, Vector2Int hero, int heroPow)
+    {
+        var steps = new[] { Vector2Int.left, Vector2Int.right, Vector2Int.up, Vector2Int.down };
+        var firstStep = new Dictionary<Vector2Int, int> { [hero] = -1 };
+        var queue = new Queue<Vector2Int>();
+        queue.Enqueue(hero);
+        while (queue.Count > 0)
+        {
+            var p = queue.Dequeue();
+            for (int i = 0; i < steps.Length; i++)
+            {
+                var q = p + steps[i];
+                if (!field.IsPosInField(q)) continue;
+                if (field.GetCubeOnPos(q) is { } cube)
+                {
+                    if (p != hero && cube.pow == heroPow && cube.IsReady()) return firstStep[p];
+                    continue;
+                }
+                if (firstStep.ContainsKey(q)) continue;
+                firstStep[q] = p == hero ? i : firstStep[p];
+                queue.Enqueue(q);
+            }
+        }
+        return -1;
+    }
 }
