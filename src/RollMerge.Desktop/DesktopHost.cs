@@ -237,7 +237,7 @@ public sealed class DesktopHost : IDisposable
     {
         // A plain sky: clearing is nearly free, while a full-window gradient costs a software
         // renderer as much as the whole board.
-        Raylib.ClearBackground(ToColor(engine.scene.sky));
+        ScreenClear.Clear(ToColor(engine.scene.sky));
         var hud = _session.ingameUi;
         _scene!.Draw(engine.scene, width, height, new BoardBand(BoardTop(view, hud.scorePanel), BoardBottom(view, hud.itemsPanel, height)));
         _ui!.Draw(engine.ui, view);
