@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace RollMerge.Desktop;
@@ -23,7 +22,7 @@ public static unsafe class ScreenClear
         if (!_looked)
         {
             // The window's context must exist before OpenGL's entry points can be asked for.
-            _glClear = (delegate* unmanaged<uint, void>)FindGlClear();
+            _glClear = (delegate* unmanaged<uint, void>)SystemGl.Find("glClear");
             _looked = true;
         }
         if (_glClear == null)
@@ -34,19 +33,4 @@ public static unsafe class ScreenClear
         Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
         _glClear(ColourBit | DepthBit | StencilBit);
     }
-
-    /// <summary>
-    /// glClear from the system's OpenGL library, which dispatches to the window's current context
-    /// (the library Raylib's window layer loads itself); none where there is no such library.
-    /// </summary>
-    private static nint FindGlClear()
-    {
-        foreach (string library in SystemLibraries)
-            if (NativeLibrary.TryLoad(library, out nint gl) && NativeLibrary.TryGetExport(gl, "glClear", out nint found))
-                return found;
-        return 0;
-    }
-
-    private static readonly string[] SystemLibraries =
-        ["libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 }
