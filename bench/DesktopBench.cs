@@ -9,13 +9,16 @@ namespace RollMerge.Bench;
 /// The real window under a virtual X screen, drawing a saved board of 95 cubes with their texts.
 /// Two measurements: frames run unthrottled, whose mean time must leave room for 60 per second;
 /// and frames at the 60 fps cap, whose CPU time and peak memory are set beside those of a bare
-/// Raylib loop drawing the same board, run in turn with the game in the same bench run.
+/// Raylib loop drawing the same board, run in turn with the game in the same bench run. The game
+/// runs as a player's does, its audio device open where the machine has one, and the time from its
+/// start to its first frame on screen is measured in the same runs.
 /// </summary>
 public static partial class DesktopBench
 {
     private const int CappedFrames = 300;
     private const int Rounds = 3;
     private const double MaxCpuRatio = 1.15, MaxMemoryRatio = 1.3;
+    private const double MaxStartSeconds = 1.0;
 
     /// <summary>The Release build of the game, which the window benches run.</summary>
     internal static string GameDll => Path.Combine(FindRepositoryRoot(), "src", "RollMerge.Desktop", "bin", "Release", "net10.0", "RollMerge.Desktop.dll");
@@ -67,15 +70,24 @@ public static partial class DesktopBench
     {
         var ours = new List<Cost>();
         var theirs = new List<Cost>();
+        bool silent = false;
         string frames = (CappedFrames + 30).ToString(CultureInfo.InvariantCulture);
         for (int round = 0; round < Rounds; round++)
         {
             if (ReadCost(UnderXvfb("dotnet", bare, frames)) is { } b) theirs.Add(b);
             // Each run saves the board when it quits; every run starts from the same one.
             WriteBoard(data);
-            if (ReadCost(UnderXvfb("dotnet", game, "--data-dir", data, "--seed", "1", "--cost-frames", frames)) is { } g) ours.Add(g);
+            string output = UnderXvfb("dotnet", game, "--data-dir", data, "--seed", "1", "--cost-frames", frames);
+            silent |= output.Contains(NoAudioDevice, StringComparison.Ordinal);
+            if (ReadCost(output) is { } g) ours.Add(g);
         }
-        string title = $"desktop at the 60 fps cap, {CappedFrames} frames of the 95-cube board after 30 to warm up, Xvfb; median of {Rounds} runs each";
+        string title = $"desktop at the 60 fps cap, {CappedFrames} frames of the 95-cube board after 30 to warm up, Xvfb; median of {Rounds} runs each"
+            + (silent ? "; this machine has no audio device, the game ran silent" : "");
+        if (ours.Count > 0)
+        {
+            double start = Median(ours, c => c.firstFrame);
+            report.Add($"desktop start-up to the first frame (median of {ours.Count})", start * 1e6, 0, $"< {MaxStartSeconds * 1e6:F0} µs (1 s)", start < MaxStartSeconds);
+        }
         if (ours.Count == 0 || theirs.Count == 0)
         {
             report.Compare(title, "(no cost line from the game or the bare loop)", 0, 0, MaxCpuRatio);
@@ -86,14 +98,17 @@ public static partial class DesktopBench
         report.Compare(title, "peak resident memory (MB)", Median(ours, c => c.peakKb) / 1024, Median(theirs, c => c.peakKb) / 1024, MaxMemoryRatio);
     }
 
-    private sealed record Cost(double frameCpu, double allCpu, double peakKb);
+    private sealed record Cost(double frameCpu, double allCpu, double peakKb, double firstFrame);
+
+    /// <summary>What the game says, once, when it finds no audio device and plays on silently.</summary>
+    private const string NoAudioDevice = "no audio device";
 
     private static Cost? ReadCost(string output)
     {
         var m = CostLine().Match(output);
         if (!m.Success) return null;
         double Read(string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Cost(Read("frames"), Read("all"), Read("peak"));
+        return new Cost(Read("frames"), Read("all"), Read("peak"), Read("first"));
     }
 
     private static double Median(List<Cost> costs, Func<Cost, double> figure)
@@ -126,8 +141,8 @@ public static partial class DesktopBench
         var stderr = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        _ = stderr.Result;
-        return output;
+        // Both streams: what the game says about its audio device may come on either.
+        return output + stderr.Result;
     }
 
     internal static string FindRepositoryRoot()
@@ -143,6 +158,6 @@ public static partial class DesktopBench
     [GeneratedRegex(@"bench: \d+ frames, (?<ms>[\d.]+) ms per frame, [\d.]+ fps, (?<bytes>[\d.]+) bytes allocated per frame")]
     private static partial Regex BenchLine();
 
-    [GeneratedRegex(@"cost: \d+ frames at \d+ fps, (?<frames>[\d.]+) s cpu, (?<all>[\d.]+) s cpu in all, (?<peak>\d+) kB peak")]
+    [GeneratedRegex(@"cost: \d+ frames at \d+ fps, (?<frames>[\d.]+) s cpu, (?<all>[\d.]+) s cpu in all, (?<peak>\d+) kB peak, first frame (?<first>[\d.]+) s after start")]
     private static partial Regex CostLine();
 }

@@ -277,7 +277,7 @@ public sealed class DesktopHost : IDisposable
     {
         // A plain sky: clearing is nearly free, while a full-window gradient costs a software
         // renderer as much as the whole board.
-        Raylib.ClearBackground(ToColor(engine.scene.sky));
+        ScreenClear.Clear(ToColor(engine.scene.sky));
         _scene!.Draw(engine.scene, width, height, band);
         _ui!.Draw(engine.ui, view);
         _scene.DrawOverUi(engine.scene);

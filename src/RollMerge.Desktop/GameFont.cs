@@ -36,11 +36,20 @@ public sealed unsafe class GameFont : IDisposable
 
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Text is drawn from the atlas alone: each glyph's own picture is only for drawing into images.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var swizzle = (delegate* unmanaged<uint, uint, int, void>)SystemGl.Find("glTexParameteri");
+        if (swizzle != null) atlas = CoverageOnly(atlas);
         // The mip levels are made here rather than by the driver: a software renderer spends some
         // 70 ms of start-up making them, the image's own resize a tenth of that.
         Raylib.ImageMipmaps(&atlas);
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
+        if (swizzle != null) ReadAsWhite(texture, swizzle);
         // Bilinear within the nearest mip level: the values on the board are all drawn at about one
         // size, so blending two levels (trilinear) changes nothing to see and costs a software
         // renderer a twentieth of its frame.
@@ -57,6 +66,35 @@ public sealed unsafe class GameFont : IDisposable
         };
         _drawn = _font;
         _drawn.GlyphPadding = DrawnPadding;
+    }
+
+    private const uint GlTexture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+    private const int One = 1, Red = 0x1903;
+
+    /// <summary>
+    /// Raylib's atlas keeps two bytes a texel, a grey that is always white and the glyph's coverage;
+    /// the coverage alone is half the memory, in the image, its mip levels and the texture.
+    /// </summary>
+    private static Image CoverageOnly(Image greyAlpha)
+    {
+        int texels = greyAlpha.Width * greyAlpha.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)texels);
+        var source = (byte*)greyAlpha.Data;
+        for (int i = 0; i < texels; i++) coverage[i] = source[2 * i + 1];
+        var image = new Image { Data = coverage, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(greyAlpha);
+        return image;
+    }
+
+    /// <summary>A one-channel texture read as white with its channel as alpha: what the two-byte atlas gave.</summary>
+    private static void ReadAsWhite(Texture2D texture, delegate* unmanaged<uint, uint, int, void> texParameter)
+    {
+        Rlgl.EnableTexture(texture.Id);
+        texParameter(GlTexture2D, SwizzleR, One);
+        texParameter(GlTexture2D, SwizzleG, One);
+        texParameter(GlTexture2D, SwizzleB, One);
+        texParameter(GlTexture2D, SwizzleA, Red);
+        Rlgl.DisableTexture();
     }
 
     /// <summary>Printable ASCII, Latin-1, typographic quotes and a few signs a window text may use.</summary>

@@ -84,6 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         FindFramedCursors(objects);
 
         BeginView();
+        _lit.BeginBoxes();
 
         // Solids first: boxes go through the batch, other shapes are drawn at once. The board comes
         // after what stands on it, so the floor hidden under the cubes fails the depth test
@@ -110,6 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IScreenRays
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        _lit.EndBoxes();
 
         // Texts go through the batch too; text quads have no fixed winding, so they are drawn
         // with culling off, before the end of the 3D pass.

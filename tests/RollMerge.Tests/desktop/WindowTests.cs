@@ -1,6 +1,11 @@
 using RollMerge.Game.Items;
 using RollMerge.Game.Content;
 using RollMerge.Game.Config;
+using System.Numerics;
+using RollMerge.Desktop;
+using RollMerge.Game.Platform;
+using RollMerge.Game.Save;
+using RollMerge.Tests.Support;
 namespace RollMerge.Tests.Desktop;
 
 /// <summary>
@@ -210,6 +215,74 @@ public sealed class WindowTests : IDisposable
             var (red, green, blue) = png.Pixel((int)MathF.Round(mid.X), (int)MathF.Round(mid.Y));
             Assert.True(red >= 225 && green >= 225 && blue >= 225, $"side {i} of the hero's frame at {mid} is ({red}, {green}, {blue}), not white");
         }
+    }
+
+    /// <summary>A lone cube away from the hero, so nothing else falls on its top.</summary>
+    private const string LoneCube =
+        ". . . . . . . . . .\n" +
+        ". . . . . . . . . .\n" +
+        ". . . . . . . . . .\n" +
+        ". . . 64 . . . . . .\n" +
+        ". . . . . . . . . .\n" +
+        ". . . . . . . . . .\n" +
+        ". . . . . . . . . .\n" +
+        ". . . . . . . H . .\n" +
+        ". . . . . . . . . .\n" +
+        ". . . . . . . . . .";
+
+    [WindowFact]
+    public void A_cubes_top_shows_its_lit_colour_and_its_value_in_the_label_colour_blended_only_at_the_glyphs_edges()
+    {
+        string data = Path.Combine(_dir, "lone");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, "gameData.dat"), GameDataCodec.Encode(new GameData { tutorialCompleted = true }));
+        File.WriteAllBytes(Path.Combine(data, "levelData.dat"), LevelDataCodec.Encode(TestWorld.Snapshot(LoneCube, 1)));
+        string shot = Path.Combine(_dir, "lone.png");
+
+        var r = DesktopProcess.UnderXvfb(DesktopProcess.Dotnet, DesktopProcess.DesktopDll, "--data-dir", data, "--seed", "1", "--screenshot", shot, "--frames", "30");
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}\n{r.stdout}\n{r.stderr}");
+
+        using var world = TestWorld.FromBoard(LoneCube, heroPow: 1);
+        var s = FramedBoard.For(world, 540, 960);
+        var cube = Assert.Single(world.board.cubes);
+        var face = BoxBatch.Lit(RenderMath.ToColor(cube.go.color), RenderMath.ToVector(cube.go.emission), Vector3.UnitY);
+        var label = RenderMath.ToColor(cube.go.labelColor);
+        var top = TopFace(s.Projection(), cube.GetPos(), s.cubeSize * 0.8f);
+
+        var png = PngImage.Read(shot);
+        int faceLike = 0, labelLike = 0, all = 0;
+        for (int y = (int)MathF.Ceiling(top.Y); y < top.Y + top.W; y++)
+            for (int x = (int)MathF.Ceiling(top.X); x < top.X + top.Z; x++)
+            {
+                var (red, green, blue) = png.Pixel(x, y);
+                var c = new Vector3(red, green, blue);
+                var f = new Vector3(face.R, face.G, face.B);
+                var l = new Vector3(label.R, label.G, label.B);
+                // A glyph's edge is a mix of the two colours: on the line between them.
+                float t = Math.Clamp(Vector3.Dot(c - f, l - f) / (l - f).LengthSquared(), 0f, 1f);
+                float off = Vector3.Distance(c, f + t * (l - f));
+                Assert.True(off <= 12f, $"({x}, {y}) on the cube's top is ({red}, {green}, {blue}): neither its colour {face}, its value's {label} nor a mix");
+                all++;
+                if (Vector3.Distance(c, f) <= 4f) faceLike++;
+                if (Vector3.Distance(c, l) <= 24f) labelLike++;
+            }
+        Assert.True(faceLike > all / 3, $"only {faceLike} of {all} pixels of the top show its colour");
+        Assert.True(labelLike > all / 50 && labelLike < all / 2, $"{labelLike} of {all} pixels of the top show the value's colour");
+    }
+
+    /// <summary>The middle part of a resting cube's top on the square, on screen: <paramref name="size"/> world units across.</summary>
+    private static Vector4 TopFace(in ScreenProjection p, Vector2Int square, float size)
+    {
+        float y = 0.5f + size / 0.8f * 0.5f, h = size * 0.5f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var corner in new[] { new Vector3(square.x - h, y, square.y - h), new Vector3(square.x + h, y, square.y - h), new Vector3(square.x - h, y, square.y + h), new Vector3(square.x + h, y, square.y + h) })
+        {
+            Assert.True(p.ToScreen(corner, out var px));
+            x0 = MathF.Min(x0, px.X); y0 = MathF.Min(y0, px.Y); x1 = MathF.Max(x1, px.X); y1 = MathF.Max(y1, px.Y);
+        }
+        // The projected corners bound a trapezoid; its box's inner half keeps clear of the sides.
+        float w = x1 - x0, hh = y1 - y0;
+        return new Vector4(x0 + w * 0.1f, y0 + hh * 0.1f, w * 0.8f, hh * 0.8f);
     }
 
     [WindowFact(needsXdotool: true)]
