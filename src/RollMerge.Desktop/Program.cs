@@ -59,7 +59,7 @@ public static class Program
         var settings = DesktopSettingsFile.Open(dataDirReported ? null : dataDir, static line => Console.Error.WriteLine("RollMerge: " + line));
         // The sounds render on a thread of their own while the content loads and the window opens;
         // without an audio device the game says so once, makes no sounds and plays on silently.
-        using var sound = new GameSound(GameAudio.Open(SoundBank.Start, Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
+        using var sound = new GameSound(GameAudio.Open(static () => SoundBank.Start(keepEffects: false), Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;

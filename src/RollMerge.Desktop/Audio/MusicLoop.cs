@@ -37,7 +37,7 @@ public static class MusicLoop
     };
 
     /// <summary>
-    /// The music renders at half the effects' rate: a soft pad, a bass and a few bells have nothing
+    /// The music renders at half the usual device rate: a soft pad, a bass and a few bells have nothing
     /// above 11 kHz worth the doubled cost, and the device's resampler brings it up to its own rate.
     /// </summary>
     public const int SampleRate = SoundBuilder.FullRate / 2;

@@ -10,7 +10,7 @@ namespace RollMerge.Desktop.Audio.Synthesis;
 /// </summary>
 public sealed class SoundBuilder
 {
-    /// <summary>The effects' rate; slow, soft parts (the music) may render at less.</summary>
+    /// <summary>The usual device rate; the effects and the music render at less, and the device brings them up.</summary>
     public const int FullRate = 44_100;
 
     /// <summary>Seconds of the fade that closes a one-shot sound, so a tail cut short does not click.</summary>
