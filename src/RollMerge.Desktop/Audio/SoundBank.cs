@@ -68,13 +68,15 @@ public sealed class SoundBank
 
     /// <summary>
     /// The device has its own copies of the effects: a bank started for the game alone drops its
-    /// samples now (their lengths stay), and gives the memory back at once.
+    /// samples now (their lengths stay), and gives the memory back at once. An aggressive collection,
+    /// once, on the first frame the effects are there: a plain one frees the samples but keeps their
+    /// pages (and the start-up's garbage) resident for good, 4 MB more at the game's peak.
     /// </summary>
     public void EffectsCopied()
     {
         if (_keepEffects || _effects is not { } effects) return;
         Array.Clear(effects);
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The music loop as 16-bit samples. Waits for it.</summary>
