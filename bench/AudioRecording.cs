@@ -10,7 +10,7 @@ namespace RollMerge.Bench;
 /// </summary>
 public static class AudioRecording
 {
-    public const int Rate = SoundBank.SampleRate;
+    public const int Rate = OfflineMixer.Rate;
     public const float MusicSeconds = 30f;
     public const int PlaySeconds = 15;
 
@@ -29,10 +29,10 @@ public static class AudioRecording
         var player = new GameAudio(bank, catalogue);
         player.SetMusic(false);
         foreach (Cue cue in Enum.GetValues<Cue>())
-            for (int step = 0; step < bank.Variants(cue); step++)
+            for (int step = 0; step < EffectRecipes.Steps(cue); step++)
             {
                 player.Play(cue, step);
-                int frames = (int)((double)bank.Effect(cue, step).Length / FrameSamples) + 15;
+                int frames = (int)(bank.Seconds(cue, step) * Rate / FrameSamples) + 15;
                 for (int f = 0; f < frames; f++) Step(player, catalogue, frame, all);
             }
         double catalogueSeconds = (double)all.Count / Rate;

@@ -92,7 +92,7 @@ public static class Program
         // without an audio device the game says so once, makes no sounds and plays on silently.
         // A headless replay has no one to hear it.
         using var sound = replay != null && o.headless ? null
-            : new GameSound(GameAudio.Open(SoundBank.Start, Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
+            : new GameSound(GameAudio.Open(static () => SoundBank.Start(keepEffects: false), Console.Out), o.echoEvents ? static line => Console.Out.WriteLine(line) : null);
 
         var log = new LogSink { Forward = static line => Console.Out.WriteLine(line) };
         GameSession session;

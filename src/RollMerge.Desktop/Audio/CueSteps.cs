@@ -3,8 +3,8 @@ using RollMerge.Game.Services;
 namespace RollMerge.Desktop.Audio;
 
 /// <summary>
-/// Which rendered pitch a cue plays for what happened, as the game counts it: a merge rises with
-/// the value it made, a chain with each link. Steps beyond the highest rendered one stay on it.
+/// Which pitch step a cue plays for what happened, as the game counts it: a merge rises with
+/// the value it made, a chain with each link. Steps beyond the highest stay on it.
 /// </summary>
 public static class CueSteps
 {

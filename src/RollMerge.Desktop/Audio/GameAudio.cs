@@ -115,7 +115,7 @@ public sealed class GameAudio : IDisposable
         if (_paused) return;
         _clock += Math.Max(0f, seconds);
         if (_limiter != null)
-            while (_limiter.TryStartNext(_clock, out var start)) _output.StartVoice(start.Cue, start.Variant, start.Voice);
+            while (_limiter.TryStartNext(_clock, out var start)) _output.StartVoice(start.Cue, start.Step, start.Voice);
         _output.Update();
     }
 

@@ -37,19 +37,27 @@ public static class MusicLoop
     };
 
     /// <summary>
-    /// The music renders at half the effects' rate: a soft pad, a bass and a few bells have nothing
+    /// The music renders at half the usual device rate: a soft pad, a bass and a few bells have nothing
     /// above 11 kHz worth the doubled cost, and the device's resampler brings it up to its own rate.
     /// </summary>
     public const int SampleRate = SoundBuilder.FullRate / 2;
 
     public static float Seconds => BarSeconds * Pads.Length;
 
+    /// <summary>
+    /// The bells go in first and are echoed alone; the pad and the bass are added over them after,
+    /// so the one buffer serves as both the bells' bus and the mix.
+    /// </summary>
     public static float[] Render()
     {
         var mix = new SoundBuilder(Seconds, loop: true, SampleRate);
-        var bells = new SoundBuilder(Seconds, loop: true, SampleRate);
         var padEnvelope = Envelope.Held(0.8f, 1.2f, 0.7f, BarSeconds, 0.4f);
         var bellEnvelope = Envelope.Pluck(0.004f, 0.4f);
+        for (int bar = 0; bar < Pads.Length; bar++)
+            foreach (var (beat, note) in Bells[bar])
+                mix.Add(bar * BarSeconds + beat * BeatSeconds, new Tone { Pitch = Hz(note), FmRatio = 1f, FmIndex = 1.1f, FmDecay = 0.15f, Envelope = bellEnvelope, Gain = 0.22f });
+        // A dotted-eighth echo, darker each time round.
+        mix.Echo(BeatSeconds * 0.75f, 0.35f, 0.3f, damping: 2500f);
         for (int bar = 0; bar < Pads.Length; bar++)
         {
             float start = bar * BarSeconds;
@@ -67,11 +75,7 @@ public static class MusicLoop
                 Pitch = Hz(Roots[bar] + 12), FmRatio = 1f, FmIndex = 0.4f, FmDecay = 0.2f,
                 Envelope = Envelope.Held(0.02f, 0.3f, 0.3f, BeatSeconds * 0.8f, 0.15f), Gain = 0.2f,
             });
-            foreach (var (beat, note) in Bells[bar])
-                bells.Add(start + beat * BeatSeconds, new Tone { Pitch = Hz(note), FmRatio = 1f, FmIndex = 1.1f, FmDecay = 0.15f, Envelope = bellEnvelope, Gain = 0.22f });
         }
-        // A dotted-eighth echo, darker each time round.
-        bells.Echo(BeatSeconds * 0.75f, 0.35f, 0.3f, damping: 2500f);
-        return mix.Mix(0f, bells).Finish(MixLevels.RenderedPeak);
+        return mix.Finish(MixLevels.RenderedPeak);
     }
 }

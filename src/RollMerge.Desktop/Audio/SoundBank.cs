@@ -5,36 +5,45 @@ namespace RollMerge.Desktop.Audio;
 
 /// <summary>
 /// Every sound of the game, rendered once at start-up on a thread of its own while the window
-/// opens, so the start-up never waits for them: first each cue's family of pitches, then the music
-/// loop. The player takes each the first frame it is there (both long before a player can act).
-/// One thread, not one per sound: the window's own start-up needs the other cores of a small
-/// machine, and the sounds are there in time all the same.
+/// opens, so the start-up never waits for them: first one sound per cue, then the music loop. A
+/// pitched cue (merge, chain) is rendered once and played faster or slower for its steps, as the
+/// device does it for nothing. The player takes each the first frame it is there (both long before
+/// a player can act). One thread, not one per sound: the window's own start-up needs the other
+/// cores of a small machine, and the sounds are there in time all the same.
+/// The music is kept as 16-bit samples, half the size of floats and as good under the effects.
 /// </summary>
 public sealed class SoundBank
 {
     /// <summary>The effects' rate; the music has its own, <see cref="MusicLoop.SampleRate"/>.</summary>
-    public const int SampleRate = SoundBuilder.FullRate;
+    public const int SampleRate = EffectRecipes.SampleRate;
 
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _effectsDone = new();
-    private volatile float[][][]? _effects;
-    private volatile float[]? _music;
+    private readonly bool _keepEffects;
+    private volatile float[]?[]? _effects;
+    private int[] _lengths = [];
+    private volatile short[]? _music;
     private volatile Exception? _fault;
     private TimeSpan _effectsTime, _musicTime;
 
-    private SoundBank()
+    private SoundBank(bool keepEffects)
     {
+        _keepEffects = keepEffects;
         _thread = new Thread(RenderAll) { IsBackground = true, Name = "sound synthesis" };
         _thread.Start();
     }
 
     /// <summary>Starts rendering and returns at once (starting the thread is all it costs).</summary>
-    public static SoundBank Start() => new();
+    /// <param name="keepEffects">
+    /// False for the game's own bank: once the device has copied the effects (<see cref="EffectsCopied"/>)
+    /// the bank lets go of its samples, which would only hold memory from then on.
+    /// </param>
+    public static SoundBank Start(bool keepEffects = true) => new(keepEffects);
 
     /// <summary>Renders everything and waits for it: for callers with nothing else to do (tests, recordings).</summary>
     public static SoundBank Render()
     {
-        var bank = new SoundBank();
+        var bank = new SoundBank(keepEffects: true);
         bank._thread.Join();
         return bank;
     }
@@ -46,14 +55,32 @@ public sealed class SoundBank
     /// <summary>What went wrong when the sounds could not be rendered; null while they render or once they are there.</summary>
     public Exception? Fault => _fault;
 
-    /// <summary>How many pitches of a cue there are. Waits for the effects.</summary>
-    public int Variants(Cue cue) => Effects[(int)cue].Length;
+    /// <summary>A cue's one rendered sound, played at <see cref="EffectRecipes.PitchOf"/> for its steps. Waits for the effects.</summary>
+    public float[] Effect(Cue cue) =>
+        Effects[(int)cue] ?? throw new InvalidOperationException("the effects were handed to the device and let go");
 
-    /// <summary>A cue's sound at a step. Waits for the effects.</summary>
-    public float[] Effect(Cue cue, int variant) => Effects[(int)cue][variant];
+    /// <summary>Seconds a cue's sound lasts at a step: a higher one plays faster, so shorter. Waits for the effects.</summary>
+    public double Seconds(Cue cue, int step)
+    {
+        _ = Effects;
+        return _lengths[(int)cue] / (double)SampleRate / EffectRecipes.PitchOf(cue, step);
+    }
 
-    /// <summary>The music loop. Waits for it.</summary>
-    public float[] Music
+    /// <summary>
+    /// The device has its own copies of the effects: a bank started for the game alone drops its
+    /// samples now (their lengths stay), and gives the memory back at once. An aggressive collection,
+    /// once, on the first frame the effects are there: a plain one frees the samples but keeps their
+    /// pages (and the start-up's garbage) resident for good, 4 MB more at the game's peak.
+    /// </summary>
+    public void EffectsCopied()
+    {
+        if (_keepEffects || _effects is not { } effects) return;
+        Array.Clear(effects);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>The music loop as 16-bit samples. Waits for it.</summary>
+    public short[] Music
     {
         get
         {
@@ -82,7 +109,7 @@ public sealed class SoundBank
         }
     }
 
-    private float[][][] Effects
+    private float[]?[] Effects
     {
         get
         {
@@ -98,18 +125,21 @@ public sealed class SoundBank
         try
         {
             var watch = Stopwatch.StartNew();
-            var effects = new float[CueNames.Count][][];
+            var effects = new float[]?[CueNames.Count];
+            var lengths = new int[CueNames.Count];
             for (int c = 0; c < CueNames.Count; c++)
             {
-                effects[c] = new float[EffectRecipes.Variants((Cue)c)][];
-                for (int v = 0; v < effects[c].Length; v++) effects[c][v] = EffectRecipes.Render((Cue)c, v);
+                var samples = EffectRecipes.Render((Cue)c);
+                effects[c] = samples;
+                lengths[c] = samples.Length;
             }
             _effectsTime = watch.Elapsed;
+            _lengths = lengths;
             _effects = effects;
             _effectsDone.Set();
 
             watch.Restart();
-            float[] music = MusicLoop.Render();
+            short[] music = Pcm16.From(MusicLoop.Render());
             _musicTime = watch.Elapsed;
             _music = music;
             // Rendering leaves about twice what it keeps as scratch; handing that back now, before the

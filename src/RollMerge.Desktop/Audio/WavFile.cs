@@ -22,7 +22,7 @@ public static class WavFile
         "data"u8.CopyTo(h[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(h[40..], samples.Length * 2);
         for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(h[(44 + 2 * i)..], (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f));
+            BinaryPrimitives.WriteInt16LittleEndian(h[(44 + 2 * i)..], Pcm16.ToShort(samples[i]));
         File.WriteAllBytes(path, bytes);
     }
 }

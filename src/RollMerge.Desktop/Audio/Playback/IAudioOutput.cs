@@ -9,8 +9,8 @@ public interface IAudioOutput : IDisposable
     /// <summary>Takes the rendered effects, once, before any of them is started.</summary>
     void LoadEffects(SoundBank bank);
 
-    /// <summary>Starts a cue's sound of a step on a voice, cutting off whatever that voice played.</summary>
-    void StartVoice(Cue cue, int variant, int voice);
+    /// <summary>Starts a cue's sound at a pitch step on a voice, cutting off whatever that voice played.</summary>
+    void StartVoice(Cue cue, int step, int voice);
 
     /// <summary>Silences every effect at once.</summary>
     void StopVoices();
@@ -19,7 +19,7 @@ public interface IAudioOutput : IDisposable
     void PauseVoices(bool paused);
 
     /// <summary>Hands over the music loop once it is rendered; it plays when <see cref="PlayMusic"/> says so.</summary>
-    void SetMusic(float[] loop, int sampleRate);
+    void SetMusic(short[] loop, int sampleRate);
 
     /// <summary>Runs the music on from where it stood, or holds it there.</summary>
     void PlayMusic(bool playing);
@@ -32,10 +32,10 @@ public interface IAudioOutput : IDisposable
 public sealed class SilentOutput : IAudioOutput
 {
     public void LoadEffects(SoundBank bank) { }
-    public void StartVoice(Cue cue, int variant, int voice) { }
+    public void StartVoice(Cue cue, int step, int voice) { }
     public void StopVoices() { }
     public void PauseVoices(bool paused) { }
-    public void SetMusic(float[] loop, int sampleRate) { }
+    public void SetMusic(short[] loop, int sampleRate) { }
     public void PlayMusic(bool playing) { }
     public void Update() { }
     public void Dispose() { }

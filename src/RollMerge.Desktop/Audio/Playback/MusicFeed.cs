@@ -9,12 +9,12 @@ public sealed class MusicFeed
 {
     public const float FadeInSeconds = 0.5f;
 
-    private readonly float[] _loop;
+    private readonly short[] _loop;
     private readonly int _fadeSamples;
     private int _position;
     private int _fadeDone;
 
-    public MusicFeed(float[] loop, int sampleRate)
+    public MusicFeed(short[] loop, int sampleRate)
     {
         if (loop.Length == 0) throw new ArgumentException("an empty loop", nameof(loop));
         _loop = loop;
@@ -31,7 +31,7 @@ public sealed class MusicFeed
         while (written < target.Length)
         {
             int count = Math.Min(target.Length - written, _loop.Length - _position);
-            _loop.AsSpan(_position, count).CopyTo(target.Slice(written, count));
+            Pcm16.ToFloat(_loop.AsSpan(_position, count), target.Slice(written, count));
             written += count;
             _position += count;
             if (_position == _loop.Length) _position = 0;

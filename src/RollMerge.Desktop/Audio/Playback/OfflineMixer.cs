@@ -1,8 +1,11 @@
+using RollMerge.Desktop.Audio.Synthesis;
+
 namespace RollMerge.Desktop.Audio.Playback;
 
 /// <summary>
-/// An output that mixes into a buffer what a device would play: each voice at its cue's gain,
-/// the music at its gain and brought up to the effects' rate. Tests listen to the player through
+/// An output that mixes into a buffer what a device would play, at the usual device rate: each
+/// voice at its cue's gain, read faster or slower for its pitch (a straight line between
+/// neighbouring samples, as the device's own resampler does), the music at its gain. Tests listen to the player through
 /// it, and a recording of a session is made with it.
 /// </summary>
 public sealed class OfflineMixer : IAudioOutput
@@ -20,7 +23,8 @@ public sealed class OfflineMixer : IAudioOutput
     private struct Playing
     {
         public float[]? samples;
-        public int position;
+        public double position;
+        public double speed;
     }
 
     public OfflineMixer()
@@ -35,7 +39,9 @@ public sealed class OfflineMixer : IAudioOutput
         }
     }
 
-    public int SampleRate => SoundBank.SampleRate;
+    public const int Rate = SoundBuilder.FullRate;
+
+    public int SampleRate => Rate;
 
     /// <summary>Effects sounding now.</summary>
     public int ActiveVoices
@@ -52,8 +58,12 @@ public sealed class OfflineMixer : IAudioOutput
 
     public void LoadEffects(SoundBank bank) => _bank = bank;
 
-    public void StartVoice(Cue cue, int variant, int voice) =>
-        _voices[(int)cue][voice] = new Playing { samples = _bank!.Effect(cue, variant), position = 0 };
+    public void StartVoice(Cue cue, int step, int voice) => _voices[(int)cue][voice] = new Playing
+    {
+        samples = _bank!.Effect(cue),
+        position = 0,
+        speed = EffectRecipes.PitchOf(cue, step) * SoundBank.SampleRate / (double)Rate,
+    };
 
     public void StopVoices()
     {
@@ -62,7 +72,7 @@ public sealed class OfflineMixer : IAudioOutput
 
     public void PauseVoices(bool paused) => _paused = paused;
 
-    public void SetMusic(float[] loop, int sampleRate)
+    public void SetMusic(short[] loop, int sampleRate)
     {
         if (SampleRate % sampleRate != 0) throw new ArgumentException("the music's rate must divide the mix's", nameof(sampleRate));
         _music = new MusicFeed(loop, sampleRate);
@@ -91,11 +101,15 @@ public sealed class OfflineMixer : IAudioOutput
             {
                 ref var p = ref voices[v];
                 if (p.samples == null) continue;
-                int count = Math.Min(output.Length, p.samples.Length - p.position);
-                var source = p.samples.AsSpan(p.position, count);
-                for (int i = 0; i < count; i++) output[i] += gain * source[i];
-                p.position += count;
-                if (p.position >= p.samples.Length) p = default;
+                var source = p.samples;
+                int last = source.Length - 1, i = 0;
+                for (; i < output.Length && p.position < last; i++, p.position += p.speed)
+                {
+                    int k = (int)p.position;
+                    float t = (float)(p.position - k);
+                    output[i] += gain * (source[k] + (source[k + 1] - source[k]) * t);
+                }
+                if (p.position >= last) p = default;
             }
         }
     }

@@ -4,8 +4,9 @@ namespace RollMerge.Desktop.Audio.Playback;
 
 /// <summary>
 /// The machine's audio device, through Raylib: every cue's sound loaded once, with an alias per
-/// voice (aliases share the samples, each plays on its own), each at its cue's gain; the music
-/// streamed from the rendered loop. Nothing here allocates once loaded.
+/// voice (aliases share the samples, each plays on its own and at its own pitch), each at its cue's
+/// gain; a pitched cue's step is the voice's pitch. The music is streamed from the rendered loop.
+/// Nothing here allocates once loaded.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -15,8 +16,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// </summary>
     public const int MusicChunk = 4096;
 
-    private Sound[][][] _sounds = [];      // [cue][variant][voice]
-    private readonly int[][] _playing;     // [cue][voice]: the variant the voice last started
+    private Sound[][] _sounds = [];        // [cue][voice]
+    private float[][] _pitches = [];       // [cue][step]
+    private readonly float[][] _pitch;     // [cue][voice]: the pitch the voice is set to
     private readonly float[] _chunk = GC.AllocateArray<float>(MusicChunk, pinned: true);
     private AudioStream _stream;
     private bool _hasStream;
@@ -26,28 +28,36 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     private RaylibAudioOutput()
     {
-        _playing = new int[CueNames.Count][];
-        for (int c = 0; c < CueNames.Count; c++) _playing[c] = new int[MixLevels.Of((Cue)c).Voices];
+        _pitch = new float[CueNames.Count][];
+        for (int c = 0; c < CueNames.Count; c++)
+        {
+            _pitch[c] = new float[MixLevels.Of((Cue)c).Voices];
+            Array.Fill(_pitch[c], 1f);
+        }
     }
 
-    /// <summary>Loads every effect into the device (it copies them into its own format), an alias per voice.</summary>
+    /// <summary>
+    /// Loads every effect into the device (it copies them into its own format), an alias per voice;
+    /// the bank may then let go of its own samples.
+    /// </summary>
     public void LoadEffects(SoundBank bank)
     {
         if (_sounds.Length > 0) return;
-        _sounds = new Sound[CueNames.Count][][];
+        _sounds = new Sound[CueNames.Count][];
+        _pitches = new float[CueNames.Count][];
         for (int c = 0; c < CueNames.Count; c++)
         {
-            var level = MixLevels.Of((Cue)c);
-            _sounds[c] = new Sound[bank.Variants((Cue)c)][];
-            for (int v = 0; v < _sounds[c].Length; v++)
-            {
-                var voices = new Sound[level.Voices];
-                voices[0] = Load(bank.Effect((Cue)c, v));
-                for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(voices[0]);
-                foreach (var s in voices) Raylib.SetSoundVolume(s, level.Gain);
-                _sounds[c][v] = voices;
-            }
+            var cue = (Cue)c;
+            var level = MixLevels.Of(cue);
+            var voices = new Sound[level.Voices];
+            voices[0] = Load(bank.Effect(cue));
+            for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(voices[0]);
+            foreach (var s in voices) Raylib.SetSoundVolume(s, level.Gain);
+            _sounds[c] = voices;
+            _pitches[c] = new float[EffectRecipes.Steps(cue)];
+            for (int step = 0; step < _pitches[c].Length; step++) _pitches[c][step] = EffectRecipes.PitchOf(cue, step);
         }
+        bank.EffectsCopied();
     }
 
     /// <summary>
@@ -81,14 +91,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
     }
 
-    public void StartVoice(Cue cue, int variant, int voice)
+    public void StartVoice(Cue cue, int step, int voice)
     {
         int c = (int)cue;
-        int previous = _playing[c][voice];
-        if (previous != variant) Raylib.StopSound(_sounds[c][previous][voice]);
+        var sound = _sounds[c][voice];
+        float pitch = _pitches[c][step];
+        if (pitch != _pitch[c][voice])
+        {
+            Raylib.SetSoundPitch(sound, pitch);
+            _pitch[c][voice] = pitch;
+        }
         // Playing a sound again starts it over.
-        Raylib.PlaySound(_sounds[c][variant][voice]);
-        _playing[c][voice] = variant;
+        Raylib.PlaySound(sound);
     }
 
     public void StopVoices() => ForEachVoice(static s => Raylib.StopSound(s));
@@ -100,7 +114,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         else ForEachVoice(static s => Raylib.ResumeSound(s));
     }
 
-    public void SetMusic(float[] loop, int sampleRate)
+    public void SetMusic(short[] loop, int sampleRate)
     {
         if (_hasStream) return;
         _music = new MusicFeed(loop, sampleRate);
@@ -146,9 +160,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     private void ForEachVoice(Action<Sound> act)
     {
-        foreach (var variants in _sounds)
-            foreach (var voices in variants)
-                foreach (var s in voices) act(s);
+        foreach (var voices in _sounds)
+            foreach (var s in voices) act(s);
     }
 
     public void Dispose()
@@ -156,12 +169,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (_disposed) return;
         _disposed = true;
         if (_hasStream) Raylib.UnloadAudioStream(_stream);
-        foreach (var variants in _sounds)
-            foreach (var voices in variants)
-            {
-                for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
-                Raylib.UnloadSound(voices[0]);
-            }
+        foreach (var voices in _sounds)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
         Raylib.CloseAudioDevice();
     }
 }

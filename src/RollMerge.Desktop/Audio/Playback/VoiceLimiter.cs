@@ -1,7 +1,7 @@
 namespace RollMerge.Desktop.Audio.Playback;
 
 /// <summary>A decision of the <see cref="VoiceLimiter"/>: start this cue's sound of this step on that voice.</summary>
-public readonly record struct VoiceStart(Cue Cue, int Variant, int Voice);
+public readonly record struct VoiceStart(Cue Cue, int Step, int Voice);
 
 /// <summary>
 /// Which sounds start, and on which voice. A frame in which a dozen cubes merge must not sound a
@@ -21,13 +21,13 @@ public sealed class VoiceLimiter
     private readonly Voice[][] _voices;
     private readonly int[] _pending;
     private readonly double[] _lastStart;
-    private readonly int[] _lastVariant;
+    private readonly int[] _lastStep;
 
     private struct Voice
     {
         public double start;
         public double end;
-        public int variant;
+        public int step;
     }
 
     /// <param name="voices">How many voices each cue has, by cue.</param>
@@ -41,7 +41,7 @@ public sealed class VoiceLimiter
         for (int c = 0; c < CueNames.Count; c++) _voices[c] = new Voice[Math.Max(1, voices[c])];
         _pending = new int[CueNames.Count];
         _lastStart = new double[CueNames.Count];
-        _lastVariant = new int[CueNames.Count];
+        _lastStep = new int[CueNames.Count];
         Clear();
     }
 
@@ -52,8 +52,8 @@ public sealed class VoiceLimiter
         for (int c = 0; c < CueNames.Count; c++)
         {
             voices[c] = MixLevels.Of((Cue)c).Voices;
-            lengths[c] = new double[bank.Variants((Cue)c)];
-            for (int v = 0; v < lengths[c].Length; v++) lengths[c][v] = (double)bank.Effect((Cue)c, v).Length / SoundBank.SampleRate;
+            lengths[c] = new double[EffectRecipes.Steps((Cue)c)];
+            for (int step = 0; step < lengths[c].Length; step++) lengths[c][step] = bank.Seconds((Cue)c, step);
         }
         return new VoiceLimiter(voices, lengths);
     }
@@ -64,8 +64,8 @@ public sealed class VoiceLimiter
     public void Request(Cue cue, int step)
     {
         int c = (int)cue;
-        int variant = Math.Clamp(step, 0, _lengths[c].Length - 1);
-        if (variant > _pending[c]) _pending[c] = variant;
+        int clamped = Math.Clamp(step, 0, _lengths[c].Length - 1);
+        if (clamped > _pending[c]) _pending[c] = clamped;
     }
 
     /// <summary>
@@ -76,12 +76,12 @@ public sealed class VoiceLimiter
     {
         for (int c = 0; c < _pending.Length; c++)
         {
-            int variant = _pending[c];
-            if (variant < 0) continue;
+            int step = _pending[c];
+            if (step < 0) continue;
             _pending[c] = -1;
-            if (now - _lastStart[c] < RetriggerSeconds && variant <= _lastVariant[c]) continue;
-            int voice = Claim(c, variant, now);
-            start = new VoiceStart((Cue)c, variant, voice);
+            if (now - _lastStart[c] < RetriggerSeconds && step <= _lastStep[c]) continue;
+            int voice = Claim(c, step, now);
+            start = new VoiceStart((Cue)c, step, voice);
             return true;
         }
         start = default;
@@ -92,7 +92,7 @@ public sealed class VoiceLimiter
     public bool IsSounding(Cue cue, int voice, double now) => _voices[(int)cue][voice].end > now;
 
     /// <summary>The step a voice sounds, or last sounded.</summary>
-    public int VariantOf(Cue cue, int voice) => _voices[(int)cue][voice].variant;
+    public int StepOf(Cue cue, int voice) => _voices[(int)cue][voice].step;
 
     /// <summary>Forgets this frame's requests (the game is paused, or the effects are off).</summary>
     public void DropRequests() => Array.Fill(_pending, -1);
@@ -102,12 +102,12 @@ public sealed class VoiceLimiter
     {
         DropRequests();
         Array.Fill(_lastStart, double.NegativeInfinity);
-        Array.Fill(_lastVariant, -1);
+        Array.Fill(_lastStep, -1);
         foreach (var voices in _voices)
-            for (int i = 0; i < voices.Length; i++) voices[i] = new Voice { start = double.NegativeInfinity, end = double.NegativeInfinity, variant = -1 };
+            for (int i = 0; i < voices.Length; i++) voices[i] = new Voice { start = double.NegativeInfinity, end = double.NegativeInfinity, step = -1 };
     }
 
-    private int Claim(int c, int variant, double now)
+    private int Claim(int c, int step, double now)
     {
         var voices = _voices[c];
         int chosen = -1;
@@ -119,9 +119,9 @@ public sealed class VoiceLimiter
             for (int i = 1; i < voices.Length; i++)
                 if (voices[i].start < voices[chosen].start) chosen = i;
         }
-        voices[chosen] = new Voice { start = now, end = now + _lengths[c][variant], variant = variant };
+        voices[chosen] = new Voice { start = now, end = now + _lengths[c][step], step = step };
         _lastStart[c] = now;
-        _lastVariant[c] = variant;
+        _lastStep[c] = step;
         return chosen;
     }
 }

@@ -10,7 +10,7 @@ namespace RollMerge.Desktop.Audio.Synthesis;
 /// </summary>
 public sealed class SoundBuilder
 {
-    /// <summary>The effects' rate; slow, soft parts (the music) may render at less.</summary>
+    /// <summary>The usual device rate; the effects and the music render at less, and the device brings them up.</summary>
     public const int FullRate = 44_100;
 
     /// <summary>Seconds of the fade that closes a one-shot sound, so a tail cut short does not click.</summary>
@@ -55,17 +55,6 @@ public sealed class SoundBuilder
         return (int)(seconds * SampleRate);
     }
 
-    /// <summary>
-    /// Adds another buffer into this one from <paramref name="at"/> seconds: a part rendered on its
-    /// own, or a bus with its own echo.
-    /// </summary>
-    public SoundBuilder Mix(float at, SoundBuilder part)
-    {
-        if (part.SampleRate != SampleRate) throw new ArgumentException("buffers of different rates", nameof(part));
-        new Cursor(this, SampleAt(at)).Add(part._samples);
-        return this;
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddInto(Span<float> target, ReadOnlySpan<float> source)
     {
@@ -84,21 +73,32 @@ public sealed class SoundBuilder
     {
         int n = _samples.Length;
         int d = Math.Clamp(SampleAt(delay), 1, Math.Max(1, n - 1));
-        var echo = new float[n];
+        // e[i] = dark(x[i - d] + feedback · e[i - d]). Only the last d of each are ever read, so two
+        // rings of d samples hold them, in the order they were made, and the sound takes its echo in
+        // place: no second copy of a long loop. A loop goes round until what its start hears of its
+        // end has settled: each round leaves feedback^(n/d) of the last one's error.
+        var echo = new float[d];
+        var dry = new float[d];
+        // A loop's first d samples hear its last ones; a one-shot's hear nothing.
+        _samples.AsSpan(n - d, d).CopyTo(dry);
         var dark = Biquad.Of(FilterKind.Lowpass, damping, 0.707f, SampleRate);
-        // e[i] = dark(x[i - d] + feedback · e[i - d]). A loop goes round until what its start
-        // hears of its end has settled: each round leaves feedback^(n/d) of the last one's error.
         int passes = 1;
         if (_loop) passes += feedback <= 0f ? 1 : Math.Clamp((int)Math.Ceiling(Math.Log(1e-5) / (Math.Log(feedback) * n / d)), 1, 50);
         var x = _samples;
+        int r = 0;
         for (int pass = 0; pass < passes; pass++)
         {
-            // A loop's first d samples hear its last ones; a one-shot's hear nothing.
-            if (_loop)
-                for (int i = 0; i < d; i++) echo[i] = dark.Process(x[i - d + n] + feedback * echo[i - d + n]);
-            for (int i = d; i < n; i++) echo[i] = dark.Process(x[i - d] + feedback * echo[i - d]);
+            bool last = pass == passes - 1;
+            for (int i = 0; i < n; i++)
+            {
+                float e = i < d && !_loop ? 0f : dark.Process(dry[r] + feedback * echo[r]);
+                float xi = x[i];
+                dry[r] = xi;
+                echo[r] = e;
+                if (last) x[i] = xi + wet * e;
+                if (++r == d) r = 0;
+            }
         }
-        for (int i = 0; i < n; i++) _samples[i] += wet * echo[i];
         return this;
     }
 

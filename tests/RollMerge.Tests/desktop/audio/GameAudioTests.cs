@@ -89,7 +89,7 @@ public class GameAudioTests
         _ = Bank.Music;
         var mixer = new OfflineMixer();
         var audio = new GameAudio(Bank, mixer);
-        var block = new float[SoundBank.SampleRate / 10];
+        var block = new float[OfflineMixer.Rate / 10];
         audio.Update(0.1f);
         mixer.Render(block);
         // Past the music's swell, so what is heard is the loop as it stands.

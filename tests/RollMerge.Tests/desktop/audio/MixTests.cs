@@ -7,7 +7,7 @@ namespace RollMerge.Tests.Desktop.Audio;
 /// <summary>The mix as a device would play it: busy frames stay under full scale, and the music stays under the effects.</summary>
 public class MixTests
 {
-    private const int Rate = SoundBank.SampleRate;
+    private const int Rate = OfflineMixer.Rate;
 
     /// <summary>Samples in a frame at 60 fps (an even number, as the music's rate needs).</summary>
     private const int FrameSamples = 736;
@@ -83,8 +83,8 @@ public class MixTests
     public void The_music_sits_12_dB_under_the_usual_effect_and_under_every_one()
     {
         // Loudness over a tenth of a second for an effect, over its loudest beat for the music.
-        var effects = Enum.GetValues<Cue>().Select(c => Db(MixLevels.Of(c).Gain * LoudestRms(Bank.Effect(c, 0), Rate / 10))).Order().ToArray();
-        double music = Db(MixLevels.MusicGain * LoudestRms(Bank.Music, (int)(MusicLoop.SampleRate * MusicLoop.BeatSeconds)));
+        var effects = Enum.GetValues<Cue>().Select(c => Db(MixLevels.Of(c).Gain * LoudestRms(Bank.Effect(c), SoundBank.SampleRate / 10))).Order().ToArray();
+        double music = Db(MixLevels.MusicGain * LoudestRms(Pcm16.ToFloat(Bank.Music), (int)(MusicLoop.SampleRate * MusicLoop.BeatSeconds)));
         double median = effects[effects.Length / 2];
 
         Assert.True(music <= median - 12, $"music {music:F1} dB, the usual effect {median:F1} dB");

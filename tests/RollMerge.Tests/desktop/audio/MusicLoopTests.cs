@@ -11,7 +11,7 @@ public class MusicLoopTests
     [Fact]
     public void The_loop_lasts_8_to_30_seconds_within_full_scale_without_offset()
     {
-        var m = Bank.Music;
+        var m = Pcm16.ToFloat(Bank.Music);
 
         Assert.InRange((double)m.Length / Rate, 8, 30);
         Assert.All(m, x => Assert.True(float.IsFinite(x)));
@@ -24,7 +24,7 @@ public class MusicLoopTests
     [Fact]
     public void The_end_runs_into_the_start_as_smoothly_as_anywhere_inside()
     {
-        var m = Bank.Music;
+        var m = Pcm16.ToFloat(Bank.Music);
         int n = m.Length;
 
         // A seam is a kink: a jump in the slope between neighbouring samples. Across the join it must

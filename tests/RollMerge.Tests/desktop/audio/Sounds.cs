@@ -1,4 +1,5 @@
 using RollMerge.Desktop.Audio;
+using RollMerge.Desktop.Audio.Playback;
 
 namespace RollMerge.Tests.Desktop.Audio;
 
@@ -9,16 +10,36 @@ internal static class Sounds
 
     public static SoundBank Bank => Rendered.Value;
 
-    /// <summary>Every cue with each of its rendered steps.</summary>
-    public static TheoryData<Cue, int> EveryEffect
+    /// <summary>Every cue with each of its pitch steps.</summary>
+    public static TheoryData<Cue, int> EveryStep
     {
         get
         {
             var data = new TheoryData<Cue, int>();
             foreach (Cue cue in Enum.GetValues<Cue>())
-                for (int v = 0; v < EffectRecipes.Variants(cue); v++) data.Add(cue, v);
+                for (int step = 0; step < EffectRecipes.Steps(cue); step++) data.Add(cue, step);
             return data;
         }
+    }
+
+    /// <summary>
+    /// A cue at a step as the player plays it, alone, without the music, at the mix's rate (<see cref="OfflineMixer.Rate"/>):
+    /// the effect read at its step's pitch, at its cue's gain, until it has ended.
+    /// </summary>
+    public static float[] Played(Cue cue, int step)
+    {
+        var mixer = new OfflineMixer();
+        var audio = new GameAudio(Bank, mixer);
+        audio.SetMusic(false);
+        audio.Update(0f);
+        audio.Play(cue, step);
+        audio.Update(0f);
+        int length = (int)Math.Ceiling(Bank.Seconds(cue, step) * OfflineMixer.Rate) + 2;
+        // The music's rate is half the mix's: the mixer renders in pairs of samples.
+        var played = new float[length + (length & 1)];
+        mixer.Render(played);
+        Assert.Equal(0, mixer.ActiveVoices);
+        return played;
     }
 
     public static float Peak(ReadOnlySpan<float> s)

@@ -49,9 +49,9 @@ public class VoiceLimiterTests
 
         // Three voices, then the fourth merge takes the first merge's voice, the fifth the second's.
         Assert.Equal([0, 1, 2, 0, 1], voices);
-        Assert.Equal(3, limiter.VariantOf(Cue.Merge, 0));
-        Assert.Equal(4, limiter.VariantOf(Cue.Merge, 1));
-        Assert.Equal(2, limiter.VariantOf(Cue.Merge, 2));
+        Assert.Equal(3, limiter.StepOf(Cue.Merge, 0));
+        Assert.Equal(4, limiter.StepOf(Cue.Merge, 1));
+        Assert.Equal(2, limiter.StepOf(Cue.Merge, 2));
     }
 
     [Fact]
@@ -90,11 +90,11 @@ public class VoiceLimiterTests
     [InlineData(0, 0)]
     [InlineData(13, 13)]
     [InlineData(40, 13)]
-    public void Steps_beyond_the_rendered_ones_play_the_nearest(int step, int variant)
+    public void Steps_beyond_the_highest_and_lowest_play_the_nearest(int step, int expected)
     {
         var limiter = Limiter();
 
-        Assert.Equal(variant, Assert.Single(Frame(limiter, 0, (Cue.Merge, step))).Variant);
+        Assert.Equal(expected, Assert.Single(Frame(limiter, 0, (Cue.Merge, step))).Step);
     }
 
     [Fact]
