@@ -45,14 +45,15 @@ public class DisplayLayoutTests
     private static HudLayout Layout(int width, int height, float scale, HudShape? only = null)
     {
         var (camera, board, _) = Game.Value;
-        return HudLayout.For(width, height, scale, new BoardFraming(SceneRenderer.BoardMargin).Aspect(camera, board), ItemKinds.All.Count, only);
+        var framing = new BoardFraming(SceneRenderer.BoardMargin);
+        return HudLayout.For(width, height, scale, framing.Aspect(camera, board), framing.Aspect(camera, board, tight: true), ItemKinds.All.Count, only);
     }
 
     private static ScreenProjection Framed(HudLayout layout, Vector3 eye)
     {
         var (camera, board, _) = Game.Value;
         var cam = new SceneCamera { position = eye, pitchDegrees = camera.pitchDegrees };
-        return new BoardFraming(SceneRenderer.BoardMargin).Frame(cam, board, (int)layout.pixels.X, (int)layout.pixels.Y, BoardBand.Over(layout.ToPixels(layout.boardArea)));
+        return new BoardFraming(SceneRenderer.BoardMargin).Frame(cam, board, (int)layout.pixels.X, (int)layout.pixels.Y, BoardBand.Of(layout));
     }
 
     /// <summary>The eye at the corners and the middle of the follow's bounds.</summary>
