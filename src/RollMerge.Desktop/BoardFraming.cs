@@ -69,8 +69,16 @@ public readonly record struct BoardBand(float top, float bottom)
     {
         float t = Math.Clamp(top, 0f, height * 0.25f);
         float b = Math.Clamp(bottom, height * 0.75f, height);
-        float l = Math.Clamp(left, 0f, float.IsFinite(width) ? width * 0.25f : 0f);
-        float r = float.IsFinite(width) ? Math.Clamp(right, width * 0.75f, width) : right;
+        if (!float.IsFinite(width)) return this with { top = t, bottom = b, left = 0f };
+        // Across, the band keeps at least half the window's width, widened about its own middle,
+        // which need not be the window's: the display's columns beside the board may differ.
+        float l = Math.Clamp(left, 0f, width), r = Math.Clamp(right, l, width);
+        float least = width * 0.5f;
+        if (r - l < least)
+        {
+            l = Math.Clamp((l + r - least) * 0.5f, 0f, width - least);
+            r = l + least;
+        }
         return this with { top = t, bottom = b, left = l, right = r };
     }
 

@@ -11,7 +11,7 @@ namespace RollMerge.Game.UI;
 /// </summary>
 public sealed class HudArrangement
 {
-    private readonly List<(UiElement element, Vector4 rect, UiAnchor anchor)> _built = new(16);
+    private readonly List<(UiElement element, Vector4 rect, UiAnchor anchor, float fontSize)> _built = new(16);
     private readonly IngameUiController _hud;
     private readonly UiElement _banner;
 
@@ -28,7 +28,7 @@ public sealed class HudArrangement
         Keep(hud.hintPanel.root);
         Keep(hud.itemHintPanel.rt);
         Keep(_banner);
-        foreach (var (element, _, _) in _built.ToArray())
+        foreach (var (element, _, _, _) in _built.ToArray())
             foreach (var child in element.children)
                 if (child is UiElement { kind: UiKind.Text } text) Keep(text);
     }
@@ -39,16 +39,20 @@ public sealed class HudArrangement
     public void Apply(HudLayout layout)
     {
         shape = layout.shape;
-        foreach (var (element, rect, anchor) in _built)
+        foreach (var (element, rect, anchor, fontSize) in _built)
         {
             element.rect = rect;
             element.anchor = anchor;
+            element.fontSize = fontSize;
         }
         if (layout.shape == HudShape.Tall) return;
 
         var hud = _hud;
         Place(hud.scorePanel.scoreText, layout.score);
+        // The best score's plate may be laid out taller than it was built: its text grows with it.
+        float bestGrowth = layout.bestScore.W / hud.scorePanel.highScoreBack.rect.W;
         Place(hud.scorePanel.highScoreBack, layout.bestScore);
+        hud.scorePanel.highScoreText.fontSize *= bestGrowth;
         Place(hud.settingsButton, layout.gear);
         Place(hud.itemsPanel, layout.items);
         for (int i = 0; i < hud.itemPanels.Count && i < layout.itemSlots.Count; i++)
@@ -61,7 +65,7 @@ public sealed class HudArrangement
         Place(_banner, layout.banner);
     }
 
-    private void Keep(UiElement e) => _built.Add((e, e.rect, e.anchor));
+    private void Keep(UiElement e) => _built.Add((e, e.rect, e.anchor, e.fontSize));
 
     /// <summary>
     /// Pins the element to a rectangle of the canvas; a text on it keeps its padding and takes the

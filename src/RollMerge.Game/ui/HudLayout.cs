@@ -49,8 +49,20 @@ public sealed record HudLayout
     /// <summary>The pixel height, at a display scale of 1, that no number on a cube may be drawn below.</summary>
     public const float MIN_NUMBER_PIXELS = 14;
 
-    /// <summary>Room kept from the window's edges, and the least width of a column beside the board.</summary>
+    /// <summary>
+    /// The height, in the player's pixels, the best score's plate is grown to where its column has the
+    /// room: its text (60 of the plate's 84 units) is then 20 pixels, its capitals 14.
+    /// </summary>
+    public const float LEAST_BEST_SCORE_PIXELS = 28;
+
+    /// <summary>Room kept from the window's edges, and the least width of the score's column beside the board.</summary>
     private const float Margin = 30, ColumnMin = 400;
+
+    /// <summary>The least width of the column the item panels stand in: a panel with its "+" between the margins.</summary>
+    private const float ItemsColumn = PANEL_SIZE + ADD_REACH + 2 * Margin;
+
+    /// <summary>The best score's plate beside the board, a little wider than the phone's: a best score of seven digits fits it at the full size.</summary>
+    private const float WideBestWidth = 700;
 
     /// <summary>The item panels in a row, as the phone has them, for the given number of kinds.</summary>
     public static Vector4 TallItems(int kinds)
@@ -125,7 +137,7 @@ public sealed record HudLayout
         var offset = new Vector2((w - UiModel.Width * s) * 0.5f, (h - UiModel.Height * s) * 0.5f);
         var visible = new Vector4(-offset.X / s, -offset.Y / s, w / s, h / s);
         var tall = Tall(visible, boardAspect, itemKinds);
-        var wide = Wide(visible, wideAspect, itemKinds);
+        var wide = Wide(visible, wideAspect, itemKinds, LEAST_BEST_SCORE_PIXELS * displayScale / s);
         var chosen = only switch
         {
             HudShape.Tall => tall,
@@ -197,20 +209,21 @@ public sealed record HudLayout
     /// column's width too: of the two, the one that shows the board larger. A board too narrow for the
     /// hint at its full width beside the banner has them in two rows.
     /// </summary>
-    private static HudLayout Wide(Vector4 v, float aspect, int kinds)
+    /// <param name="bestHeight">The canvas units the best score's plate is grown to where its column has the room.</param>
+    private static HudLayout Wide(Vector4 v, float aspect, int kinds, float bestHeight)
     {
-        var beside = Wide(v, aspect, kinds, scoreAbove: false);
-        var above = Wide(v, aspect, kinds, scoreAbove: true);
+        var beside = Wide(v, aspect, kinds, bestHeight, scoreAbove: false);
+        var above = Wide(v, aspect, kinds, bestHeight, scoreAbove: true);
         return above.board.W > beside.board.W + 0.5f ? above : beside;
     }
 
-    private static HudLayout Wide(Vector4 v, float aspect, int kinds, bool scoreAbove)
+    private static HudLayout Wide(Vector4 v, float aspect, int kinds, float bestHeight, bool scoreAbove)
     {
-        var oneRow = Wide(v, aspect, kinds, scoreAbove, rows: 1);
-        return oneRow.hint.Z >= TallHint.Z ? oneRow : Wide(v, aspect, kinds, scoreAbove, rows: 2);
+        var oneRow = Wide(v, aspect, kinds, bestHeight, scoreAbove, rows: 1);
+        return oneRow.hint.Z >= TallHint.Z ? oneRow : Wide(v, aspect, kinds, bestHeight, scoreAbove, rows: 2);
     }
 
-    private static HudLayout Wide(Vector4 v, float aspect, int kinds, bool scoreAbove, int rows)
+    private static HudLayout Wide(Vector4 v, float aspect, int kinds, float bestHeight, bool scoreAbove, int rows)
     {
         float top = v.Y, bottom = v.Y + v.W;
         float rightEdge = v.X + v.Z - Margin;
@@ -225,18 +238,26 @@ public sealed record HudLayout
         float stackX;
         if (!scoreAbove)
         {
-            // The score and under it the best score, as on the phone, in a column as wide as the one
-            // the item panels stand in the middle of on the right.
+            // The score and under it the best score, as on the phone, in the left column; the item
+            // panels in the middle of the right one. The two share the width the board leaves: evenly
+            // where that gives the score all it wants, else the item panels only what they need. A
+            // small canvas (a low window) would leave the best score's text small: its plate is grown
+            // where the column has the room.
             float boardTop = stripTop + stripHeight + GAP;
             float areaHeight = MathF.Max(1f, ad.Y - GAP - boardTop);
-            float column = MathF.Max(ColumnMin, (v.Z - aspect * areaHeight) * 0.5f);
-            area = new Vector4(v.X + column, boardTop, MathF.Max(1f, v.Z - 2 * column), areaHeight);
-            float inner = column - 2 * Margin;
+            float spare = v.Z - aspect * areaHeight;
+            float wantedGrowth = MathF.Max(1f, bestHeight / TallBestScore.W);
+            float wanted = WideBestWidth * wantedGrowth + 2 * Margin;
+            float leftColumn = spare * 0.5f >= wanted ? spare * 0.5f : MathF.Max(ColumnMin, MathF.Min(wanted, spare - ItemsColumn));
+            float rightColumn = MathF.Max(ItemsColumn, spare - leftColumn);
+            area = new Vector4(v.X + leftColumn, boardTop, MathF.Max(1f, v.Z - leftColumn - rightColumn), areaHeight);
+            float inner = leftColumn - 2 * Margin;
             float leftX = v.X + Margin;
             score = new Vector4(leftX, top + TallScore.Y, inner, TallScore.W);
-            float bestWidth = MathF.Min(TallBestScore.Z, inner);
-            best = new Vector4(leftX + (inner - bestWidth) * 0.5f, top + TallBestScore.Y, bestWidth, TallBestScore.W);
-            stackX = rightEdge - inner * 0.5f - PANEL_SIZE * 0.5f;
+            float grow = Math.Clamp(inner / WideBestWidth, 1f, wantedGrowth);
+            float bestWidth = MathF.Min(WideBestWidth * grow, inner);
+            best = new Vector4(leftX + (inner - bestWidth) * 0.5f, top + TallBestScore.Y, bestWidth, TallBestScore.W * grow);
+            stackX = rightEdge - (rightColumn - 2 * Margin + PANEL_SIZE + ADD_REACH) * 0.5f;
             // The strip may reach past the board's room up to a gap from the columns' contents.
             spanLeft = area.X - Margin + GAP;
             spanRight = area.X + area.Z + Margin - GAP;
@@ -247,8 +268,8 @@ public sealed record HudLayout
             // strip between them and the gear, the board below all three from the window's left margin
             // to the item panels, which stand at the right margin.
             float leftX = v.X + Margin;
-            score = new Vector4(leftX, top + Margin, TallBestScore.Z, TallScore.W);
-            best = new Vector4(leftX, score.Y + score.W + GAP, TallBestScore.Z, TallBestScore.W);
+            score = new Vector4(leftX, top + Margin, WideBestWidth, TallScore.W);
+            best = new Vector4(leftX, score.Y + score.W + GAP, WideBestWidth, TallBestScore.W);
             float boardTop = MathF.Max(best.Y + best.W, stripTop + stripHeight) + GAP;
             stackX = rightEdge - ADD_REACH - PANEL_SIZE;
             float right = stackX - Margin;

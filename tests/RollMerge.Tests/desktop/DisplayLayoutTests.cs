@@ -166,6 +166,59 @@ public class DisplayLayoutTests
         Assert.True(other.board.W < layout.board.W, $"the {other.shape} layout shows the board {other.board.W:F0} high, the {expected} one {layout.board.W:F0}");
     }
 
+    /// <summary>
+    /// The least share of the window's shorter side the board's cubes span across, per window shape:
+    /// where the display stands beside the board it must not shrink back towards the half of a
+    /// square window it once took. Above the board only the display's top rows stand, so the cubes
+    /// take nearly all the height from the lowest of them to the advertisement.
+    /// </summary>
+    [Theory]
+    [InlineData(900, 900, 1f, 0.66f)]
+    [InlineData(1080, 1080, 1f, 0.66f)]
+    [InlineData(1080, 1080, 1.5f, 0.66f)]
+    [InlineData(1280, 720, 1f, 0.75f)]
+    [InlineData(1920, 1080, 1f, 0.75f)]
+    [InlineData(1280, 480, 1f, 0.75f)]
+    [InlineData(2560, 1440, 2f, 0.75f)]
+    [InlineData(1280, 1024, 1f, 0.75f)]
+    [InlineData(1024, 768, 1f, 0.75f)]
+    public void Beside_the_display_the_board_takes_most_of_the_window(int width, int height, float scale, float leastShare)
+    {
+        var layout = Layout(width, height, scale);
+        var cubes = Cubes(layout);
+        Assert.Equal(HudShape.Wide, layout.shape);
+        Assert.True(cubes.Z >= leastShare * Math.Min(width, height), $"the cubes span {cubes.Z:F0} px across, {cubes.Z / Math.Min(width, height):P0} of {Math.Min(width, height)}, under {leastShare:P0}");
+
+        float above = layout.Elements().Where(e => e.name != "board").Select(e => layout.ToPixels(e.rect))
+            .Where(r => r.Y + r.W <= cubes.Y + 0.5f).Max(r => r.Y + r.W);
+        float room = layout.ToPixels(layout.adBanner).Y - above;
+        Assert.True(cubes.W >= 0.9f * room, $"the cubes take {cubes.W:F0} px of the {room:F0} between the display over the board and the advertisement");
+    }
+
+    /// <summary>The best score's text, best fitted to its plate as the renderer fits it, is at least 20 of the player's pixels, its capitals 14, with the largest best score the plate shows.</summary>
+    [Theory]
+    [InlineData(900, 900, 1f)]
+    [InlineData(1080, 1080, 1f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 480, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1024, 768, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(540, 960, 1f)]
+    public void The_best_score_reads_in_every_window_the_display_stands_beside_the_board_in(int width, int height, float scale)
+    {
+        using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, highScore = 1_234_567 });
+        Show(world.engine.ui, width, height);
+        var layout = Layout(width, height, scale);
+        new HudArrangement(world.session.ingameUi, world.session.gratsPanel.rt).Apply(layout);
+        var text = world.session.ingameUi.scorePanel.highScoreText;
+
+        Assert.Equal("Highscore: 1,234,567", text.DisplayText);
+        float fitted = text.FitFontSize(FontMetrics.Ui.Measure(text.DisplayText, text.fontSize));
+        float pixels = fitted * text.DrawScale.Y * layout.canvasScale;
+        Assert.True(pixels >= 20f * scale - 0.01f, $"{layout.shape} {width} x {height}: \"{text.DisplayText}\" is {pixels:F1} px, under {20f * scale:F0}");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(567, 1008)]
