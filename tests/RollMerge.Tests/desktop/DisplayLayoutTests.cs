@@ -24,6 +24,8 @@ public class DisplayLayoutTests
         (640, 360), (800, 600), (1024, 768), (1280, 480), (1280, 720), (1280, 1024), (1366, 768), (1600, 900),
         (1920, 1080), (2560, 1080), (2560, 1440), (3440, 1440), (3840, 2160), (900, 900), (1080, 1080),
         (540, 960), (567, 1008), (720, 1280), (1080, 1920), (1200, 1920), (768, 1024), (1000, 1400), (3840, 1080),
+        // Either side of where the score moves from above the board's corner to its column, and of where the phone's layout takes over.
+        (800, 1000), (1100, 1000), (1150, 1000), (700, 1000),
     };
 
     public static TheoryData<int, int, float> Windows()
