@@ -240,14 +240,14 @@ public sealed record HudLayout
         {
             // The score and under it the best score, as on the phone, in the left column; the item
             // panels in the middle of the right one. The two share the width the board leaves: evenly
-            // where that gives the score all it wants, else the item panels only what they need. A
-            // small canvas (a low window) would leave the best score's text small: its plate is grown
-            // where the column has the room.
+            // where that gives the best score its plate's full width, else the item panels only what
+            // they need. A small canvas (a low window) would leave the best score's text small: its
+            // plate is grown as far as the column has the room, which keeps the board in the middle.
             float boardTop = stripTop + stripHeight + GAP;
             float areaHeight = MathF.Max(1f, ad.Y - GAP - boardTop);
             float spare = v.Z - aspect * areaHeight;
             float wantedGrowth = MathF.Max(1f, bestHeight / TallBestScore.W);
-            float wanted = WideBestWidth * wantedGrowth + 2 * Margin;
+            float wanted = WideBestWidth + 2 * Margin;
             float leftColumn = spare * 0.5f >= wanted ? spare * 0.5f : MathF.Max(ColumnMin, MathF.Min(wanted, spare - ItemsColumn));
             float rightColumn = MathF.Max(ItemsColumn, spare - leftColumn);
             area = new Vector4(v.X + leftColumn, boardTop, MathF.Max(1f, v.Z - leftColumn - rightColumn), areaHeight);
