@@ -25,7 +25,10 @@ public readonly record struct BoardBox(Vector3 min, Vector3 max)
     /// <summary>The middle of the floor.</summary>
     public Vector3 FloorCentre => new((min.X + max.X) * 0.5f, max.Y - StandingHeight, (min.Z + max.Z) * 0.5f);
 
-    public BoardBox Grown(float by) => new(min - new Vector3(by, 0, by), max + new Vector3(by, 0, by));
+    public BoardBox Grown(float by) => Grown(by, by);
+
+    /// <summary>Grown across (x) and in depth (z), each way.</summary>
+    public BoardBox Grown(float across, float depth) => new(min - new Vector3(across, 0, depth), max + new Vector3(across, 0, depth));
 
     public Vector3 Corner(int i) => new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
 }
@@ -130,7 +133,7 @@ public sealed class BoardFraming
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         band = band.Within(width, height);
-        var box = board.Grown(_margin);
+        var box = Grown(board, band.tight);
         var key = (width, height, band, camera.position.Y, camera.pitchDegrees, box);
         if (!_fittedFor.Equals(key) || _focal <= 0)
         {
@@ -159,9 +162,19 @@ public sealed class BoardFraming
     /// </summary>
     public float Aspect(SceneCamera camera, in BoardBox board, bool tight = false)
     {
-        var reach = MaxReach(camera, board.Grown(_margin));
+        var reach = MaxReach(camera, Grown(board, tight));
         return 2f * reach.across / MathF.Max(reach.Height(tight), 1e-4f);
     }
+
+    /// <summary>
+    /// The board with its empty border. A tight picture keeps less of it beyond the far and near
+    /// edges: the cubes' tops and the slab already stand clear of the floor's edges there, and the
+    /// hint strip over the board and the advertisement under it frame it.
+    /// </summary>
+    private BoardBox Grown(in BoardBox board, bool tight) => tight ? board.Grown(_margin, _margin * TightDepthShare) : board.Grown(_margin);
+
+    /// <summary>The share of the border a tight picture keeps beyond the far and near edges.</summary>
+    private const float TightDepthShare = 0.4f;
 
     /// <summary>Pixels per unit of tangent at which the box fits the space from every eye position the follow allows.</summary>
     private static float FitFocal(in BoardReach reach, float width, float height, bool tight) =>

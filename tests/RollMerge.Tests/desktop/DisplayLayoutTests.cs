@@ -175,15 +175,15 @@ public class DisplayLayoutTests
     /// take nearly all the height from the lowest of them to the advertisement.
     /// </summary>
     [Theory]
-    [InlineData(900, 900, 1f, 0.66f)]
-    [InlineData(1080, 1080, 1f, 0.66f)]
-    [InlineData(1080, 1080, 1.5f, 0.66f)]
-    [InlineData(1280, 720, 1f, 0.75f)]
-    [InlineData(1920, 1080, 1f, 0.75f)]
-    [InlineData(1280, 480, 1f, 0.75f)]
-    [InlineData(2560, 1440, 2f, 0.75f)]
-    [InlineData(1280, 1024, 1f, 0.75f)]
-    [InlineData(1024, 768, 1f, 0.75f)]
+    [InlineData(900, 900, 1f, 0.7f)]
+    [InlineData(1080, 1080, 1f, 0.7f)]
+    [InlineData(1080, 1080, 1.5f, 0.7f)]
+    [InlineData(1280, 720, 1f, 0.78f)]
+    [InlineData(1920, 1080, 1f, 0.78f)]
+    [InlineData(1280, 480, 1f, 0.78f)]
+    [InlineData(2560, 1440, 2f, 0.78f)]
+    [InlineData(1280, 1024, 1f, 0.78f)]
+    [InlineData(1024, 768, 1f, 0.78f)]
     public void Beside_the_display_the_board_takes_most_of_the_window(int width, int height, float scale, float leastShare)
     {
         var layout = Layout(width, height, scale);
@@ -194,7 +194,7 @@ public class DisplayLayoutTests
         float above = layout.Elements().Where(e => e.name != "board").Select(e => layout.ToPixels(e.rect))
             .Where(r => r.Y + r.W <= cubes.Y + 0.5f).Max(r => r.Y + r.W);
         float room = layout.ToPixels(layout.adBanner).Y - above;
-        Assert.True(cubes.W >= 0.9f * room, $"the cubes take {cubes.W:F0} px of the {room:F0} between the display over the board and the advertisement");
+        Assert.True(cubes.W >= 0.93f * room, $"the cubes take {cubes.W:F0} px of the {room:F0} between the display over the board and the advertisement");
     }
 
     /// <summary>The best score's text, best fitted to its plate as the renderer fits it, is at least 20 of the player's pixels, its capitals 14, with the largest best score the plate shows.</summary>
