@@ -11,15 +11,17 @@ namespace RollMerge.Game.UI;
 /// </summary>
 public sealed class HudArrangement
 {
-    private readonly List<(UiElement element, Vector4 rect, UiAnchor anchor, float fontSize)> _built = new(16);
+    private readonly List<(UiElement element, Vector4 rect, UiAnchor anchor)> _built = new(16);
     private readonly IngameUiController _hud;
     private readonly UiElement _banner;
+    private readonly float _bestFontSize;
 
     /// <param name="banner">The plate of the banner ("COMBO!") that pops over the board.</param>
     public HudArrangement(IngameUiController hud, UiElement banner)
     {
         _hud = hud;
         _banner = banner;
+        _bestFontSize = hud.scorePanel.highScoreText.fontSize;
         Keep(hud.scorePanel.scoreText);
         Keep(hud.scorePanel.highScoreBack);
         Keep(hud.settingsButton);
@@ -28,7 +30,7 @@ public sealed class HudArrangement
         Keep(hud.hintPanel.root);
         Keep(hud.itemHintPanel.rt);
         Keep(_banner);
-        foreach (var (element, _, _, _) in _built.ToArray())
+        foreach (var (element, _, _) in _built.ToArray())
             foreach (var child in element.children)
                 if (child is UiElement { kind: UiKind.Text } text) Keep(text);
     }
@@ -39,12 +41,13 @@ public sealed class HudArrangement
     public void Apply(HudLayout layout)
     {
         shape = layout.shape;
-        foreach (var (element, rect, anchor, fontSize) in _built)
+        foreach (var (element, rect, anchor) in _built)
         {
             element.rect = rect;
             element.anchor = anchor;
-            element.fontSize = fontSize;
         }
+        var bestText = _hud.scorePanel.highScoreText;
+        bestText.fontSize = _bestFontSize;
         if (layout.shape == HudShape.Tall) return;
 
         var hud = _hud;
@@ -52,7 +55,7 @@ public sealed class HudArrangement
         // The best score's plate may be laid out taller than it was built: its text grows with it.
         float bestGrowth = layout.bestScore.W / hud.scorePanel.highScoreBack.rect.W;
         Place(hud.scorePanel.highScoreBack, layout.bestScore);
-        hud.scorePanel.highScoreText.fontSize *= bestGrowth;
+        bestText.fontSize = _bestFontSize * bestGrowth;
         Place(hud.settingsButton, layout.gear);
         Place(hud.itemsPanel, layout.items);
         for (int i = 0; i < hud.itemPanels.Count && i < layout.itemSlots.Count; i++)
@@ -65,7 +68,7 @@ public sealed class HudArrangement
         Place(_banner, layout.banner);
     }
 
-    private void Keep(UiElement e) => _built.Add((e, e.rect, e.anchor, e.fontSize));
+    private void Keep(UiElement e) => _built.Add((e, e.rect, e.anchor));
 
     /// <summary>
     /// Pins the element to a rectangle of the canvas; a text on it keeps its padding and takes the

@@ -214,7 +214,7 @@ public sealed record HudLayout
     {
         var beside = Wide(v, aspect, kinds, bestHeight, scoreAbove: false);
         var above = Wide(v, aspect, kinds, bestHeight, scoreAbove: true);
-        return above._stripFits && above.board.W > beside.board.W + 0.5f ? above : beside;
+        return above.stripFits && above.board.W > beside.board.W + 0.5f ? above : beside;
     }
 
     private static HudLayout Wide(Vector4 v, float aspect, int kinds, float bestHeight, bool scoreAbove)
@@ -317,12 +317,12 @@ public sealed record HudLayout
             itemHint = hint,
             banner = Grown(reach, 1f / BANNER_POP),
             adBanner = ad,
-            _stripFits = span >= reachWidth,
+            stripFits = span >= reachWidth,
         }.With(area, aspect);
     }
 
     /// <summary>Whether the strip's span holds the banner's pop: a window too narrow for it beside the score in the corner has the score in its column.</summary>
-    private bool _stripFits { get; init; }
+    private bool stripFits { get; init; }
 
     /// <summary>Where a piece of the width starting at the wanted place starts, moved as little as keeps it within the span (its start, if it is wider).</summary>
     private static float InSpan(float wanted, float width, float spanLeft, float spanRight) =>

@@ -257,6 +257,7 @@ public class DisplayLayoutTests
         using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, highScore = 45700 });
         var ui = world.engine.ui;
         var built = Rects(world);
+        float builtBestFont = world.session.ingameUi.scorePanel.highScoreText.fontSize;
         var arrangement = new HudArrangement(world.session.ingameUi, world.session.gratsPanel.rt);
 
         Show(ui, width, height);
@@ -275,6 +276,7 @@ public class DisplayLayoutTests
         Show(ui, 540, 960);
         arrangement.Apply(Layout(540, 960, 1f));
         Assert.Equal(built, Rects(world));
+        Assert.Equal(builtBestFont, hud.scorePanel.highScoreText.fontSize);
     }
 
     private static void Show(UiModel ui, int width, int height)
