@@ -1,6 +1,7 @@
 using System.Numerics;
 using RollMerge.Game.Level;
 using RollMerge.Game.Platform;
+using RollMerge.Game.UI;
 
 namespace RollMerge.Desktop;
 
@@ -24,7 +25,10 @@ public readonly record struct BoardBox(Vector3 min, Vector3 max)
     /// <summary>The middle of the floor.</summary>
     public Vector3 FloorCentre => new((min.X + max.X) * 0.5f, max.Y - StandingHeight, (min.Z + max.Z) * 0.5f);
 
-    public BoardBox Grown(float by) => new(min - new Vector3(by, 0, by), max + new Vector3(by, 0, by));
+    public BoardBox Grown(float by) => Grown(by, by);
+
+    /// <summary>Grown across (x) and in depth (z), each way.</summary>
+    public BoardBox Grown(float across, float depth) => new(min - new Vector3(across, 0, depth), max + new Vector3(across, 0, depth));
 
     public Vector3 Corner(int i) => new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
 }
@@ -39,10 +43,20 @@ public readonly record struct BoardBand(float top, float bottom)
     public float left { get; init; }
     public float right { get; init; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// The board's picture fills the band from the cubes' tops to the slab's underside, rather than
+    /// reaching as far below the floor's middle as above it: beside the display the band is made to
+    /// the board's own shape, and the room the symmetric picture leaves under the slab would be empty.
+    /// </summary>
+    public bool tight { get; init; }
+
     public static BoardBand Whole(int height) => new(0, height);
 
     /// <summary>The band over a rectangle of the window (x, y, width, height in pixels).</summary>
     public static BoardBand Over(System.Numerics.Vector4 r) => new(r.Y, r.Y + r.W) { left = r.X, right = r.X + r.Z };
+
+    /// <summary>The band a layout keeps for the board, framed tight beside the display.</summary>
+    public static BoardBand Of(HudLayout layout) => Over(layout.ToPixels(layout.boardArea)) with { tight = layout.shape == HudShape.Wide };
 
     public float Height => bottom - top;
 
@@ -58,9 +72,17 @@ public readonly record struct BoardBand(float top, float bottom)
     {
         float t = Math.Clamp(top, 0f, height * 0.25f);
         float b = Math.Clamp(bottom, height * 0.75f, height);
-        float l = Math.Clamp(left, 0f, float.IsFinite(width) ? width * 0.25f : 0f);
-        float r = float.IsFinite(width) ? Math.Clamp(right, width * 0.75f, width) : right;
-        return new BoardBand(t, b) { left = l, right = r };
+        if (!float.IsFinite(width)) return this with { top = t, bottom = b, left = 0f };
+        // Across, the band keeps at least half the window's width, widened about its own middle,
+        // which need not be the window's: the display's columns beside the board may differ.
+        float l = Math.Clamp(left, 0f, width), r = Math.Clamp(right, l, width);
+        float least = width * 0.5f;
+        if (r - l < least)
+        {
+            l = Math.Clamp((l + r - least) * 0.5f, 0f, width - least);
+            r = l + least;
+        }
+        return this with { top = t, bottom = b, left = l, right = r };
     }
 
     /// <summary>The band's width in a window of the given width.</summary>
@@ -97,6 +119,7 @@ public sealed class BoardFraming
     private readonly float _margin;
     private (int width, int height, BoardBand band, float eyeY, float pitch, BoardBox box) _fittedFor;
     private float _focal;
+    private BoardReach _reach;
 
     /// <param name="margin">Empty border kept around the board, in squares.</param>
     public BoardFraming(float margin) => _margin = margin;
@@ -110,45 +133,58 @@ public sealed class BoardFraming
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         band = band.Within(width, height);
-        var box = board.Grown(_margin);
+        var box = Grown(board, band.tight);
         var key = (width, height, band, camera.position.Y, camera.pitchDegrees, box);
         if (!_fittedFor.Equals(key) || _focal <= 0)
         {
-            _focal = FitFocal(camera, box, band.WidthIn(width), band.Height);
+            _reach = MaxReach(camera, box);
+            _focal = FitFocal(_reach, band.WidthIn(width), band.Height, band.tight);
             _fittedFor = key;
         }
         var basis = ViewBasis.Of(camera.pitchDegrees);
         var centreTangent = basis.Tangent(camera.position, box.FloorCentre);
-        var centrePixel = new Vector2(band.CentreIn(width), band.Middle);
+        // A tight picture is centred on its own middle, which lies above the floor's: the cubes' tops reach farther up than the slab down.
+        float raise = band.tight ? (_reach.up - _reach.down) * 0.5f * _focal : 0f;
+        var centrePixel = new Vector2(band.CentreIn(width), band.Middle + raise);
         // Beside the display, the board takes more of the window's height than on a phone: what is
-        // held up in front of the player is sized for a phone screen round the board, so it stays as
+        // held up in front of the player is sized for a phone screen round the board (the board's
+        // picture, centred on the floor's middle, as tall as the phone's board rows), so it stays as
         // large beside the board's cubes.
-        float held = band.WidthIn(width) < width - 0.5f ? MathF.Max(height, band.Height / PhoneBoardShare) : height;
+        float phoneBoard = _focal * _reach.Height(tight: false);
+        float held = band.WidthIn(width) < width - 0.5f ? MathF.Max(height, phoneBoard / PhoneBoardShare) : height;
         return new ScreenProjection(camera.position, basis, _focal, centreTangent, centrePixel, width, height, held);
     }
 
     /// <summary>
     /// The framed board's width over its height on the screen, whatever its size: what the display's
-    /// layout needs to know to give the board the most room.
+    /// layout needs to know to give the board the most room. A <paramref name="tight"/> picture is
+    /// the lower, as <see cref="BoardBand.tight"/> frames it.
     /// </summary>
-    public float Aspect(SceneCamera camera, in BoardBox board)
+    public float Aspect(SceneCamera camera, in BoardBox board, bool tight = false)
     {
-        var reach = MaxReach(camera, board.Grown(_margin));
-        return reach.X / MathF.Max(reach.Y, 1e-4f);
+        var reach = MaxReach(camera, Grown(board, tight));
+        return 2f * reach.across / MathF.Max(reach.Height(tight), 1e-4f);
     }
+
+    /// <summary>
+    /// The board with its empty border. A tight picture keeps less of it beyond the far and near
+    /// edges: the cubes' tops and the slab already stand clear of the floor's edges there, and the
+    /// hint strip over the board and the advertisement under it frame it.
+    /// </summary>
+    private BoardBox Grown(in BoardBox board, bool tight) => tight ? board.Grown(_margin, _margin * TightDepthShare) : board.Grown(_margin);
+
+    /// <summary>The share of the border a tight picture keeps beyond the far and near edges.</summary>
+    private const float TightDepthShare = 0.4f;
 
     /// <summary>Pixels per unit of tangent at which the box fits the space from every eye position the follow allows.</summary>
-    private static float FitFocal(SceneCamera camera, in BoardBox box, float width, float height)
-    {
-        var reach = MaxReach(camera, box);
-        return MathF.Min(MathF.Max(width, 1f) * 0.5f / MathF.Max(reach.X, 1e-4f), height * 0.5f / MathF.Max(reach.Y, 1e-4f));
-    }
+    private static float FitFocal(in BoardReach reach, float width, float height, bool tight) =>
+        MathF.Min(MathF.Max(width, 1f) * 0.5f / MathF.Max(reach.across, 1e-4f), height / MathF.Max(reach.Height(tight), 1e-4f));
 
-    /// <summary>The farthest the box's corners reach from the floor's middle, across and up, over every eye position the follow allows.</summary>
-    private static Vector2 MaxReach(SceneCamera camera, in BoardBox box)
+    /// <summary>The farthest the box's corners reach from the floor's middle, across, up and down, over every eye position the follow allows.</summary>
+    private static BoardReach MaxReach(SceneCamera camera, in BoardBox box)
     {
         var basis = ViewBasis.Of(camera.pitchDegrees);
-        var most = Vector2.Zero;
+        var most = new BoardReach();
         for (int i = 0; i < SamplesX; i++)
         {
             for (int j = 0; j < SamplesZ; j++)
@@ -157,20 +193,21 @@ public sealed class BoardFraming
                     CameraController.MIN_X + (CameraController.MAX_X - CameraController.MIN_X) * i / (SamplesX - 1),
                     camera.position.Y,
                     CameraController.MIN_Z + (CameraController.MAX_Z - CameraController.MIN_Z) * j / (SamplesZ - 1));
-                most = Vector2.Max(most, Reach(basis, eye, box));
+                var centre = basis.Tangent(eye, box.FloorCentre);
+                for (int c = 0; c < 8; c++)
+                    most = most.Holding(basis.Tangent(eye, box.Corner(c)) - centre);
             }
         }
         return most;
     }
 
-    /// <summary>How far the box's corners reach from the floor's middle, in tangents of the view (right over depth, up over depth).</summary>
-    private static Vector2 Reach(in ViewBasis basis, Vector3 eye, in BoardBox box)
+    /// <summary>How far the box's corners reach from the floor's middle, in tangents of the view: to either side, up the screen and down it.</summary>
+    private readonly record struct BoardReach(float across, float up, float down)
     {
-        var centre = basis.Tangent(eye, box.FloorCentre);
-        var reach = Vector2.Zero;
-        for (int i = 0; i < 8; i++)
-            reach = Vector2.Max(reach, Vector2.Abs(basis.Tangent(eye, box.Corner(i)) - centre));
-        return reach;
+        /// <summary>The picture's height: from the top to the bottom, or, centred on the floor's middle, twice the farther of the two.</summary>
+        public float Height(bool tight) => tight ? up + down : 2f * MathF.Max(up, down);
+
+        public BoardReach Holding(Vector2 d) => new(MathF.Max(across, MathF.Abs(d.X)), MathF.Max(up, d.Y), MathF.Max(down, -d.Y));
     }
 }
 

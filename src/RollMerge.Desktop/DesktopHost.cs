@@ -142,7 +142,7 @@ public sealed class DesktopHost : IDisposable
             _sound?.Update(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            DrawFrame(engine, width, height, view, BoardBand.Over(layout.ToPixels(layout.boardArea)));
+            DrawFrame(engine, width, height, view, BoardBand.Of(layout));
             if (_pause.paused) _plate!.Draw(width, height);
             frame++;
 

@@ -28,7 +28,8 @@ public sealed class DisplayLayout
         var key = (width, height, displayScale, camera.pitchDegrees, camera.position.Y, SceneRenderer.BoardBoxOf(scene));
         if (_layout != null && _madeFor.Equals(key)) return _layout;
         _madeFor = key;
-        _layout = HudLayout.For(width, height, displayScale, _framing.Aspect(camera, key.Item6), ItemKinds.All.Count);
+        var box = key.Item6;
+        _layout = HudLayout.For(width, height, displayScale, _framing.Aspect(camera, box), _framing.Aspect(camera, box, tight: true), ItemKinds.All.Count);
         _arrangement.Apply(_layout);
         return _layout;
     }

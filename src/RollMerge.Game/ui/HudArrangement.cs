@@ -14,12 +14,14 @@ public sealed class HudArrangement
     private readonly List<(UiElement element, Vector4 rect, UiAnchor anchor)> _built = new(16);
     private readonly IngameUiController _hud;
     private readonly UiElement _banner;
+    private readonly float _bestFontSize;
 
     /// <param name="banner">The plate of the banner ("COMBO!") that pops over the board.</param>
     public HudArrangement(IngameUiController hud, UiElement banner)
     {
         _hud = hud;
         _banner = banner;
+        _bestFontSize = hud.scorePanel.highScoreText.fontSize;
         Keep(hud.scorePanel.scoreText);
         Keep(hud.scorePanel.highScoreBack);
         Keep(hud.settingsButton);
@@ -44,11 +46,16 @@ public sealed class HudArrangement
             element.rect = rect;
             element.anchor = anchor;
         }
+        var bestText = _hud.scorePanel.highScoreText;
+        bestText.fontSize = _bestFontSize;
         if (layout.shape == HudShape.Tall) return;
 
         var hud = _hud;
         Place(hud.scorePanel.scoreText, layout.score);
+        // The best score's plate may be laid out taller than it was built: its text grows with it.
+        float bestGrowth = layout.bestScore.W / hud.scorePanel.highScoreBack.rect.W;
         Place(hud.scorePanel.highScoreBack, layout.bestScore);
+        bestText.fontSize = _bestFontSize * bestGrowth;
         Place(hud.settingsButton, layout.gear);
         Place(hud.itemsPanel, layout.items);
         for (int i = 0; i < hud.itemPanels.Count && i < layout.itemSlots.Count; i++)

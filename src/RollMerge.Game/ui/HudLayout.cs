@@ -49,8 +49,20 @@ public sealed record HudLayout
     /// <summary>The pixel height, at a display scale of 1, that no number on a cube may be drawn below.</summary>
     public const float MIN_NUMBER_PIXELS = 14;
 
-    /// <summary>Room kept from the window's edges, and the least width of a column beside the board.</summary>
+    /// <summary>
+    /// The height, in the player's pixels, the best score's plate is grown to where its column has the
+    /// room: its text (60 of the plate's 84 units) is then 20 pixels, its capitals 14.
+    /// </summary>
+    public const float LEAST_BEST_SCORE_PIXELS = 28;
+
+    /// <summary>Room kept from the window's edges, and the least width of the score's column beside the board.</summary>
     private const float Margin = 30, ColumnMin = 400;
+
+    /// <summary>The least width of the column the item panels stand in: a panel with its "+" between the margins.</summary>
+    private const float ItemsColumn = PANEL_SIZE + ADD_REACH + 2 * Margin;
+
+    /// <summary>The best score's plate beside the board, a little wider than the phone's: a best score of seven digits fits it at the full size.</summary>
+    private const float WideBestWidth = 700;
 
     /// <summary>The item panels in a row, as the phone has them, for the given number of kinds.</summary>
     public static Vector4 TallItems(int kinds)
@@ -109,21 +121,23 @@ public sealed record HudLayout
     /// <param name="pixelWidth">The window's width in pixels.</param>
     /// <param name="pixelHeight">The window's height in pixels.</param>
     /// <param name="displayScale">Pixels per logical pixel (1 on most screens, 2 on a high-DPI one).</param>
-    /// <param name="boardAspect">The framed board's width over its height, whatever its size.</param>
+    /// <param name="boardAspect">The framed board's width over its height, whatever its size, as the phone's layout frames it.</param>
+    /// <param name="wideAspect">The same as it is framed beside the display, tight from the cubes' tops to the slab's underside.</param>
     /// <param name="itemKinds">How many item panels the display has.</param>
     /// <param name="only">The one shape to lay out, for weighing the two; none takes the better.</param>
-    public static HudLayout For(float pixelWidth, float pixelHeight, float displayScale, float boardAspect, int itemKinds = 3, HudShape? only = null)
+    public static HudLayout For(float pixelWidth, float pixelHeight, float displayScale, float boardAspect, float wideAspect, int itemKinds = 3, HudShape? only = null)
     {
         if (!(displayScale > 0f) || !float.IsFinite(displayScale)) displayScale = 1f;
         float w = Sane(pixelWidth), h = Sane(pixelHeight);
-        if (!(boardAspect > 0f) || !float.IsFinite(boardAspect)) boardAspect = 1f;
+        boardAspect = SaneAspect(boardAspect);
+        wideAspect = SaneAspect(wideAspect);
         itemKinds = Math.Max(1, itemKinds);
         // The canvas fits the window with its aspect kept, as the display is drawn.
         float s = MathF.Max(1e-3f, MathF.Min(w / UiModel.Width, h / UiModel.Height));
         var offset = new Vector2((w - UiModel.Width * s) * 0.5f, (h - UiModel.Height * s) * 0.5f);
         var visible = new Vector4(-offset.X / s, -offset.Y / s, w / s, h / s);
         var tall = Tall(visible, boardAspect, itemKinds);
-        var wide = Wide(visible, boardAspect, itemKinds);
+        var wide = Wide(visible, wideAspect, itemKinds, LEAST_BEST_SCORE_PIXELS * displayScale / s);
         var chosen = only switch
         {
             HudShape.Tall => tall,
@@ -188,66 +202,107 @@ public sealed record HudLayout
     }
 
     /// <summary>
-    /// The board as tall as the window allows, between a strip over it that holds the hints and the
-    /// banner and the advertisement under it; the score on the left, the gear and the item panels on
-    /// the right. A window too narrow for both columns at their least gives the board less width,
-    /// and a board too narrow for the hint at its full width beside the banner has them in two rows.
+    /// The board as large as the window allows, between a strip over it that holds the hints and the
+    /// banner and the advertisement under it, the gear and the item panels on the right. The score
+    /// stands in a column on the left, or, where the board is held by the window's width rather than
+    /// its height (a near-square window), in the corner above the board, which then takes the left
+    /// column's width too: of the two, the one that shows the board larger. A board too narrow for the
+    /// hint at its full width beside the banner has them in two rows.
     /// </summary>
-    private static HudLayout Wide(Vector4 v, float aspect, int kinds)
+    /// <param name="bestHeight">The canvas units the best score's plate is grown to where its column has the room.</param>
+    private static HudLayout Wide(Vector4 v, float aspect, int kinds, float bestHeight)
     {
-        var oneRow = Wide(v, aspect, kinds, rows: 1);
-        return oneRow.hint.Z >= TallHint.Z ? oneRow : Wide(v, aspect, kinds, rows: 2);
+        var beside = Wide(v, aspect, kinds, bestHeight, scoreAbove: false);
+        var above = Wide(v, aspect, kinds, bestHeight, scoreAbove: true);
+        return above.stripFits && above.board.W > beside.board.W + 0.5f ? above : beside;
     }
 
-    private static HudLayout Wide(Vector4 v, float aspect, int kinds, int rows)
+    private static HudLayout Wide(Vector4 v, float aspect, int kinds, float bestHeight, bool scoreAbove)
+    {
+        var oneRow = Wide(v, aspect, kinds, bestHeight, scoreAbove, rows: 1);
+        return oneRow.hint.Z >= TallHint.Z ? oneRow : Wide(v, aspect, kinds, bestHeight, scoreAbove, rows: 2);
+    }
+
+    private static HudLayout Wide(Vector4 v, float aspect, int kinds, float bestHeight, bool scoreAbove, int rows)
     {
         float top = v.Y, bottom = v.Y + v.W;
+        float rightEdge = v.X + v.Z - Margin;
         var ad = Down(AdBanner, bottom - UiModel.Height);
-        float reachHeight = BANNER_HEIGHT * BANNER_POP;
+        float reachHeight = BANNER_HEIGHT * BANNER_POP, reachWidth = BANNER_WIDTH * BANNER_POP;
         float stripTop = top + GAP;
         float stripHeight = rows == 1 ? reachHeight : reachHeight + GAP + TallHint.W;
-        float boardTop = stripTop + stripHeight + GAP;
-        float areaHeight = MathF.Max(1f, ad.Y - GAP - boardTop);
-        float column = MathF.Max(ColumnMin, (v.Z - aspect * areaHeight) * 0.5f);
-        var area = new Vector4(v.X + column, boardTop, MathF.Max(1f, v.Z - 2 * column), areaHeight);
+        var gear = new Vector4(rightEdge - TallGear.Z, top + TallGear.Y, TallGear.Z, TallGear.W);
+
+        Vector4 score, best, area;
+        float spanLeft, spanRight;
+        float stackX;
+        if (!scoreAbove)
+        {
+            // The score and under it the best score, as on the phone, in the left column; the item
+            // panels in the middle of the right one. The two share the width the board leaves: evenly
+            // where that gives the best score its plate's full width, else the item panels only what
+            // they need. A small canvas (a low window) would leave the best score's text small: its
+            // plate is grown as far as the column has the room, which keeps the board in the middle.
+            float boardTop = stripTop + stripHeight + GAP;
+            float areaHeight = MathF.Max(1f, ad.Y - GAP - boardTop);
+            float spare = v.Z - aspect * areaHeight;
+            float wantedGrowth = MathF.Max(1f, bestHeight / TallBestScore.W);
+            float wanted = WideBestWidth + 2 * Margin;
+            float leftColumn = spare * 0.5f >= wanted ? spare * 0.5f : MathF.Max(ColumnMin, MathF.Min(wanted, spare - ItemsColumn));
+            float rightColumn = MathF.Max(ItemsColumn, spare - leftColumn);
+            area = new Vector4(v.X + leftColumn, boardTop, MathF.Max(1f, v.Z - leftColumn - rightColumn), areaHeight);
+            float inner = leftColumn - 2 * Margin;
+            float leftX = v.X + Margin;
+            score = new Vector4(leftX, top + TallScore.Y, inner, TallScore.W);
+            float grow = Math.Clamp(inner / WideBestWidth, 1f, wantedGrowth);
+            float bestWidth = MathF.Min(WideBestWidth * grow, inner);
+            best = new Vector4(leftX + (inner - bestWidth) * 0.5f, top + TallBestScore.Y, bestWidth, TallBestScore.W * grow);
+            stackX = rightEdge - (rightColumn - 2 * Margin + PANEL_SIZE + ADD_REACH) * 0.5f;
+            // The strip may reach past the board's room up to a gap from the columns' contents.
+            spanLeft = area.X - Margin + GAP;
+            spanRight = area.X + area.Z + Margin - GAP;
+        }
+        else
+        {
+            // The score and the best score at the best score's full width in the top left corner, the
+            // strip between them and the gear, the board below all three from the window's left margin
+            // to the item panels, which stand at the right margin.
+            float leftX = v.X + Margin;
+            score = new Vector4(leftX, top + Margin, WideBestWidth, TallScore.W);
+            best = new Vector4(leftX, score.Y + score.W + GAP, WideBestWidth, TallBestScore.W);
+            float boardTop = MathF.Max(best.Y + best.W, stripTop + stripHeight) + GAP;
+            stackX = rightEdge - ADD_REACH - PANEL_SIZE;
+            float right = stackX - Margin;
+            area = new Vector4(leftX, boardTop, MathF.Max(1f, right - leftX), MathF.Max(1f, ad.Y - GAP - boardTop));
+            spanLeft = score.X + score.Z + GAP;
+            spanRight = gear.X - GAP;
+        }
         var board = Fit(area, aspect);
 
-        // Left: the score and under it the best score, as on the phone, within the column.
-        float inner = column - 2 * Margin;
-        float leftX = v.X + Margin;
-        var score = new Vector4(leftX, top + TallScore.Y, inner, TallScore.W);
-        float bestWidth = MathF.Min(TallBestScore.Z, inner);
-        var best = new Vector4(leftX + (inner - bestWidth) * 0.5f, top + TallBestScore.Y, bestWidth, TallBestScore.W);
-
-        // Right: the gear in the corner, the item panels stacked in the column's middle, below it.
-        float rightEdge = v.X + v.Z - Margin;
-        var gear = new Vector4(rightEdge - TallGear.Z, top + TallGear.Y, TallGear.Z, TallGear.W);
+        // The item panels stacked below the gear, in the middle of the window's height where there is room.
         float stackHeight = PANEL_SIZE + STACK_STEP * (kinds - 1);
-        float columnMiddle = rightEdge - inner * 0.5f;
         float stackTop = MathF.Max(gear.Y + gear.W + 3 * GAP, top + (v.W - stackHeight) * 0.5f);
-        var items = new Vector4(columnMiddle - PANEL_SIZE * 0.5f, stackTop, PANEL_SIZE, stackHeight);
+        var items = new Vector4(stackX, stackTop, PANEL_SIZE, stackHeight);
         var slots = new Vector2[kinds];
         for (int i = 0; i < kinds; i++) slots[i] = new Vector2(0, i * STACK_STEP);
 
         // Over the board, above its far edge: the hint and the banner's pop side by side, or the
-        // banner above the hint, centred on the board as drawn.
-        float reachWidth = BANNER_WIDTH * BANNER_POP;
+        // banner above the hint, centred on the board as drawn as far as the strip's span allows.
+        float span = spanRight - spanLeft;
+        float middle = board.X + board.Z * 0.5f;
         Vector4 hint, reach;
         if (rows == 1)
         {
-            // The strip may reach past the board's room up to a gap from the columns' contents.
-            float span = area.Z + 2 * (Margin - GAP);
             float hintWidth = MathF.Min(TallItemHint.Z, span - reachWidth - GAP);
-            float left = board.X + (board.Z - (hintWidth + GAP + reachWidth)) * 0.5f;
+            float left = InSpan(middle - (hintWidth + GAP + reachWidth) * 0.5f, hintWidth + GAP + reachWidth, spanLeft, spanRight);
             hint = new Vector4(left, stripTop + (reachHeight - TallHint.W) * 0.5f, hintWidth, TallHint.W);
             reach = new Vector4(left + hintWidth + GAP, stripTop, reachWidth, reachHeight);
         }
         else
         {
-            float hintWidth = MathF.Min(TallItemHint.Z, board.Z);
-            float middle = board.X + board.Z * 0.5f;
-            reach = new Vector4(middle - reachWidth * 0.5f, stripTop, reachWidth, reachHeight);
-            hint = new Vector4(middle - hintWidth * 0.5f, stripTop + reachHeight + GAP, hintWidth, TallHint.W);
+            float hintWidth = MathF.Min(TallItemHint.Z, MathF.Min(board.Z, span));
+            reach = new Vector4(InSpan(middle - reachWidth * 0.5f, reachWidth, spanLeft, spanRight), stripTop, reachWidth, reachHeight);
+            hint = new Vector4(InSpan(middle - hintWidth * 0.5f, hintWidth, spanLeft, spanRight), stripTop + reachHeight + GAP, hintWidth, TallHint.W);
         }
 
         return new HudLayout
@@ -262,8 +317,16 @@ public sealed record HudLayout
             itemHint = hint,
             banner = Grown(reach, 1f / BANNER_POP),
             adBanner = ad,
+            stripFits = span >= reachWidth,
         }.With(area, aspect);
     }
+
+    /// <summary>Whether the strip's span holds the banner's pop: a window too narrow for it beside the score in the corner has the score in its column.</summary>
+    private bool stripFits { get; init; }
+
+    /// <summary>Where a piece of the width starting at the wanted place starts, moved as little as keeps it within the span (its start, if it is wider).</summary>
+    private static float InSpan(float wanted, float width, float spanLeft, float spanRight) =>
+        MathF.Max(spanLeft, MathF.Min(wanted, spanRight - width));
 
     /// <summary>The board of the aspect drawn as large as the area allows, in its middle.</summary>
     private static Vector4 Fit(Vector4 area, float aspect)
@@ -287,4 +350,6 @@ public sealed record HudLayout
         new(r.X + r.Z * (1 - scale) * 0.5f, r.Y + r.W * (1 - scale) * 0.5f, r.Z * scale, r.W * scale);
 
     private static float Sane(float size) => size >= 1f && float.IsFinite(size) ? size : 1f;
+
+    private static float SaneAspect(float aspect) => aspect > 0f && float.IsFinite(aspect) ? aspect : 1f;
 }

@@ -24,6 +24,8 @@ public class DisplayLayoutTests
         (640, 360), (800, 600), (1024, 768), (1280, 480), (1280, 720), (1280, 1024), (1366, 768), (1600, 900),
         (1920, 1080), (2560, 1080), (2560, 1440), (3440, 1440), (3840, 2160), (900, 900), (1080, 1080),
         (540, 960), (567, 1008), (720, 1280), (1080, 1920), (1200, 1920), (768, 1024), (1000, 1400), (3840, 1080),
+        // Either side of where the score moves from above the board's corner to its column, and of where the phone's layout takes over.
+        (800, 1000), (1100, 1000), (1150, 1000), (700, 1000),
     };
 
     public static TheoryData<int, int, float> Windows()
@@ -45,14 +47,15 @@ public class DisplayLayoutTests
     private static HudLayout Layout(int width, int height, float scale, HudShape? only = null)
     {
         var (camera, board, _) = Game.Value;
-        return HudLayout.For(width, height, scale, new BoardFraming(SceneRenderer.BoardMargin).Aspect(camera, board), ItemKinds.All.Count, only);
+        var framing = new BoardFraming(SceneRenderer.BoardMargin);
+        return HudLayout.For(width, height, scale, framing.Aspect(camera, board), framing.Aspect(camera, board, tight: true), ItemKinds.All.Count, only);
     }
 
     private static ScreenProjection Framed(HudLayout layout, Vector3 eye)
     {
         var (camera, board, _) = Game.Value;
         var cam = new SceneCamera { position = eye, pitchDegrees = camera.pitchDegrees };
-        return new BoardFraming(SceneRenderer.BoardMargin).Frame(cam, board, (int)layout.pixels.X, (int)layout.pixels.Y, BoardBand.Over(layout.ToPixels(layout.boardArea)));
+        return new BoardFraming(SceneRenderer.BoardMargin).Frame(cam, board, (int)layout.pixels.X, (int)layout.pixels.Y, BoardBand.Of(layout));
     }
 
     /// <summary>The eye at the corners and the middle of the follow's bounds.</summary>
@@ -165,6 +168,59 @@ public class DisplayLayoutTests
         Assert.True(other.board.W < layout.board.W, $"the {other.shape} layout shows the board {other.board.W:F0} high, the {expected} one {layout.board.W:F0}");
     }
 
+    /// <summary>
+    /// The least share of the window's shorter side the board's cubes span across, per window shape:
+    /// where the display stands beside the board it must not shrink back towards the half of a
+    /// square window it once took. Above the board only the display's top rows stand, so the cubes
+    /// take nearly all the height from the lowest of them to the advertisement.
+    /// </summary>
+    [Theory]
+    [InlineData(900, 900, 1f, 0.7f)]
+    [InlineData(1080, 1080, 1f, 0.7f)]
+    [InlineData(1080, 1080, 1.5f, 0.7f)]
+    [InlineData(1280, 720, 1f, 0.78f)]
+    [InlineData(1920, 1080, 1f, 0.78f)]
+    [InlineData(1280, 480, 1f, 0.78f)]
+    [InlineData(2560, 1440, 2f, 0.78f)]
+    [InlineData(1280, 1024, 1f, 0.78f)]
+    [InlineData(1024, 768, 1f, 0.78f)]
+    public void Beside_the_display_the_board_takes_most_of_the_window(int width, int height, float scale, float leastShare)
+    {
+        var layout = Layout(width, height, scale);
+        var cubes = Cubes(layout);
+        Assert.Equal(HudShape.Wide, layout.shape);
+        Assert.True(cubes.Z >= leastShare * Math.Min(width, height), $"the cubes span {cubes.Z:F0} px across, {cubes.Z / Math.Min(width, height):P0} of {Math.Min(width, height)}, under {leastShare:P0}");
+
+        float above = layout.Elements().Where(e => e.name != "board").Select(e => layout.ToPixels(e.rect))
+            .Where(r => r.Y + r.W <= cubes.Y + 0.5f).Max(r => r.Y + r.W);
+        float room = layout.ToPixels(layout.adBanner).Y - above;
+        Assert.True(cubes.W >= 0.93f * room, $"the cubes take {cubes.W:F0} px of the {room:F0} between the display over the board and the advertisement");
+    }
+
+    /// <summary>The best score's text, best fitted to its plate as the renderer fits it, is at least 20 of the player's pixels, its capitals 14, with the largest best score the plate shows.</summary>
+    [Theory]
+    [InlineData(900, 900, 1f)]
+    [InlineData(1080, 1080, 1f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 480, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1024, 768, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(540, 960, 1f)]
+    public void The_best_score_reads_in_every_window_the_display_stands_beside_the_board_in(int width, int height, float scale)
+    {
+        using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, highScore = 1_234_567 });
+        Show(world.engine.ui, width, height);
+        var layout = Layout(width, height, scale);
+        new HudArrangement(world.session.ingameUi, world.session.gratsPanel.rt).Apply(layout);
+        var text = world.session.ingameUi.scorePanel.highScoreText;
+
+        Assert.Equal("Highscore: 1,234,567", text.DisplayText);
+        float fitted = text.FitFontSize(FontMetrics.Ui.Measure(text.DisplayText, text.fontSize));
+        float pixels = fitted * text.DrawScale.Y * layout.canvasScale;
+        Assert.True(pixels >= 20f * scale - 0.01f, $"{layout.shape} {width} x {height}: \"{text.DisplayText}\" is {pixels:F1} px, under {20f * scale:F0}");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(567, 1008)]
@@ -201,6 +257,7 @@ public class DisplayLayoutTests
         using var world = TestWorld.Real(record: new GameData { tutorialCompleted = true, highScore = 45700 });
         var ui = world.engine.ui;
         var built = Rects(world);
+        float builtBestFont = world.session.ingameUi.scorePanel.highScoreText.fontSize;
         var arrangement = new HudArrangement(world.session.ingameUi, world.session.gratsPanel.rt);
 
         Show(ui, width, height);
@@ -219,6 +276,7 @@ public class DisplayLayoutTests
         Show(ui, 540, 960);
         arrangement.Apply(Layout(540, 960, 1f));
         Assert.Equal(built, Rects(world));
+        Assert.Equal(builtBestFont, hud.scorePanel.highScoreText.fontSize);
     }
 
     private static void Show(UiModel ui, int width, int height)

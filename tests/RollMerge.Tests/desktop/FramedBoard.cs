@@ -25,7 +25,7 @@ internal sealed record FramedBoard(SceneCamera camera, float cubeSize, BoardBand
         world.engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
         var layout = new DisplayLayout(new HudArrangement(world.session.ingameUi, world.session.gratsPanel.rt), SceneRenderer.BoardMargin)
             .Follow(width, height, 1f, world.engine.scene);
-        var band = BoardBand.Over(layout.ToPixels(layout.boardArea)).Within(width, height);
+        var band = BoardBand.Of(layout).Within(width, height);
         return new FramedBoard(cam, world.session.config.universalCube.scale, band, BoardBox.Of(world.board.floor), view, width, height);
     }
 
