@@ -13,8 +13,10 @@ namespace RollMerge.Bench;
 public static class SimBench
 {
     private const int Runs = 2;
-    // Long enough that a game's start (a session built, a record written) weighs as little as in a real run's games.
-    private const int MovesPerGame = 20_000;
+    // The simulator's own move cap: games as long as a real run's, so that a game's start and the
+    // last thread's tail weigh as little as they do there (at 20,000 moves the run on all cores lasted
+    // a third of a second and measured mostly its own edges).
+    private const int MovesPerGame = 100_000;
 
     public static void Run(BenchReport report)
     {
@@ -22,7 +24,7 @@ public static class SimBench
         int cores = Environment.ProcessorCount;
         // Games cut at the same number of moves, so that each thread count plays the same work.
         var rules = new GameRules(BotKind.Greedy, new StartingItems(1, 1, 1), 1, MovesPerGame);
-        var jobs = Enumerable.Range(0, cores * 4).Select(i => new SimJob(content, "content", i)).ToList();
+        var jobs = Enumerable.Range(0, cores * 8).Select(i => new SimJob(content, "content", i)).ToList();
 
         // Every thread warms up the code it will run, as the simulator's own first games do.
         SimRun.Play(jobs, rules, 1, cores, new NoProgress());
