@@ -139,11 +139,7 @@ public sealed class TweenEngine
         foreach (var t in _active)
         {
             if (!t.alive || t.paused || t.onComplete == null || t.IsInfinite) continue;
-            // A tween that has not ended by the moment before the earliest end found so far cannot end
-            // sooner (the time since its start only grows with the clock): one subtraction, not the search.
-            float total = t.TotalDuration;
-            if (!(MathF.BitDecrement(next) - t.startTime >= total)) continue;
-            next = FrameClock.FirstTimeReaching(t.startTime, total);
+            next = FrameClock.EarlierReaching(next, t.startTime, t.TotalDuration);
         }
         return next;
     }

@@ -43,6 +43,41 @@ public class TimelineTests
         Assert.Equal(float.PositiveInfinity, timeline.NextDue());
     }
 
+    // Around the moment the work falls due: one step either side of it, on it, far later, and no bound yet.
+    [Theory]
+    [InlineData(0f, 0.3f)]
+    [InlineData(600.0171f, 0.0999f)]  // ten minutes in: the float time's steps are coarse
+    [InlineData(3000.0112f, 1.7f)]
+    [InlineData(5f, 0f)]
+    public void The_earlier_of_a_bound_and_the_moment_work_falls_due_is_that_of_the_full_search(float start, float duration)
+    {
+        float reach = FrameClock.FirstTimeReaching(start, duration);
+        float[] bounds = [MathF.BitDecrement(reach), reach, MathF.BitIncrement(reach), MathF.BitIncrement(MathF.BitIncrement(reach)), reach + 10f, float.PositiveInfinity];
+        foreach (float next in bounds)
+            Assert.Equal(MathF.Min(next, reach), FrameClock.EarlierReaching(next, start, duration));
+        double preciseReach = FrameClock.FirstTimeReaching((double)start, (double)duration);
+        double[] preciseBounds = [Math.BitDecrement(preciseReach), preciseReach, Math.BitIncrement(preciseReach), double.PositiveInfinity];
+        foreach (double next in preciseBounds)
+            Assert.Equal(Math.Min(next, preciseReach), FrameClock.EarlierReaching(next, (double)start, (double)duration));
+    }
+
+    [Fact]
+    public void Of_many_entries_the_next_due_time_is_the_earliest_whatever_order_they_were_scheduled_in()
+    {
+        var clock = ClockAt(36_000);
+        var timeline = new Timeline<int>(clock, static _ => { });
+        var dues = new List<float>();
+        // Long waits first, then ones a frame apart, some begun frames later: each found by its own search.
+        float[] waits = [1.7f, 0.3f, 0.0999f, 0.1f, 0.3f, 0.0998f];
+        for (int i = 0; i < waits.Length; i++)
+        {
+            if (i % 2 == 1) clock.Advance(Frame);
+            timeline.Schedule(waits[i], i);
+            dues.Add(FrameClock.FirstTimeReaching(clock.time, waits[i]));
+        }
+        Assert.Equal(dues.Min(), timeline.NextDue());
+    }
+
     [Fact]
     public void A_held_entry_is_not_foretold_until_it_is_resumed()
     {
