@@ -102,15 +102,6 @@ public sealed class FrameClock
     public double RealTimeAfter(float realSeconds) => realTime + Clamp(realSeconds);
 
     /// <summary>
-    /// The earlier of <paramref name="next"/> and <see cref="FirstTimeReaching"/> of the work begun at
-    /// <paramref name="start"/>. Work that has not fallen due by the moment before <paramref name="next"/>
-    /// cannot fall due sooner (the time since its start only grows with the clock), so most work a walk
-    /// for the earliest meets costs one subtraction instead of the search for its exact moment.
-    /// </summary>
-    public static T EarlierReaching<T>(T next, T start, T duration) where T : System.Numerics.IFloatingPointIeee754<T> =>
-        T.BitDecrement(next) - start >= duration ? FirstTimeReaching(start, duration) : next;
-
-    /// <summary>
     /// The least clock time t at which t − <paramref name="start"/> reaches <paramref name="duration"/>,
     /// as the float subtraction gives it (which is monotonic in t): the moment work begun at
     /// <paramref name="start"/> falls due, exactly as a frame's test would find it.

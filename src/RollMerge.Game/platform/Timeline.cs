@@ -258,7 +258,7 @@ public sealed class Timeline<T>
         {
             ref readonly var e = ref _entries[i];
             if (!e.alive || e.held || e.atFrameEnd) continue;
-            next = FrameClock.EarlierReaching(next, e.start, e.duration);
+            next = MathF.Min(next, FrameClock.FirstTimeReaching(e.start, e.duration));
         }
         _nextDue = next;
         _nextDueKnown = true;
@@ -277,7 +277,7 @@ public sealed class Timeline<T>
         {
             ref readonly var e = ref _entries[i];
             if (!e.alive || !e.atFrameEnd) continue;
-            next = FrameClock.EarlierReaching(next, e.preciseStart, (double)e.duration);
+            next = Math.Min(next, FrameClock.FirstTimeReaching(e.preciseStart, (double)e.duration));
         }
         _nextAtFrameEnd = next;
         _nextAtFrameEndKnown = true;

@@ -139,7 +139,7 @@ public sealed class TweenEngine
         foreach (var t in _active)
         {
             if (!t.alive || t.paused || t.onComplete == null || t.IsInfinite) continue;
-            next = FrameClock.EarlierReaching(next, t.startTime, t.TotalDuration);
+            next = MathF.Min(next, FrameClock.FirstTimeReaching(t.startTime, t.TotalDuration));
         }
         return next;
     }

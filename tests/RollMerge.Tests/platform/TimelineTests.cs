@@ -43,24 +43,6 @@ public class TimelineTests
         Assert.Equal(float.PositiveInfinity, timeline.NextDue());
     }
 
-    // Around the moment the work falls due: one step either side of it, on it, far later, and no bound yet.
-    [Theory]
-    [InlineData(0f, 0.3f)]
-    [InlineData(600.0171f, 0.0999f)]  // ten minutes in: the float time's steps are coarse
-    [InlineData(3000.0112f, 1.7f)]
-    [InlineData(5f, 0f)]
-    public void The_earlier_of_a_bound_and_the_moment_work_falls_due_is_that_of_the_full_search(float start, float duration)
-    {
-        float reach = FrameClock.FirstTimeReaching(start, duration);
-        float[] bounds = [MathF.BitDecrement(reach), reach, MathF.BitIncrement(reach), MathF.BitIncrement(MathF.BitIncrement(reach)), reach + 10f, float.PositiveInfinity];
-        foreach (float next in bounds)
-            Assert.Equal(MathF.Min(next, reach), FrameClock.EarlierReaching(next, start, duration));
-        double preciseReach = FrameClock.FirstTimeReaching((double)start, (double)duration);
-        double[] preciseBounds = [Math.BitDecrement(preciseReach), preciseReach, Math.BitIncrement(preciseReach), double.PositiveInfinity];
-        foreach (double next in preciseBounds)
-            Assert.Equal(Math.Min(next, preciseReach), FrameClock.EarlierReaching(next, (double)start, (double)duration));
-    }
-
     [Fact]
     public void Of_many_entries_the_next_due_time_is_the_earliest_whatever_order_they_were_scheduled_in()
     {
