@@ -44,6 +44,23 @@ public class TimelineTests
     }
 
     [Fact]
+    public void Of_many_entries_the_next_due_time_is_the_earliest_whatever_order_they_were_scheduled_in()
+    {
+        var clock = ClockAt(36_000);
+        var timeline = new Timeline<int>(clock, static _ => { });
+        var dues = new List<float>();
+        // Long waits first, then ones a frame apart, some begun frames later: each found by its own search.
+        float[] waits = [1.7f, 0.3f, 0.0999f, 0.1f, 0.3f, 0.0998f];
+        for (int i = 0; i < waits.Length; i++)
+        {
+            if (i % 2 == 1) clock.Advance(Frame);
+            timeline.Schedule(waits[i], i);
+            dues.Add(FrameClock.FirstTimeReaching(clock.time, waits[i]));
+        }
+        Assert.Equal(dues.Min(), timeline.NextDue());
+    }
+
+    [Fact]
     public void A_held_entry_is_not_foretold_until_it_is_resumed()
     {
         var clock = ClockAt(10);
