@@ -27,9 +27,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Game time per frame in screenshot and bench runs, so a seed gives the same picture.</summary>
     private const float FixedStep = 1f / 60f;
 
-    /// <summary>Canvas units between the score texts and the board's framing.</summary>
-    private const float ScoreGap = 10f;
-
     /// <summary>A paused game's picture stands still: it needs no more frames than this.</summary>
     private const int PausedFrameRate = 30;
 
@@ -281,26 +278,6 @@ public sealed class DesktopHost : IDisposable
         _scene!.Draw(engine.scene, width, height, band);
         _ui!.Draw(engine.ui, view);
         _scene.DrawOverUi(engine.scene);
-    }
-
-    /// <summary>Window pixels above the board's framing: the score texts at the top of the canvas.</summary>
-    public static float BoardTop(in CanvasView view, ScorePanel? panel)
-    {
-        if (panel == null) return 0f;
-        var a = panel.scoreText.DrawRect;
-        var b = panel.highScoreBack.DrawRect;
-        float bottom = MathF.Max(a.Y + a.W, b.Y + b.W) + ScoreGap;
-        return view.ToScreen(new Vector2(0, bottom)).Y;
-    }
-
-    /// <summary>
-    /// Window pixels from the top where the board's framing ends: above the item panels, whether or not
-    /// they show, so the board does not move when the first game's lesson gives them back.
-    /// </summary>
-    public static float BoardBottom(in CanvasView view, UiElement? items, int height)
-    {
-        if (items == null) return height;
-        return view.ToScreen(new Vector2(0, items.DrawRect.Y - ScoreGap)).Y;
     }
 
     /// <summary>F12's screenshots go to the data directory's "screenshots" folder, numbered on from those already there.</summary>

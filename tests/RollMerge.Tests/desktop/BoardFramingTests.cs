@@ -129,13 +129,13 @@ public class BoardFramingTests
         using var world = TestWorld.Real();
         var panel = world.session.ingameUi.scorePanel;
 
-        float top = DesktopHost.BoardTop(new CanvasView(540, 960), panel);
+        float top = PhoneBoardBand.Top(new CanvasView(540, 960), panel);
 
         // The best score's plate ends at canvas y 304, half a pixel per canvas unit in this window.
         var plate = panel.highScoreBack.DrawRect;
         float bottom = (plate.Y + plate.W) * 0.5f;
         Assert.InRange(top, bottom, bottom + 20);
-        Assert.Equal(0f, DesktopHost.BoardTop(new CanvasView(540, 960), null));
+        Assert.Equal(0f, PhoneBoardBand.Top(new CanvasView(540, 960), null));
     }
 
     [Fact]
@@ -146,10 +146,10 @@ public class BoardFramingTests
         Assert.False(items.ActiveInHierarchy);
         var view = new CanvasView(540, 960);
 
-        float bottom = DesktopHost.BoardBottom(view, items, 960);
+        float bottom = PhoneBoardBand.Bottom(view, items, 960);
         float panelsTop = items.DrawRect.Y * 0.5f;
         Assert.InRange(bottom, panelsTop - 20, panelsTop);
-        Assert.Equal(960f, DesktopHost.BoardBottom(view, null, 960));
+        Assert.Equal(960f, PhoneBoardBand.Bottom(view, null, 960));
     }
 
     [Theory]

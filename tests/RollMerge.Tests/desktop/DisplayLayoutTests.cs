@@ -234,7 +234,7 @@ public class DisplayLayoutTests
         var visible = view.VisibleCanvas;
         world.engine.ui.SetVisibleArea(visible.X, visible.Y, visible.Z, visible.W);
         var built = Rects(world);
-        var band = new BoardBand(DesktopHost.BoardTop(view, hud.scorePanel), DesktopHost.BoardBottom(view, hud.itemsPanel, height)).Within(height);
+        var band = new BoardBand(PhoneBoardBand.Top(view, hud.scorePanel), PhoneBoardBand.Bottom(view, hud.itemsPanel, height)).Within(height);
 
         var layout = Layout(width, height, 1f);
         new HudArrangement(hud, world.session.gratsPanel.rt).Apply(layout);
