@@ -456,6 +456,8 @@ public sealed class WindowTests : IDisposable
     /// </summary>
     private const string TapAndShot = """
         tap() { xdotool mousemove --window $wid $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.2; }
+        # "tap_until X Y LINE": a video may still be loading, and until it is the window says so and stays: tap again.
+        tap_until() { for i in $(seq 1 100); do tap $1 $2; grep -q "$3" "$out" && return 0; done; wait_for "$3"; }
         shot() { xdotool keydown F12; sleep 0.2; xdotool keyup F12; wait_for "screenshot .*shot-00$1.png"; }
         """;
 
@@ -482,9 +484,7 @@ public sealed class WindowTests : IDisposable
               # The board it comes back to is judged at once: lost.
               wait_for '^event level_finish .*result=failed' || return 1
               shot 1
-              # The revive video may still be loading: until it is, the window says so and stays; tap again.
-              for i in $(seq 1 100); do tap {{revive}}; grep -q '^event video_ads_started .*placement=revive' "$out" && break; done
-              wait_for '^event video_ads_started .*placement=revive' || return 1
+              tap_until {{revive}} '^event video_ads_started .*placement=revive' || return 1
               shot 2
               wait_for 'Simulated ad: the video has run to its end' || return 1
               tap {{close}}
@@ -543,7 +543,7 @@ public sealed class WindowTests : IDisposable
               wait_for_window && wait_for '^event level_start' || return 1
               wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
               wait_for '^event level_finish .*result=failed' || return 1
-              for i in $(seq 1 100); do tap {{revive}}; grep -q '^event video_ads_started .*placement=revive' "$out" && break; done
+              tap_until {{revive}} '^event video_ads_started .*placement=revive' || return 1
               wait_for 'Simulated ad: the video has run to its end' || return 1
               tap {{close}}
               wait_for '^event video_ads_watch .*placement=revive result=watched' || return 1
@@ -605,8 +605,7 @@ public sealed class WindowTests : IDisposable
             run() {
               wait_for_window && wait_for '^event level_finish .*result=failed' || return 1
               wid=$(xdotool search --onlyvisible --name '^RollMerge$' | head -1)
-              for i in $(seq 1 100); do tap {{revive}}; grep -q '^event video_ads_started .*placement=revive' "$out" && break; done
-              wait_for '^event video_ads_started .*placement=revive' || return 1
+              tap_until {{revive}} '^event video_ads_started .*placement=revive' || return 1
               # A click where the gear is, as the video comes up, does nothing to it.
               tap {{gear}}
               wait_for 'Simulated ad: the close button has appeared' || return 1
